@@ -1,0 +1,96 @@
+// The game's side of audio: hands play requests to the device and keeps what is playing by game time.
+namespace Tessera.Platform;
+
+/// <summary>A sound device: the desktop's, or the headless one that only keeps track.</summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>False when no sound card could be opened: the game plays on silently.</summary>
+    bool isReady { get; }
+    void Play(int handle, AudioClip clip, float volume, bool loop, bool streamed);
+    void Stop(int handle);
+    void SetVolume(int handle, float volume);
+    /// <summary>Called once a frame; streamed music needs feeding.</summary>
+    void Update();
+}
+
+/// <summary>One request the game made, as the headless backend records them.</summary>
+public readonly record struct AudioRequest(long frame, string action, string clip, float volume);
+
+public sealed class AudioSystem : IDisposable
+{
+    sealed class Voice
+    {
+        public required AudioClip clip;
+        public double startTime;
+        public bool loop;
+        public float volume;
+    }
+
+    readonly Engine engine;
+    readonly IAudioDevice device;
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<AudioRequest> requests = new();
+    int nextHandle;
+
+    internal AudioSystem(Engine engine, IAudioDevice device)
+    {
+        this.engine = engine;
+        this.device = device;
+        if (!device.isReady) engine.log.Warning("No sound device could be opened; the game plays on silently");
+    }
+
+    public bool deviceReady => device.isReady;
+
+    /// <summary>Every play, stop and volume change the game asked for.</summary>
+    public IReadOnlyList<AudioRequest> Requests => requests;
+
+    internal int Play(AudioClip clip, float volume, bool loop, bool streamed)
+    {
+        int h = nextHandle++;
+        voices[h] = new Voice { clip = clip, startTime = engine.time, loop = loop, volume = volume };
+        requests.Add(new AudioRequest(engine.frameCount, streamed ? "play" : "oneshot", clip.name, volume));
+        if (device.isReady) device.Play(h, clip, volume, loop, streamed);
+        return h;
+    }
+
+    internal void Stop(int h)
+    {
+        if (!voices.Remove(h, out var v)) return;
+        requests.Add(new AudioRequest(engine.frameCount, "stop", v.clip.name, v.volume));
+        if (device.isReady) device.Stop(h);
+    }
+
+    internal void SetVolume(int h, float volume)
+    {
+        if (!voices.TryGetValue(h, out var v) || v.volume == volume) return;
+        v.volume = volume;
+        if (device.isReady) device.SetVolume(h, volume);
+    }
+
+    /// <summary>Playing until the clip's length of game time has passed (or for ever when looping).</summary>
+    internal bool IsPlaying(int h) =>
+        voices.TryGetValue(h, out var v) && (v.loop || engine.time - v.startTime < v.clip.length);
+
+    internal float PlayedSeconds(int h)
+    {
+        if (!voices.TryGetValue(h, out var v)) return 0;
+        double t = engine.time - v.startTime;
+        return (float)(v.loop && v.clip.length > 0 ? t % v.clip.length : Math.Min(t, v.clip.length));
+    }
+
+    /// <summary>Voices now playing (tests read the music's clip and volume here).</summary>
+    public IEnumerable<(string clip, float volume)> Playing =>
+        voices.Where(p => IsPlaying(p.Key)).Select(p => (p.Value.clip.name, p.Value.volume));
+
+    internal void Update()
+    {
+        // Finished one-shots are forgotten, so the table stays small.
+        List<int>? done = null;
+        foreach (var (h, v) in voices)
+            if (!v.loop && engine.time - v.startTime >= v.clip.length + 1.0) (done ??= new()).Add(h);
+        if (done != null) foreach (var h in done) voices.Remove(h);
+        if (device.isReady) device.Update();
+    }
+
+    public void Dispose() => device.Dispose();
+}

@@ -1,0 +1,32 @@
+// Wall-clock time for the game: the system's, or one a test sets by hand.
+namespace Tessera.Platform;
+
+public interface IClock
+{
+    DateTime Now { get; }
+    DateTime UtcNow { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+/// <summary>A clock that moves only when told to; local time is UTC plus a fixed offset.</summary>
+public sealed class ManualClock : IClock
+{
+    public DateTime utcNow;
+    public TimeSpan localOffset;
+
+    public ManualClock(DateTime utcNow, TimeSpan localOffset = default)
+    {
+        this.utcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+        this.localOffset = localOffset;
+    }
+
+    public DateTime Now => DateTime.SpecifyKind(utcNow + localOffset, DateTimeKind.Local);
+    public DateTime UtcNow => utcNow;
+
+    public void Advance(TimeSpan by) => utcNow += by;
+}

@@ -1,0 +1,144 @@
+// The running game: its objects, routines, scenes, services and backend, stepped one frame at a time.
+namespace Tessera.Platform;
+
+public sealed class Engine : IDisposable
+{
+    static readonly AsyncLocal<Engine?> currentInFlow = new();
+    static Engine? currentInProcess;
+
+    internal readonly ObjectRegistry objects;
+    internal readonly RoutineScheduler routines;
+    internal readonly Dictionary<object, object?> gameLocals = new();
+    bool visualChanged = true;
+    bool disposed;
+
+    public readonly IBackend backend;
+    public readonly Log log;
+    public readonly IClock clock;
+    public readonly RandomSource random;
+    public readonly DataPaths paths;
+    public readonly PreferenceStore prefs;
+    public readonly Resources resources;
+    public readonly Templates templates;
+    public readonly Scenes scenes;
+    public readonly InputState input;
+    public readonly ScreenState screen;
+    public readonly EventSystem events;
+    public readonly AudioSystem audio;
+
+    public Engine(IBackend backend, EngineServices services)
+    {
+        this.backend = backend;
+        log = services.log;
+        clock = services.clock;
+        random = services.random;
+        paths = services.paths;
+        resources = new Resources(services.resourceRoot);
+        prefs = new PreferenceStore(Path.Combine(paths.persistentDataPath, PreferenceStore.FileName), log);
+        objects = new ObjectRegistry(this);
+        routines = new RoutineScheduler(this);
+        templates = new Templates(this);
+        scenes = new Scenes(this);
+        input = new InputState();
+        screen = new ScreenState(this);
+        events = new EventSystem(this);
+        audio = new AudioSystem(this, backend.Audio);
+        backend.Attach(this);
+    }
+
+    /// <summary>The game that the calling code belongs to (per test flow, else the process's).</summary>
+    public static Engine Current =>
+        currentInFlow.Value ?? currentInProcess ?? throw new InvalidOperationException("No game is running.");
+
+    public static bool HasCurrent => currentInFlow.Value != null || currentInProcess != null;
+
+    /// <summary>Makes this the game that statics resolve to, for this flow of execution.</summary>
+    public void MakeCurrent()
+    {
+        currentInFlow.Value = this;
+        currentInProcess ??= this;
+    }
+
+    public long frameCount { get; private set; }
+    public float deltaTime { get; private set; }
+    public double time { get; private set; }
+    public int targetFrameRate { get; set; } = 30;
+    public bool quitRequested { get; private set; }
+
+    /// <summary>The longest frame the game logic sees; a stall does not fling pieces across the board.</summary>
+    public const float MaxDeltaTime = 1f / 3f;
+
+    public int LiveRoutineCount => routines.Count;
+
+    /// <summary>Runs one frame in the fixed order and draws it when something visible changed.</summary>
+    public void Step(float frameSeconds)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(Engine));
+        frameCount++;
+        deltaTime = Math.Clamp(frameSeconds, 0f, MaxDeltaTime);
+        time += deltaTime;
+
+        backend.PollInput(input, screen);
+        events.Deliver();
+        objects.RunStarts();
+        objects.RunUpdates();
+        routines.ResumeAll(deltaTime);
+        objects.RunDestruction();
+        scenes.FinishPendingLoad();
+        audio.Update();
+
+        if (visualChanged || backend.NeedsRedraw)
+        {
+            visualChanged = false;
+            backend.Draw(this);
+        }
+    }
+
+    /// <summary>Something the window shows has changed: draw the next frame.</summary>
+    public void MarkVisualChanged() => visualChanged = true;
+
+    public bool IsVisualChanged => visualChanged;
+
+    public void Quit()
+    {
+        quitRequested = true;
+        log.Info("Quit requested");
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    public GameObject CreateObject(string name, GameObject parent) => new(this, name, parent.transform);
+
+    public T? Find<T>() where T : class => objects.Find<T>();
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => objects.FindAll<T>(includeInactive);
+
+    public GameObject? FindObject(string name) => objects.FindObject(name);
+
+    public IReadOnlyList<GameObject> AllObjects => objects.All;
+
+    internal void Guard(Component c, string phase, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e)
+        {
+            // One faulty behaviour must not stop the frame for everything else.
+            log.Error($"{phase} of {c.GetType().Name} on {c.gameObject.name} failed: {e}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        objects.DestroySceneObjectsIncludingKept();
+        audio.Dispose();
+        backend.Detach();
+        if (currentInFlow.Value == this) currentInFlow.Value = null;
+        if (currentInProcess == this) currentInProcess = null;
+        log.Dispose();
+    }
+}
+
+/// <summary>The OS-facing services a game is built with.</summary>
+public sealed record EngineServices(Log log, IClock clock, RandomSource random, DataPaths paths, string resourceRoot);

@@ -1,0 +1,23 @@
+// A static value that belongs to the running game, so two games in one process never share it.
+namespace Tessera.Platform;
+
+public sealed class GameLocal<T>
+{
+    readonly Func<T>? initial;
+
+    public GameLocal(Func<T>? initial = null) => this.initial = initial;
+
+    public T Value
+    {
+        get
+        {
+            var locals = Engine.Current.gameLocals;
+            if (locals.TryGetValue(this, out var v)) return (T)v!;
+            if (initial == null) return default!;
+            var made = initial();
+            locals[this] = made;
+            return made;
+        }
+        set => Engine.Current.gameLocals[this] = value;
+    }
+}

@@ -1,0 +1,20 @@
+// What a backend gives the engine: input, a screen to draw on and a sound device.
+namespace Tessera.Platform;
+
+public interface IBackend
+{
+    IAudioDevice Audio { get; }
+    ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>The backend wants a frame drawn even though the game changed nothing (a resized or exposed window).</summary>
+    bool NeedsRedraw { get; }
+
+    void Attach(Engine engine);
+    void Detach();
+
+    /// <summary>Starts the frame's input (last frame's edges cleared) and fills in what happened since.</summary>
+    void PollInput(InputState input, ScreenState screen);
+
+    /// <summary>Draws the frame: the cameras' drawables, then the canvases in order.</summary>
+    void Draw(Engine engine);
+}

@@ -1,0 +1,52 @@
+// A backend without a window: input is injected, frames are built as lists, sounds are only recorded.
+using System.Numerics;
+
+namespace Tessera.Platform;
+
+public sealed class HeadlessBackend : IBackend
+{
+    readonly Queue<Action<InputState, ScreenState>> pending = new();
+    readonly HeadlessAudioDevice audio;
+
+    public HeadlessBackend(bool soundDevice = true) => audio = new HeadlessAudioDevice(soundDevice);
+
+    public IAudioDevice Audio => audio;
+    public ITextMeasurer TextMeasurer => NullMeasurer.Instance;
+    public bool NeedsRedraw => false;
+
+    /// <summary>How many frames were drawn: only frames in which something visible changed.</summary>
+    public int framesDrawn { get; private set; }
+
+    /// <summary>What the last drawn frame showed.</summary>
+    public readonly RenderFrame lastFrame = new();
+
+    public void Attach(Engine engine) { }
+    public void Detach() { }
+
+    /// <summary>Queues input for the next frame.</summary>
+    public void Inject(Action<InputState, ScreenState> change) => pending.Enqueue(change);
+
+    public void PollInput(InputState input, ScreenState screen)
+    {
+        input.BeginFrame();
+        while (pending.Count > 0) pending.Dequeue()(input, screen);
+    }
+
+    public void Draw(Engine engine)
+    {
+        framesDrawn++;
+        lastFrame.Build(engine, TextMeasurer);
+    }
+}
+
+/// <summary>A sound device that plays nothing; the engine keeps what is playing by game time.</summary>
+public sealed class HeadlessAudioDevice : IAudioDevice
+{
+    public HeadlessAudioDevice(bool ready) => isReady = ready;
+    public bool isReady { get; }
+    public void Play(int handle, AudioClip clip, float volume, bool loop, bool streamed) { }
+    public void Stop(int handle) { }
+    public void SetVolume(int handle, float volume) { }
+    public void Update() { }
+    public void Dispose() { }
+}

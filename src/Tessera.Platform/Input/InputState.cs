@@ -1,0 +1,76 @@
+// What the player did in the current frame: keys, typed text, the pointer and the wheel.
+using System.Numerics;
+using System.Text;
+
+namespace Tessera.Platform;
+
+public sealed class InputState
+{
+    readonly HashSet<KeyCode> held = new();
+    readonly HashSet<KeyCode> wentDown = new();
+    readonly HashSet<KeyCode> wentUp = new();
+    readonly StringBuilder typed = new();
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
+    public Vector2 pointerPosition { get; private set; }
+    public bool pointerMoved { get; private set; }
+    public float scrollDelta { get; private set; }
+    public bool pointerPressedThisFrame => wentDown.Contains(KeyCode.Mouse0);
+    public bool pointerReleasedThisFrame => wentUp.Contains(KeyCode.Mouse0);
+    public bool pointerHeld => held.Contains(KeyCode.Mouse0);
+
+    public bool GetKeyDown(KeyCode k) => wentDown.Contains(k);
+    public bool GetKeyUp(KeyCode k) => wentUp.Contains(k);
+    public bool GetKey(KeyCode k) => held.Contains(k);
+    public string typedText => typed.ToString();
+    public bool anyKeyDown => wentDown.Count > 0;
+    public bool HasEvents => wentDown.Count > 0 || wentUp.Count > 0 || typed.Length > 0 || pointerMoved || scrollDelta != 0;
+
+    /// <summary>Starts a new frame: last frame's edges are forgotten, held keys stay held.</summary>
+    public void BeginFrame()
+    {
+        wentDown.Clear();
+        wentUp.Clear();
+        typed.Clear();
+        pointerMoved = false;
+        scrollDelta = 0;
+    }
+
+    public void Press(KeyCode k)
+    {
+        if (held.Add(k)) wentDown.Add(k);
+    }
+
+    public void Release(KeyCode k)
+    {
+        if (held.Remove(k)) wentUp.Add(k);
+    }
+
+    public void Type(string text) => typed.Append(text);
+
+    public void MovePointer(Vector2 position)
+    {
+        if (position == pointerPosition) return;
+        pointerPosition = position;
+        pointerMoved = true;
+    }
+
+    public void Scroll(float amount) => scrollDelta += amount;
+
+    public void ReleaseAll()
+    {
+        foreach (var k in held.ToArray()) Release(k);
+    }
+}
+
+/// <summary>Input of the running game.</summary>
+public static class Input
+{
+    static InputState state => Engine.Current.input;
+    public static bool GetKeyDown(KeyCode k) => state.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => state.GetKeyUp(k);
+    public static bool GetKey(KeyCode k) => state.GetKey(k);
+    public static Vector2 mousePosition => state.pointerPosition;
+    public static string inputString => state.typedText;
+    public static KeyCode[] allKeyCodes => KeyCodes.All;
+}

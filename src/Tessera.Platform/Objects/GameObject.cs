@@ -1,0 +1,124 @@
+// A scene object: a name, an active flag, a transform and the components that give it behaviour.
+namespace Tessera.Platform;
+
+public sealed class GameObject
+{
+    internal readonly List<Component> components = new();
+    internal bool destroyed;
+    internal bool destroyPending;
+    internal bool keptAcrossScenes;
+    bool activeSelf = true;
+
+    public string name;
+    public readonly Transform transform;
+    public readonly Engine engine;
+
+    internal GameObject(Engine engine, string name, Transform? parent)
+    {
+        this.engine = engine;
+        this.name = name;
+        transform = new Transform(this);
+        engine.objects.Register(this);
+        if (parent != null) transform.SetParent(parent);
+    }
+
+    /// <summary>Creates an empty object in the running game.</summary>
+    public static GameObject Create(string name, Transform? parent = null) => new(Engine.Current, name, parent);
+
+    public bool activeSelfFlag => activeSelf;
+
+    /// <summary>True when this object and every ancestor are active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject.activeSelf) return false;
+            return !destroyed;
+        }
+    }
+
+    /// <summary>Whether this object has been destroyed (at the end of a frame).</summary>
+    public bool isDestroyed => destroyed;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        engine.MarkVisualChanged();
+        if (!value) engine.routines.StopForInactive(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        c.Attach(this);
+        components.Add(c);
+        engine.objects.RegisterComponent(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.children)
+        {
+            if (!includeInactive && !child.gameObject.activeSelf) continue;
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        foreach (var child in transform.children)
+            if (includeInactive || child.gameObject.activeSelf)
+                child.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the current frame.</summary>
+    public static void Destroy(GameObject? obj) => obj?.engine.objects.DestroyAtEndOfFrame(obj);
+
+    /// <summary>Keeps a root object alive when the scene changes.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.transform.root.gameObject;
+        root.keptAcrossScenes = true;
+    }
+
+    public override string ToString() => name;
+}
+
+public static class GameObjectSearch
+{
+    /// <summary>The first component of a kind on this object or an ancestor.</summary>
+    public static T? GetComponentInParent<T>(this GameObject obj) where T : class
+    {
+        for (var t = obj.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}

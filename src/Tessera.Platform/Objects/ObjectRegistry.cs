@@ -1,0 +1,148 @@
+// Keeps every live object and component of a game in creation order and runs their lifecycle.
+namespace Tessera.Platform;
+
+internal sealed class ObjectRegistry
+{
+    readonly Engine engine;
+    readonly List<GameObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<Component> pendingAwake = new();
+    readonly List<GameObject> destroyQueue = new();
+    long nextComponentIndex;
+    int awakeDeferral;
+
+    public ObjectRegistry(Engine engine) => this.engine = engine;
+
+    public IReadOnlyList<GameObject> All => objects;
+    public IReadOnlyList<Component> Components => components;
+
+    public void Register(GameObject obj)
+    {
+        objects.Add(obj);
+        engine.MarkVisualChanged();
+    }
+
+    public void RegisterComponent(Component c)
+    {
+        c.creationIndex = nextComponentIndex++;
+        components.Add(c);
+        engine.MarkVisualChanged();
+        if (awakeDeferral > 0) pendingAwake.Add(c);
+        else Awake(c);
+    }
+
+    /// <summary>Holds back Awake while a builder wires fields, so Awake sees the finished object.</summary>
+    public void BeginDeferAwake() => awakeDeferral++;
+
+    public void EndDeferAwake()
+    {
+        if (--awakeDeferral > 0) return;
+        // Awake may create more components; those awake at once since the deferral is over.
+        for (int i = 0; i < pendingAwake.Count; i++) Awake(pendingAwake[i]);
+        pendingAwake.Clear();
+    }
+
+    void Awake(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        engine.Guard(c, "Awake", static x => x.Awake());
+    }
+
+    public void RunStarts()
+    {
+        // Index loop: a Start may create components; they start in this pass if active.
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.started || c.destroyed || !c.awoken || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            engine.Guard(c, "Start", static x => x.Start());
+        }
+    }
+
+    public void RunUpdates()
+    {
+        int count = components.Count; // components created during Update wait for the next frame
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.started || c.destroyed || !c.isActiveAndEnabled) continue;
+            engine.Guard(c, "Update", static x => x.Update());
+        }
+    }
+
+    public void DestroyAtEndOfFrame(GameObject obj)
+    {
+        if (obj.destroyed || obj.destroyPending) return;
+        obj.destroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    public bool HasPendingDestruction => destroyQueue.Count > 0;
+
+    public void RunDestruction()
+    {
+        if (destroyQueue.Count == 0) return;
+        // OnDestroy may destroy more objects: they go in this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        objects.RemoveAll(static o => o.destroyed);
+        components.RemoveAll(static c => c.destroyed);
+        engine.MarkVisualChanged();
+    }
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        obj.destroyed = true;
+        for (int i = obj.transform.childCount - 1; i >= 0; i--) DestroyNow(obj.transform.GetChild(i).gameObject);
+        engine.routines.StopForObject(obj);
+        foreach (var c in obj.components)
+        {
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (c.awoken) engine.Guard(c, "OnDestroy", static x => x.OnDestroy());
+        }
+        obj.transform.DetachFromParent();
+    }
+
+    /// <summary>Destroys every root object that is not kept across scenes.</summary>
+    public void DestroySceneObjects()
+    {
+        var roots = objects.Where(o => o.transform.parent == null && !o.keptAcrossScenes && !o.destroyed).ToList();
+        foreach (var r in roots) DestroyNow(r);
+        objects.RemoveAll(static o => o.destroyed);
+        components.RemoveAll(static c => c.destroyed);
+        engine.MarkVisualChanged();
+    }
+
+    public void DestroySceneObjectsIncludingKept()
+    {
+        foreach (var o in objects.Where(o => o.transform.parent == null && !o.destroyed).ToList()) DestroyNow(o);
+        objects.Clear();
+        components.Clear();
+    }
+
+    public T? Find<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed && c.isActiveAndEnabled) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
+}

@@ -1,0 +1,71 @@
+// One drawn frame as a list: each camera's quads back to front and its labels, then the interface.
+using System.Numerics;
+
+namespace Tessera.Platform;
+
+public readonly record struct QuadItem(QuadRenderer renderer, Matrix4x4 world, Texture2D? texture, Rect uv, Color color, float depth);
+
+public readonly record struct LabelItem(WorldText label, Vector2 screen, float pixelHeight, float depth);
+
+public sealed class CameraPass
+{
+    public Camera camera = null!;
+    public Matrix4x4 view, projection;
+    public readonly List<QuadItem> quads = new();
+    public readonly List<LabelItem> labels = new();
+}
+
+public sealed class RenderFrame
+{
+    readonly List<CameraPass> passPool = new();
+    readonly List<UiItem> uiItems = new();
+    public readonly List<CameraPass> passes = new();
+    public readonly UiDrawList ui = new();
+    public Color clearColor = Color.Black;
+
+    /// <summary>Fills the frame from the game's current state.</summary>
+    public void Build(Engine engine, ITextMeasurer measurer)
+    {
+        passes.Clear();
+        var cameras = Camera.Drawing(engine);
+        clearColor = cameras.Count > 0 && cameras[0].clearsBackground ? cameras[0].backgroundColor : Color.Black;
+        var renderers = engine.FindAll<QuadRenderer>();
+        var labels = engine.FindAll<WorldText>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (passPool.Count <= i) passPool.Add(new CameraPass());
+            var pass = passPool[i];
+            pass.camera = cameras[i];
+            pass.view = cameras[i].viewMatrix;
+            pass.projection = cameras[i].projectionMatrix;
+            pass.quads.Clear();
+            pass.labels.Clear();
+            foreach (var r in renderers)
+            {
+                var m = r.material;
+                var world = r.transform.localToWorldMatrix;
+                float depth = Vector3.Transform(world.Translation, pass.view).Z;
+                if (depth < cameras[i].nearClipPlane || depth > cameras[i].farClipPlane) continue;
+                pass.quads.Add(new QuadItem(r, world, m.mainTexture, m.uvRect, m.color, depth));
+            }
+            // Back to front, so nearer quads paint over farther ones.
+            pass.quads.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth)
+                : a.renderer.sortingOrder != b.renderer.sortingOrder ? a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder)
+                : a.renderer.creationIndex.CompareTo(b.renderer.creationIndex));
+            foreach (var l in labels)
+            {
+                if (l.text.Length == 0) continue;
+                var p = l.transform.position;
+                var s = cameras[i].WorldToScreenPoint(p);
+                if (s.Z < cameras[i].nearClipPlane || s.Z > cameras[i].farClipPlane) continue;
+                var top = cameras[i].WorldToScreenPoint(p + new Vector3(0, l.characterSize * l.transform.lossyScale.Y, 0));
+                pass.labels.Add(new LabelItem(l, new Vector2(s.X, s.Y), MathF.Abs(top.Y - s.Y), s.Z));
+            }
+            pass.labels.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+            passes.Add(pass);
+        }
+        ui.Clear();
+        uiItems.Clear();
+        UiWalker.Walk(engine, uiItems, ui, measurer);
+    }
+}

@@ -1,0 +1,59 @@
+// The screen (window) the game draws on: size, orientation and safe area, in pixels from the bottom-left.
+namespace Tessera.Platform;
+
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
+
+public sealed class ScreenState
+{
+    readonly Engine engine;
+    int widthValue = 1280, heightValue = 720;
+    Rect? safeAreaOverride;
+    ScreenOrientation? orientationOverride;
+
+    internal ScreenState(Engine engine) => this.engine = engine;
+
+    public int width => widthValue;
+    public int height => heightValue;
+
+    /// <summary>A desktop window is landscape when wider than tall, unless a test sets an orientation.</summary>
+    public ScreenOrientation orientation =>
+        orientationOverride ?? (widthValue >= heightValue ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+
+    /// <summary>The whole window on the desktop; a test may set a smaller one.</summary>
+    public Rect safeArea => safeAreaOverride ?? new Rect(0, 0, widthValue, heightValue);
+
+    public float dpi { get; set; } = 96f;
+
+    public void SetSize(int w, int h)
+    {
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (w == widthValue && h == heightValue) return;
+        widthValue = w;
+        heightValue = h;
+        engine.MarkVisualChanged();
+    }
+
+    public void SetSafeArea(Rect? area)
+    {
+        safeAreaOverride = area;
+        engine.MarkVisualChanged();
+    }
+
+    public void SetOrientation(ScreenOrientation? o)
+    {
+        orientationOverride = o;
+        engine.MarkVisualChanged();
+    }
+}
+
+/// <summary>The running game's screen.</summary>
+public static class Screen
+{
+    static ScreenState state => Engine.Current.screen;
+    public static int width => state.width;
+    public static int height => state.height;
+    public static ScreenOrientation orientation => state.orientation;
+    public static Rect safeArea => state.safeArea;
+    public static float dpi => state.dpi;
+}

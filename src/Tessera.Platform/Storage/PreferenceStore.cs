@@ -1,0 +1,147 @@
+// Typed key-value preferences in one JSON file, saved atomically so a crash never leaves it torn.
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tessera.Platform;
+
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    enum Kind { Int, Float, String }
+    readonly record struct Entry(Kind kind, int i, float f, string? s);
+
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly string path;
+    readonly Log log;
+
+    /// <summary>Runs after the temporary file is written and before it replaces the old one (tests crash here).</summary>
+    internal Action? beforeReplace;
+
+    public PreferenceStore(string path, Log log)
+    {
+        this.path = path;
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath => path;
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
+
+    public void SetInt(string key, int value) => entries[key] = new Entry(Kind.Int, value, 0, null);
+    public void SetFloat(string key, float value) => entries[key] = new Entry(Kind.Float, 0, value, null);
+    public void SetString(string key, string value) => entries[key] = new Entry(Kind.String, 0, 0, value ?? "");
+    public void DeleteKey(string key) => entries.Remove(key);
+    public void DeleteAll() => entries.Clear();
+
+    /// <summary>Writes every entry: a temporary file, flushed to disk, then renamed over the old one.</summary>
+    public bool Save()
+    {
+        var tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            beforeReplace?.Invoke();
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WritePropertyName(key);
+                w.WriteStartObject();
+                switch (e.kind)
+                {
+                    case Kind.Int: w.WriteNumber("int", e.i); break;
+                    // Round-trip text keeps every bit of the float, NaN and infinities included.
+                    case Kind.Float: w.WriteString("float", e.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("string", e.s); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    void Load()
+    {
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences could not be read from {path}: {e.Message}; starting with defaults");
+            return;
+        }
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            entries.Clear();
+            KeepAside(e.Message);
+        }
+    }
+
+    void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {p.Name} is not an object");
+            if (v.TryGetProperty("int", out var i)) SetInt(p.Name, i.GetInt32());
+            else if (v.TryGetProperty("float", out var f))
+                SetFloat(p.Name, float.Parse(f.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture));
+            else if (v.TryGetProperty("string", out var s)) SetString(p.Name, s.GetString() ?? "");
+            else throw new FormatException($"entry {p.Name} has no typed value");
+        }
+    }
+
+    void KeepAside(string reason)
+    {
+        var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            File.Move(path, aside);
+            log.Error($"Preferences file {path} could not be read ({reason}); kept it as {aside} and started with defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences file {path} could not be read ({reason}) nor kept aside ({e.Message}); starting with defaults");
+        }
+    }
+
+    internal string DebugDump() => Encoding.UTF8.GetString(Serialize());
+}

@@ -1,0 +1,63 @@
+// The root of an interface: covers the screen, scales its layout and draws above the world.
+using System.Numerics;
+
+namespace Tessera.Platform;
+
+public sealed class Canvas : Component
+{
+    int sortingOrderValue;
+    Vector2 reference = new(1280, 720);
+    float match = 0.5f;
+
+    /// <summary>Canvases draw in ascending order; the highest gets clicks first.</summary>
+    public int sortingOrder { get => sortingOrderValue; set { sortingOrderValue = value; engine.MarkVisualChanged(); } }
+
+    /// <summary>The resolution the layout was designed at; zero keeps one canvas unit per pixel.</summary>
+    public Vector2 referenceResolution { get => reference; set { reference = value; engine.MarkVisualChanged(); } }
+
+    /// <summary>0 follows the width, 1 the height, between blends the two (logarithmically).</summary>
+    public float matchWidthOrHeight { get => match; set { match = value; engine.MarkVisualChanged(); } }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            if (reference.X <= 0 || reference.Y <= 0) return 1f;
+            float lw = MathF.Log2(engine.screen.width / reference.X);
+            float lh = MathF.Log2(engine.screen.height / reference.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * match);
+        }
+    }
+
+    /// <summary>The canvas rectangle in canvas units: the whole screen.</summary>
+    public Rect layoutRect
+    {
+        get
+        {
+            float s = scaleFactor;
+            return new Rect(0, 0, engine.screen.width / s, engine.screen.height / s);
+        }
+    }
+
+    /// <summary>The canvas rectangle in pixels.</summary>
+    public Rect pixelRect => new(0, 0, engine.screen.width, engine.screen.height);
+
+    /// <summary>The live canvases in drawing order.</summary>
+    internal static List<Canvas> Drawing(Engine engine)
+    {
+        var list = engine.FindAll<Canvas>();
+        list.RemoveAll(static c => c.transform.parent != null && c.transform.parent.gameObject.GetComponentInParent<Canvas>() != null);
+        list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex));
+        return list;
+    }
+}
+
+/// <summary>Fades and blocks a whole branch of an interface.</summary>
+public sealed class CanvasGroup : Component
+{
+    float alphaValue = 1f;
+    public float alpha { get => alphaValue; set { alphaValue = Math.Clamp(value, 0f, 1f); engine.MarkVisualChanged(); } }
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+}

@@ -1,0 +1,104 @@
+// A dropdown: shows the chosen option; a click opens the list of options above everything else.
+using System.Numerics;
+
+namespace Tessera.Platform;
+
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    int valueField;
+    GameObject? popup;
+
+    public readonly List<string> options = new();
+    public Text? captionText;
+    public readonly UiEvent<int> onValueChanged = new();
+    public float itemHeight = 52f;
+    public float itemFontSize = 26f;
+    public Color listColor = Color.FromHex("#2b3340");
+    public Color itemColor = Color.FromHex("#3a4556");
+    public Color itemTextColor = Color.White;
+
+    public int value
+    {
+        get => valueField;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(int v) => Set(v, notify: false);
+
+    public bool isExpanded => popup != null;
+
+    /// <summary>Shows the caption of the current option.</summary>
+    public void RefreshShownValue()
+    {
+        if (captionText != null) captionText.text = valueField >= 0 && valueField < options.Count ? options[valueField] : "";
+    }
+
+    void Set(int v, bool notify)
+    {
+        v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+        bool changed = v != valueField;
+        valueField = v;
+        RefreshShownValue();
+        if (changed && notify) onValueChanged.Invoke(v);
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        RefreshShownValue();
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (!IsInteractable()) return;
+        if (isExpanded) Hide(); else Show();
+    }
+
+    public void Show()
+    {
+        var rt = GetComponent<RectTransform>();
+        var canvas = rt?.canvas;
+        if (rt == null || canvas == null || options.Count == 0) return;
+        Hide();
+        popup = engine.CreateObject("Dropdown List", canvas.transform);
+        popup.AddComponent<RectTransform>().Fill();
+        var blocker = popup.AddComponent<Image>();
+        blocker.color = Color.Clear; // catches clicks outside the list, which close it
+        popup.AddComponent<Button>().onClick.AddListener(Hide);
+
+        var own = rt.canvasRect;
+        float height = options.Count * itemHeight;
+        float y = own.y - height >= 0 ? own.y - height : own.yMax;
+        var panel = engine.CreateObject("Options", popup.transform);
+        panel.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(own.width, height), new Vector2(own.x, y), Vector2.Zero);
+        panel.AddComponent<Image>().color = listColor;
+
+        for (int i = 0; i < options.Count; i++)
+        {
+            int index = i;
+            var item = engine.CreateObject($"Item {i}: {options[i]}", panel.transform);
+            item.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(own.width - 8, itemHeight - 6),
+                new Vector2(4, -3 - i * itemHeight), new Vector2(0, 1));
+            var bg = item.AddComponent<Image>();
+            bg.color = i == valueField ? Color.Lerp(itemColor, Color.White, 0.2f) : itemColor;
+            bg.cornerRadius = 6;
+            item.AddComponent<Button>().onClick.AddListener(() => { value = index; Hide(); });
+            var label = engine.CreateObject("Label", item.transform);
+            label.AddComponent<RectTransform>().Fill(12, 0, 12, 0);
+            var t = label.AddComponent<Text>();
+            t.text = options[i];
+            t.fontSize = itemFontSize;
+            t.color = itemTextColor;
+            t.alignment = TextAnchor.MiddleLeft;
+        }
+    }
+
+    public void Hide()
+    {
+        if (popup == null) return;
+        GameObject.Destroy(popup);
+        popup = null;
+    }
+
+    protected internal override void OnDestroy() => Hide();
+}

@@ -1,0 +1,204 @@
+// Delivers the frame's pointer and keyboard input: to the topmost interface element, else to world objects.
+using System.Numerics;
+
+namespace Tessera.Platform;
+
+public sealed class EventSystem
+{
+    const float DragThreshold = 8f;
+    readonly Engine engine;
+    readonly List<UiItem> hitItems = new();
+    Vector2 lastPointer;
+    Component? hover;
+    Component? pressTarget;      // the element a press began on (its topmost graphic's object)
+    GameObject? pressObject;
+    GameObject? worldPress;      // the world object a press began on
+    IDragHandler? dragTarget;
+    Vector2 pressPosition;
+    bool dragging;
+
+    internal EventSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>The element that gets typed text, if any.</summary>
+    public IKeyboardFocusHandler? focused { get; private set; }
+
+    public void SetFocus(IKeyboardFocusHandler? target)
+    {
+        if (focused == target) return;
+        var old = focused;
+        focused = target;
+        old?.OnFocusLost();
+        engine.MarkVisualChanged();
+    }
+
+    /// <summary>The object of the topmost interface element under a pixel that catches clicks, if any.</summary>
+    public GameObject? UiObjectAt(Vector2 pixel)
+    {
+        CollectHits();
+        for (int i = hitItems.Count - 1; i >= 0; i--)
+        {
+            var it = hitItems[i];
+            if (!it.blocksClicks || !it.rect.Contains(pixel)) continue;
+            if (it.clip is { } c && !c.Contains(pixel)) continue;
+            return it.graphic.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest world object with a collider under a pixel, through the cameras that draw.</summary>
+    public GameObject? WorldObjectAt(Vector2 pixel)
+    {
+        var cameras = Camera.Drawing(engine);
+        for (int ci = cameras.Count - 1; ci >= 0; ci--)
+        {
+            var cam = cameras[ci];
+            var (origin, dir) = cam.ScreenPointToRay(pixel);
+            GameObject? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (var col in engine.FindAll<BoxCollider>())
+            {
+                var d = col.Raycast(origin, dir);
+                if (d is { } dist && dist <= cam.farClipPlane && dist >= cam.nearClipPlane && dist < bestDistance)
+                {
+                    bestDistance = dist;
+                    best = col.gameObject;
+                }
+            }
+            if (best != null) return best;
+        }
+        return null;
+    }
+
+    internal void Deliver()
+    {
+        var input = engine.input;
+        if (input.HasEvents) engine.MarkVisualChanged();
+        var p = input.pointerPosition;
+        var delta = p - lastPointer;
+        lastPointer = p;
+
+        if (input.pointerMoved || input.pointerPressedThisFrame || input.pointerReleasedThisFrame) UpdateHover(p, delta);
+
+        if (input.pointerPressedThisFrame) Press(p, delta);
+        if (input.pointerHeld && input.pointerMoved) Drag(p, delta);
+        if (input.scrollDelta != 0) Scroll(p, input.scrollDelta);
+        if (input.pointerReleasedThisFrame) Release(p, delta);
+
+        if (focused != null)
+        {
+            if (input.typedText.Length > 0) focused.OnTextTyped(input.typedText);
+            foreach (var k in EditingKeys)
+                if (input.GetKeyDown(k)) focused?.OnKey(k);
+        }
+    }
+
+    static readonly KeyCode[] EditingKeys = { KeyCode.Backspace, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Delete };
+
+    void UpdateHover(Vector2 p, Vector2 delta)
+    {
+        var obj = UiObjectAt(p);
+        var target = obj == null ? null : FindHandler<IPointerEnterHandler>(obj) as Component;
+        if (target == hover) return;
+        if (hover is IPointerExitHandler exit && !hover.destroyed) exit.OnPointerExit(new PointerEvent(p, delta));
+        hover = target;
+        (hover as IPointerEnterHandler)?.OnPointerEnter(new PointerEvent(p, delta));
+    }
+
+    void Press(Vector2 p, Vector2 delta)
+    {
+        pressPosition = p;
+        dragging = false;
+        dragTarget = null;
+        var e = new PointerEvent(p, delta);
+        pressObject = UiObjectAt(p);
+        if (pressObject != null)
+        {
+            var down = FindHandler<IPointerDownHandler>(pressObject);
+            pressTarget = down as Component;
+            down?.OnPointerDown(e);
+            if (focused != null && FindHandler<IKeyboardFocusHandler>(pressObject) != focused) SetFocus(null);
+            worldPress = null;
+            return;
+        }
+        pressTarget = null;
+        if (focused != null) SetFocus(null);
+        worldPress = WorldObjectAt(p);
+        if (worldPress == null) return;
+        foreach (var c in worldPress.components.ToArray())
+            if (c is IPointerPressHandler h && c.isActiveAndEnabled) Guarded(() => h.OnPointerPress());
+    }
+
+    void Drag(Vector2 p, Vector2 delta)
+    {
+        if (pressObject == null || pressObject.isDestroyed) return;
+        if (!dragging)
+        {
+            if (Vector2.Distance(p, pressPosition) < DragThreshold && FindHandler<IDragHandler>(pressObject) is not Slider) return;
+            dragging = true;
+            dragTarget = FindHandler<IDragHandler>(pressObject);
+            delta = p - pressPosition;
+        }
+        dragTarget?.OnDrag(new PointerEvent(p, delta));
+    }
+
+    void Scroll(Vector2 p, float amount)
+    {
+        var obj = UiObjectAt(p);
+        if (obj != null) FindHandler<IScrollHandler>(obj)?.OnScroll(amount);
+    }
+
+    void Release(Vector2 p, Vector2 delta)
+    {
+        var e = new PointerEvent(p, delta);
+        if (pressObject != null)
+        {
+            var start = pressObject;
+            pressObject = null;
+            if (pressTarget is IPointerUpHandler up && !pressTarget.destroyed) up.OnPointerUp(e);
+            var clickHandler = start.isDestroyed ? null : FindHandler<IPointerClickHandler>(start);
+            var now = UiObjectAt(p);
+            // A click needs the release over the same control, and no scroll drag in between.
+            bool sameControl = now != null && clickHandler != null && FindHandler<IPointerClickHandler>(now) == clickHandler;
+            bool draggedAway = dragging && dragTarget != null && dragTarget != clickHandler;
+            if (sameControl && !draggedAway) Guarded(() => clickHandler!.OnPointerClick(e));
+            pressTarget = null;
+            dragTarget = null;
+            dragging = false;
+            return;
+        }
+        var obj = worldPress;
+        worldPress = null;
+        if (obj == null || obj.isDestroyed || !obj.activeInHierarchy) return;
+        foreach (var c in obj.components.ToArray())
+            if (c is IPointerReleaseHandler h && c.isActiveAndEnabled) Guarded(() => h.OnPointerRelease());
+    }
+
+    /// <summary>The nearest handler of a kind on the object or its ancestors, among active, enabled components.</summary>
+    static T? FindHandler<T>(GameObject obj) where T : class
+    {
+        for (var t = obj.transform; t != null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.components)
+                if (c is T h && c.isActiveAndEnabled) return h;
+        }
+        return null;
+    }
+
+    void CollectHits()
+    {
+        hitItems.Clear();
+        UiWalker.Walk(engine, hitItems, null, NullMeasurer.Instance);
+    }
+
+    void Guarded(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { engine.log.Error($"Input handler failed: {ex}"); }
+    }
+}
+
+internal sealed class NullMeasurer : ITextMeasurer
+{
+    public static readonly NullMeasurer Instance = new();
+    public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * sizePx * 0.5f, sizePx);
+}

@@ -1,0 +1,55 @@
+// Base of controls: a usable state and the hover, press and unusable looks of its graphic.
+namespace Tessera.Platform;
+
+public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    bool interactableValue = true;
+    protected bool hovered, pressed;
+
+    /// <summary>The graphic whose tint shows the control's state; by default the Image on the same object.</summary>
+    public Graphic? targetGraphic;
+
+    public Color normalColor = Color.White;
+    public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+
+    /// <summary>An unusable control ignores the pointer and looks faded.</summary>
+    public bool interactable
+    {
+        get => interactableValue;
+        set { if (interactableValue != value) { interactableValue = value; if (!value) pressed = false; RefreshLook(); } }
+    }
+
+    /// <summary>Usable, and not inside a group that is switched off.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactableValue || !isActiveAndEnabled) return false;
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && !g.interactable) return false;
+        }
+        return true;
+    }
+
+    protected internal override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+        RefreshLook();
+    }
+
+    public void OnPointerEnter(PointerEvent e) { hovered = true; RefreshLook(); }
+    public void OnPointerExit(PointerEvent e) { hovered = false; RefreshLook(); }
+    public virtual void OnPointerDown(PointerEvent e) { if (IsInteractable()) { pressed = true; RefreshLook(); } }
+    public virtual void OnPointerUp(PointerEvent e) { pressed = false; RefreshLook(); }
+
+    public bool isHovered => hovered;
+    public bool isPressed => pressed;
+
+    protected void RefreshLook()
+    {
+        if (targetGraphic == null) return;
+        targetGraphic.tint = !interactableValue ? disabledColor : pressed ? pressedColor : hovered ? highlightedColor : normalColor;
+    }
+}

@@ -1,0 +1,62 @@
+// Walks the live canvases in drawing order, giving each shown graphic its pixel rectangle and clip.
+namespace Tessera.Platform;
+
+internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, float alpha, bool blocksClicks, float scale);
+
+internal static class UiWalker
+{
+    /// <summary>Graphics of every canvas, back to front; clip pushes and pops go to the draw list when given.</summary>
+    public static void Walk(Engine engine, List<UiItem> items, UiDrawList? draw, ITextMeasurer measurer)
+    {
+        foreach (var canvas in Canvas.Drawing(engine))
+        {
+            if (!canvas.isActiveAndEnabled) continue;
+            Visit(canvas.transform, canvas.scaleFactor, 1f, null, true, items, draw, measurer, isCanvasRoot: true);
+        }
+    }
+
+    static void Visit(Transform t, float scale, float alpha, Rect? clip, bool blocks, List<UiItem> items,
+        UiDrawList? draw, ITextMeasurer measurer, bool isCanvasRoot = false)
+    {
+        var obj = t.gameObject;
+        if (!obj.activeSelfFlag || obj.isDestroyed) return;
+        if (!isCanvasRoot && obj.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
+        var group = obj.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled)
+        {
+            alpha *= group.alpha;
+            blocks &= group.blocksRaycasts;
+        }
+        var rt = obj.GetComponent<RectTransform>();
+        Rect rect = rt != null ? rt.screenRect : default;
+        if (rt != null)
+        {
+            foreach (var c in obj.components)
+            {
+                if (c is not Graphic g || c.destroyed || !c.enabled) continue;
+                if (clip is { } cl && !Overlaps(cl, rect)) break;
+                items.Add(new UiItem(g, rect, clip, alpha, blocks && g.raycastTarget, scale));
+                if (draw != null && alpha > 0) g.Paint(draw, rect, alpha, scale, measurer);
+                break; // one graphic per element
+            }
+        }
+        bool masks = rt != null && obj.GetComponent<RectMask>() is { enabled: true };
+        if (masks)
+        {
+            clip = clip is { } c0 ? Intersect(c0, rect) : rect;
+            draw?.Add(new UiOp(UiOpKind.PushClip, clip.Value, Color.White));
+        }
+        for (int i = 0; i < t.childCount; i++)
+            Visit(t.GetChild(i), scale, alpha, clip, blocks, items, draw, measurer);
+        if (masks) draw?.Add(new UiOp(UiOpKind.PopClip, default, Color.White));
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    internal static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
