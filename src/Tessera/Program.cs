@@ -1,7 +1,16 @@
-// Entry point: the desktop window comes in the next step.
+// Starts the game in a window: the start scene "Splash" loads "Main".
+using Tessera.Platform;
+using Tessera.UI;
+
 namespace Tessera;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main()
+    {
+        var fonts = Path.Combine(Resources.DefaultRoot, "Fonts");
+        var options = new DesktopOptions("Tessera", 1280, 720,
+            Path.Combine(fonts, "Andika-Regular.ttf"), Path.Combine(fonts, "Andika-Bold.ttf"));
+        return DesktopHost.Run(options, GameSetup.Register, GameSetup.StartScene);
+    }
 }

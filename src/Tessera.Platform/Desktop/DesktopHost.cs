@@ -1,0 +1,66 @@
+// Runs a game in a window: checks for a display, opens it, and paces the frames to the target rate.
+using System.Diagnostics;
+
+namespace Tessera.Platform;
+
+public sealed record DesktopOptions(string title, int width, int height, string fontRegular, string fontBold);
+
+public static class DesktopHost
+{
+    public const string ScreenshotVariable = "TESSERA_SCREENSHOT";
+    public const string ScreenshotFramesVariable = "TESSERA_SCREENSHOT_FRAMES";
+    public const int ExitNoDisplay = 3;
+    public const int ExitScreenshotFailed = 4;
+
+    /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
+    /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
+    public static int Run(DesktopOptions options, Action<Engine> register, string startScene)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"{problem} {DisplayCheck.HowToRunHeadless}");
+            return ExitNoDisplay;
+        }
+
+        var paths = DataPaths.ForUser();
+        var log = new Log(Console.Error, Path.Combine(paths.persistentDataPath, "tessera.log"));
+        var services = new EngineServices(log, new SystemClock(), new RandomSource(), paths, Resources.DefaultRoot);
+        using var backend = new DesktopBackend(options.title, options.width, options.height,
+            options.fontRegular, options.fontBold, log);
+        using var engine = new Engine(backend, services);
+        engine.MakeCurrent();
+        log.Info($"Data folder: {paths.persistentDataPath}");
+        register(engine);
+        engine.scenes.LoadScene(startScene);
+
+        var screenshot = Environment.GetEnvironmentVariable(ScreenshotVariable);
+        int screenshotFrame = ReadFrames();
+        bool? captureResult = null;
+        backend.captured += (_, ok) => captureResult = ok;
+
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (!backend.closeRequested && !engine.quitRequested)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            float dt = (float)(frameStart - last);
+            last = frameStart;
+            if (!string.IsNullOrEmpty(screenshot) && engine.frameCount + 1 == screenshotFrame) backend.RequestCapture(screenshot);
+            engine.Step(dt);
+            if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
+
+            double target = 1.0 / Math.Max(1, engine.targetFrameRate);
+            double remaining = target - (clock.Elapsed.TotalSeconds - frameStart);
+            if (remaining > 0.001) Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        }
+        log.Info("Window closed");
+        return 0;
+    }
+
+    static int ReadFrames()
+    {
+        var text = Environment.GetEnvironmentVariable(ScreenshotFramesVariable);
+        return int.TryParse(text, out var n) && n > 0 ? n : 60;
+    }
+}

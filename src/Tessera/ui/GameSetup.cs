@@ -1,0 +1,16 @@
+// Registers the game's scenes and templates on an engine: what a scene editor would otherwise hold.
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public static class GameSetup
+{
+    public const string StartScene = "Splash";
+    public const string MainScene = "Main";
+
+    public static void Register(Engine engine)
+    {
+        engine.scenes.Register(StartScene, SplashScene.Build);
+        engine.scenes.Register(MainScene, DemoScene.Build);
+    }
+}

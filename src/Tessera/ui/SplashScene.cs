@@ -1,0 +1,31 @@
+// The start scene: shows the game's name for a moment while the main scene is loaded.
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public sealed class Splash : Component
+{
+    protected override void Start() => engine.scenes.LoadSceneAsync(GameSetup.MainScene);
+}
+
+public static class SplashScene
+{
+    public static void Build(Engine engine)
+    {
+        var canvasObject = engine.CreateObject("SplashCanvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        var background = engine.CreateObject("Background", canvasObject);
+        background.AddComponent<RectTransform>().Fill();
+        background.AddComponent<Image>().color = Palette.Background;
+        var title = engine.CreateObject("Title", canvasObject);
+        title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 120), Vector2.Zero);
+        var text = title.AddComponent<Text>();
+        text.text = "Tessera";
+        text.fontSize = 72;
+        text.bold = true;
+        text.color = Palette.Text;
+        canvasObject.AddComponent<Splash>();
+    }
+}
