@@ -1,0 +1,249 @@
+// Decoding and encoding pictures: oversized, broken and rotated files, and round trips through the encoders.
+using System.Buffers.Binary;
+using System.Text;
+using Tessera.Platform;
+
+namespace Tessera.Tests.Platform;
+
+public class ImageCodecTests
+{
+    static readonly byte[] Red = [230, 20, 20], Green = [20, 200, 40], Blue = [20, 30, 220], Yellow = [240, 230, 30];
+
+    /// <summary>64 × 32, red, green / blue, yellow quadrants: big solid blocks survive JPEG.</summary>
+    static Texture2D Quadrants()
+    {
+        const int w = 64, h = 32;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var c = y < h / 2 ? (x < w / 2 ? Red : Green) : (x < w / 2 ? Blue : Yellow);
+                int i = (y * w + x) * 4;
+                px[i] = c[0]; px[i + 1] = c[1]; px[i + 2] = c[2]; px[i + 3] = 255;
+            }
+        }
+        return new Texture2D(w, h, px, "quadrants");
+    }
+
+    static Texture2D Noise(int w, int h, bool translucent = false)
+    {
+        var px = new byte[w * h * 4];
+        new Random(7).NextBytes(px);
+        if (!translucent) for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+        return new Texture2D(w, h, px, "noise");
+    }
+
+    /// <summary>Colour at (x, y) counted from the top left, as the bytes are stored.</summary>
+    static byte[] At(Texture2D t, int x, int y)
+    {
+        int i = (y * t.width + x) * 4;
+        return t.pixels[i..(i + 3)];
+    }
+
+    static void AssertNear(byte[] expected, byte[] actual, int tolerance, string where)
+    {
+        for (int c = 0; c < 3; c++)
+        {
+            Assert.True(Math.Abs(expected[c] - actual[c]) <= tolerance,
+                $"{where}: expected {string.Join(",", expected)}, got {string.Join(",", actual)}");
+        }
+    }
+
+    static DecodeResult AssertFails(DecodeResult result, string expectedText)
+    {
+        Assert.False(result.ok);
+        Assert.Null(result.texture);
+        Assert.Contains(expectedText, result.error);
+        return result;
+    }
+
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    /// <summary>Rewrites the size in the header of a real file, leaving the pixel data small.</summary>
+    static byte[] DeclareSize(byte[] file, string format, int width, int height)
+    {
+        var f = (byte[])file.Clone();
+        if (format == "png")
+        {
+            // Signature (8), IHDR length (4), "IHDR" (4), width, height, ...; CRC covers type and data.
+            BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(16), width);
+            BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(20), height);
+            BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(29), Crc32(f.AsSpan(12, 17)));
+            return f;
+        }
+        for (int i = 2; i + 9 < f.Length; i++)
+        {
+            // Start of frame: FF C0..C2, length, precision, height, width.
+            if (f[i] == 0xFF && f[i + 1] is 0xC0 or 0xC1 or 0xC2)
+            {
+                BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(i + 5), (ushort)height);
+                BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(i + 7), (ushort)width);
+                return f;
+            }
+        }
+        throw new InvalidOperationException("no start-of-frame marker");
+    }
+
+    /// <summary>Puts an APP1 Exif segment holding only an orientation tag right after the JPEG's SOI marker.</summary>
+    static byte[] WithOrientation(byte[] jpeg, ushort orientation)
+    {
+        var tiff = new byte[26];
+        "II"u8.CopyTo(tiff);
+        BinaryPrimitives.WriteUInt16LittleEndian(tiff.AsSpan(2), 42);
+        BinaryPrimitives.WriteUInt32LittleEndian(tiff.AsSpan(4), 8);       // first IFD
+        BinaryPrimitives.WriteUInt16LittleEndian(tiff.AsSpan(8), 1);       // one entry
+        BinaryPrimitives.WriteUInt16LittleEndian(tiff.AsSpan(10), 0x0112); // orientation
+        BinaryPrimitives.WriteUInt16LittleEndian(tiff.AsSpan(12), 3);      // SHORT
+        BinaryPrimitives.WriteUInt32LittleEndian(tiff.AsSpan(14), 1);      // count
+        BinaryPrimitives.WriteUInt16LittleEndian(tiff.AsSpan(18), orientation);
+        // bytes 22..25: no next IFD
+
+        var exifHeader = "Exif\0\0"u8;
+        int segmentLength = 2 + exifHeader.Length + tiff.Length;
+        var segment = new List<byte> { 0xFF, 0xE1, (byte)(segmentLength >> 8), (byte)segmentLength };
+        segment.AddRange(exifHeader.ToArray());
+        segment.AddRange(tiff);
+        return [.. jpeg[..2], .. segment, .. jpeg[2..]];
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpeg")]
+    public void A_small_file_declaring_a_huge_size_is_refused_before_allocating(string format)
+    {
+        var small = Noise(16, 16);
+        var file = DeclareSize(format == "png" ? PngEncoder.Encode(small) : JpegEncoder.Encode(small, 80), format, 20000, 20000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var result = ImageDecoder.Decode(file, "downloadedImage." + format);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AssertFails(result, "is 20000 × 20000 pixels, larger than the 8192 × 8192");
+        Assert.StartsWith("downloadedImage." + format, result.error);
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes allocated for a refused picture");
+    }
+
+    [Fact]
+    public void The_size_limit_is_the_callers_and_applies_to_each_side()
+    {
+        var png = PngEncoder.Encode(Quadrants()); // 64 × 32
+        Assert.True(ImageDecoder.Decode(png, "q.png", 64, 32).ok);
+        AssertFails(ImageDecoder.Decode(png, "q.png", 63, 1000), "64 × 32 pixels, larger than the 63 × 1000");
+        AssertFails(ImageDecoder.Decode(png, "q.png", 1000, 31), "larger than the 1000 × 31");
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpeg")]
+    public void A_truncated_file_is_an_error_not_a_half_grey_picture(string format)
+    {
+        var noise = Noise(64, 64);
+        var file = format == "png" ? PngEncoder.Encode(noise) : JpegEncoder.Encode(noise, 90);
+        AssertFails(ImageDecoder.Decode(file[..(file.Length / 2)], "cut." + format), $"cut.{format} is cut short");
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_a_picture_give_an_error()
+    {
+        var random = new byte[1000];
+        new Random(3).NextBytes(random);
+        AssertFails(ImageDecoder.Decode(random, "noise.bin"), "noise.bin is not a picture");
+        AssertFails(ImageDecoder.Decode(Encoding.UTF8.GetBytes("<html>404</html>"), "page.jpg"), "page.jpg is not a picture");
+        AssertFails(ImageDecoder.Decode([], "empty.png"), "empty.png is empty");
+    }
+
+    // Corners of the upright picture (top left, top right, bottom left, bottom right) for each EXIF orientation
+    // of a stored picture whose corners are red, green / blue, yellow.
+    [Theory]
+    [InlineData(1, "RGBY")]
+    [InlineData(2, "GRYB")] // mirrored
+    [InlineData(3, "YBGR")] // upside down
+    [InlineData(4, "BYRG")] // flipped
+    [InlineData(5, "RBGY")] // transposed
+    [InlineData(6, "BRYG")] // turned a quarter clockwise to view
+    [InlineData(7, "YGBR")] // transversed
+    [InlineData(8, "GYRB")] // turned a quarter anticlockwise to view
+    public void Exif_orientation_is_applied_so_the_texture_is_upright(ushort orientation, string corners)
+    {
+        var jpeg = WithOrientation(JpegEncoder.Encode(Quadrants(), 95), orientation);
+        var result = ImageDecoder.Decode(jpeg, "camera.jpg");
+
+        Assert.True(result.ok, result.error);
+        var t = result.texture!;
+        bool turned = orientation >= 5;
+        Assert.Equal(turned ? (32, 64) : (64, 32), (t.width, t.height));
+
+        var colours = new Dictionary<char, byte[]> { ['R'] = Red, ['G'] = Green, ['B'] = Blue, ['Y'] = Yellow };
+        const int inset = 4;
+        (int x, int y)[] spots = [(inset, inset), (t.width - 1 - inset, inset), (inset, t.height - 1 - inset), (t.width - 1 - inset, t.height - 1 - inset)];
+        for (int k = 0; k < 4; k++)
+            AssertNear(colours[corners[k]], At(t, spots[k].x, spots[k].y), 40, $"orientation {orientation}, corner {k}");
+    }
+
+    [Fact]
+    public void A_jpeg_round_trip_keeps_size_and_approximate_colours()
+    {
+        var source = Quadrants();
+        var result = ImageDecoder.Decode(JpegEncoder.Encode(source, 90), "round.jpg");
+
+        Assert.True(result.ok, result.error);
+        var t = result.texture!;
+        Assert.Equal((64, 32), (t.width, t.height));
+        Assert.Equal("round.jpg", t.name);
+        foreach (var (x, y) in new[] { (10, 5), (50, 5), (10, 25), (50, 25) })
+            AssertNear(At(source, x, y), At(t, x, y), 30, $"({x}, {y})");
+    }
+
+    [Fact]
+    public void A_png_round_trip_is_exact_including_translucent_pixels()
+    {
+        // Premultiplied alpha anywhere on the way would change the colour of every translucent pixel.
+        var source = Noise(23, 17, translucent: true);
+        var result = ImageDecoder.Decode(PngEncoder.Encode(source), "shot.png");
+
+        Assert.True(result.ok, result.error);
+        Assert.Equal((23, 17), (result.texture!.width, result.texture.height));
+        Assert.Equal(source.pixels, result.texture.pixels);
+    }
+
+    [Fact]
+    public void Jpeg_quality_trades_size_and_is_clamped()
+    {
+        var noise = Noise(64, 64);
+        Assert.True(JpegEncoder.Encode(noise, 20).Length < JpegEncoder.Encode(noise, 95).Length);
+        Assert.Equal(JpegEncoder.Encode(noise, 1), JpegEncoder.Encode(noise, -5));
+        Assert.Equal(JpegEncoder.Encode(noise, 100), JpegEncoder.Encode(noise, 500));
+    }
+
+    [Fact]
+    public void DecodeFile_reads_a_file_and_reports_a_missing_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessera-codec-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "photo.png");
+            File.WriteAllBytes(path, PngEncoder.Encode(Quadrants()));
+            var read = ImageDecoder.DecodeFile(path);
+            Assert.True(read.ok, read.error);
+            Assert.Equal("photo.png", read.texture!.name);
+
+            var missing = Path.Combine(dir.FullName, "gone.jpg");
+            AssertFails(ImageDecoder.DecodeFile(missing), missing + " does not exist");
+            AssertFails(ImageDecoder.DecodeFile(dir.FullName), dir.FullName);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
