@@ -45,5 +45,5 @@ public sealed class AudioSource : Component
         engine.audio.Play(oneShot, Math.Clamp(volumeValue * volumeScale, 0f, 1f), loop: false, streamed: false);
     }
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 }

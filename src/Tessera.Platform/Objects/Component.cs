@@ -5,9 +5,9 @@ namespace Tessera.Platform;
 
 public abstract class Component
 {
-    internal bool awoken;
-    internal bool started;
-    internal bool destroyed;
+    internal bool wasAwoken;
+    internal bool wasStarted;
+    internal bool wasDestroyed;
     internal long creationIndex;
     bool enabledValue = true;
     GameObject? owner;
@@ -30,19 +30,24 @@ public abstract class Component
     }
 
     /// <summary>True when enabled and its object is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => enabledValue && owner != null && !destroyed && owner.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledValue && owner != null && !wasDestroyed && owner.activeInHierarchy;
 
     internal void Attach(GameObject obj) => owner = obj;
 
     /// <summary>Called once when the component is created (after a template has wired its fields).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
     /// <summary>Called once before the first Update.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
     /// <summary>Called once per frame while active and enabled.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
     /// <summary>Called when the component or its object is destroyed.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
     protected virtual void OnEnabledChanged() { }
+
+    internal void InvokeAwake() => Awake();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeOnDestroy() => OnDestroy();
 
     /// <summary>Starts a frame-stepped routine; its first step runs before this returns.</summary>
     public Routine StartRoutine(IEnumerator routine) => engine.routines.Start(this, routine);

@@ -7,7 +7,7 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool destroyPending;
     internal bool keptAcrossScenes;
-    bool activeSelf = true;
+    bool activeFlag = true;
 
     public string name;
     public readonly Transform transform;
@@ -25,7 +25,8 @@ public sealed class GameObject
     /// <summary>Creates an empty object in the running game.</summary>
     public static GameObject Create(string name, Transform? parent = null) => new(Engine.Current, name, parent);
 
-    public bool activeSelfFlag => activeSelf;
+    /// <summary>This object's own active flag, whatever its ancestors are.</summary>
+    public bool activeSelf => activeFlag;
 
     /// <summary>True when this object and every ancestor are active.</summary>
     public bool activeInHierarchy
@@ -33,7 +34,7 @@ public sealed class GameObject
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelf) return false;
+                if (!t.gameObject.activeFlag) return false;
             return !destroyed;
         }
     }
@@ -43,8 +44,8 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value) return;
-        activeSelf = value;
+        if (activeFlag == value) return;
+        activeFlag = value;
         engine.MarkVisualChanged();
         if (!value) engine.routines.StopForInactive(this);
     }
@@ -61,7 +62,7 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyed) return t;
+            if (c is T t && !c.wasDestroyed) return t;
         return null;
     }
 
@@ -90,7 +91,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
-            if (c is T t && !c.destroyed) list.Add(t);
+            if (c is T t && !c.wasDestroyed) list.Add(t);
         foreach (var child in transform.children)
             if (includeInactive || child.gameObject.activeSelf)
                 child.gameObject.CollectInChildren(list, includeInactive);

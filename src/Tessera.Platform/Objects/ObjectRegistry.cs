@@ -44,9 +44,9 @@ internal sealed class ObjectRegistry
 
     void Awake(Component c)
     {
-        if (c.awoken || c.destroyed) return;
-        c.awoken = true;
-        engine.Guard(c, "Awake", static x => x.Awake());
+        if (c.wasAwoken || c.wasDestroyed) return;
+        c.wasAwoken = true;
+        engine.Guard(c, "Awake", static x => x.InvokeAwake());
     }
 
     public void RunStarts()
@@ -55,9 +55,9 @@ internal sealed class ObjectRegistry
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.started || c.destroyed || !c.awoken || !c.isActiveAndEnabled) continue;
-            c.started = true;
-            engine.Guard(c, "Start", static x => x.Start());
+            if (c.wasStarted || c.wasDestroyed || !c.wasAwoken || !c.isActiveAndEnabled) continue;
+            c.wasStarted = true;
+            engine.Guard(c, "Start", static x => x.InvokeStart());
         }
     }
 
@@ -67,8 +67,8 @@ internal sealed class ObjectRegistry
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (!c.started || c.destroyed || !c.isActiveAndEnabled) continue;
-            engine.Guard(c, "Update", static x => x.Update());
+            if (!c.wasStarted || c.wasDestroyed || !c.isActiveAndEnabled) continue;
+            engine.Guard(c, "Update", static x => x.InvokeUpdate());
         }
     }
 
@@ -88,7 +88,7 @@ internal sealed class ObjectRegistry
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
         objects.RemoveAll(static o => o.destroyed);
-        components.RemoveAll(static c => c.destroyed);
+        components.RemoveAll(static c => c.wasDestroyed);
         engine.MarkVisualChanged();
     }
 
@@ -100,9 +100,9 @@ internal sealed class ObjectRegistry
         engine.routines.StopForObject(obj);
         foreach (var c in obj.components)
         {
-            if (c.destroyed) continue;
-            c.destroyed = true;
-            if (c.awoken) engine.Guard(c, "OnDestroy", static x => x.OnDestroy());
+            if (c.wasDestroyed) continue;
+            c.wasDestroyed = true;
+            if (c.wasAwoken) engine.Guard(c, "OnDestroy", static x => x.InvokeOnDestroy());
         }
         obj.transform.DetachFromParent();
     }
@@ -113,7 +113,7 @@ internal sealed class ObjectRegistry
         var roots = objects.Where(o => o.transform.parent == null && !o.keptAcrossScenes && !o.destroyed).ToList();
         foreach (var r in roots) DestroyNow(r);
         objects.RemoveAll(static o => o.destroyed);
-        components.RemoveAll(static c => c.destroyed);
+        components.RemoveAll(static c => c.wasDestroyed);
         engine.MarkVisualChanged();
     }
 
@@ -127,7 +127,7 @@ internal sealed class ObjectRegistry
     public T? Find<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyed && c.isActiveAndEnabled) return t;
+            if (c is T t && !c.wasDestroyed && c.isActiveAndEnabled) return t;
         return null;
     }
 
@@ -135,7 +135,7 @@ internal sealed class ObjectRegistry
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t && !c.destroyed && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+            if (c is T t && !c.wasDestroyed && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
         return list;
     }
 

@@ -7,7 +7,7 @@ public sealed class QuadRenderer : Component
 {
     public readonly Material material = new();
 
-    protected internal override void Awake() => material.owner = engine;
+    protected override void Awake() => material.owner = engine;
 
     /// <summary>World-space box around the quad.</summary>
     public Bounds bounds

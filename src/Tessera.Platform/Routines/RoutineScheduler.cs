@@ -16,7 +16,7 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        if (owner.wasDestroyed || !owner.gameObject.activeInHierarchy)
         {
             engine.log.Warning($"Routine not started: {owner.gameObject.name} is inactive or destroyed");
             routine.Finish();

@@ -42,7 +42,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (changed && notify) onValueChanged.Invoke(v);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         RefreshShownValue();
@@ -100,5 +100,5 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         popup = null;
     }
 
-    protected internal override void OnDestroy() => Hide();
+    protected override void OnDestroy() => Hide();
 }

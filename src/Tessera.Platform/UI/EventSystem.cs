@@ -99,7 +99,7 @@ public sealed class EventSystem
         var obj = UiObjectAt(p);
         var target = obj == null ? null : FindHandler<IPointerEnterHandler>(obj) as Component;
         if (target == hover) return;
-        if (hover is IPointerExitHandler exit && !hover.destroyed) exit.OnPointerExit(new PointerEvent(p, delta));
+        if (hover is IPointerExitHandler exit && !hover.wasDestroyed) exit.OnPointerExit(new PointerEvent(p, delta));
         hover = target;
         (hover as IPointerEnterHandler)?.OnPointerEnter(new PointerEvent(p, delta));
     }
@@ -154,7 +154,7 @@ public sealed class EventSystem
         {
             var start = pressObject;
             pressObject = null;
-            if (pressTarget is IPointerUpHandler up && !pressTarget.destroyed) up.OnPointerUp(e);
+            if (pressTarget is IPointerUpHandler up && !pressTarget.wasDestroyed) up.OnPointerUp(e);
             var clickHandler = start.isDestroyed ? null : FindHandler<IPointerClickHandler>(start);
             var now = UiObjectAt(p);
             // A click needs the release over the same control, and no scroll drag in between.

@@ -31,7 +31,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
         if (changed && notify) onValueChanged.Invoke(v);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Show();

@@ -33,7 +33,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         return true;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
         RefreshLook();

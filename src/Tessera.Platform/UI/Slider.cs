@@ -35,7 +35,7 @@ public sealed class Slider : Selectable, IDragHandler, IScrollHandler
         if (changed && notify) onValueChanged.Invoke(v);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Layout();

@@ -24,7 +24,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (notify) onValueChanged.Invoke(on);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         ShowCheck();

@@ -19,7 +19,7 @@ internal static class UiWalker
         UiDrawList? draw, ITextMeasurer measurer, bool isCanvasRoot = false)
     {
         var obj = t.gameObject;
-        if (!obj.activeSelfFlag || obj.isDestroyed) return;
+        if (!obj.activeSelf || obj.isDestroyed) return;
         if (!isCanvasRoot && obj.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
         var group = obj.GetComponent<CanvasGroup>();
         if (group != null && group.enabled)
@@ -33,7 +33,7 @@ internal static class UiWalker
         {
             foreach (var c in obj.components)
             {
-                if (c is not Graphic g || c.destroyed || !c.enabled) continue;
+                if (c is not Graphic g || c.wasDestroyed || !c.enabled) continue;
                 if (clip is { } cl && !Overlaps(cl, rect)) break;
                 items.Add(new UiItem(g, rect, clip, alpha, blocks && g.raycastTarget, scale));
                 if (draw != null && alpha > 0) g.Paint(draw, rect, alpha, scale, measurer);

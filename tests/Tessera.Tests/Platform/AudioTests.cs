@@ -1,0 +1,78 @@
+using Tessera.Platform;
+
+namespace Tessera.Tests.Platform;
+
+public class AudioTests
+{
+    static readonly string Sounds = Path.Combine(Resources.DefaultRoot, "Sounds");
+
+    static AudioClip MakeClip(HeadlessGame game, float seconds)
+    {
+        // A real WAV file written by hand: 8 kHz mono 8-bit silence.
+        int samples = (int)(8000 * seconds);
+        var path = Path.Combine(game.dataFolder, $"tone{seconds}.wav");
+        using (var w = new BinaryWriter(File.Create(path)))
+        {
+            w.Write("RIFF"u8); w.Write(36 + samples); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(8000);
+            w.Write((short)1); w.Write((short)8);
+            w.Write("data"u8); w.Write(samples); w.Write(new byte[samples]);
+        }
+        return AudioClip.Load(path, game.engine.log)!;
+    }
+
+    [Fact]
+    public void ClipLengthComesFromTheFileHeader()
+    {
+        using var game = new HeadlessGame();
+        Assert.Equal(1.5f, MakeClip(game, 1.5f).length, 0.001f);
+        var junk = Path.Combine(game.dataFolder, "junk.ogg");
+        File.WriteAllText(junk, "not a sound");
+        Assert.Null(AudioClip.Load(junk, game.engine.log));
+        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("junk.ogg"));
+    }
+
+    [Fact]
+    public void ShippedOggFilesHaveTheirLength()
+    {
+        using var game = new HeadlessGame();
+        var files = Directory.Exists(Sounds) ? Directory.GetFiles(Sounds, "*.ogg", SearchOption.AllDirectories) : Array.Empty<string>();
+        foreach (var f in files) Assert.InRange(AudioClip.Load(f, game.engine.log)!.length, 0.01f, 600f);
+    }
+
+    [Fact]
+    public void SourcePlaysForTheClipsLengthOfGameTimeAndOneShotsOverlap()
+    {
+        using var game = new HeadlessGame();
+        var clip = MakeClip(game, 1f);
+        var click = MakeClip(game, 0.1f);
+        var source = game.engine.CreateObject("music").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = 1.7f;
+        Assert.Equal(1f, source.volume);
+        source.Play();
+        source.PlayOneShot(click, 0.5f);
+        source.PlayOneShot(click, 0.5f);
+        Assert.True(source.isPlaying);
+        Assert.Equal(3, game.engine.audio.Playing.Count());
+        game.StepSeconds(0.5, 0.1f);
+        Assert.True(source.isPlaying);
+        Assert.Single(game.engine.audio.Playing);
+        game.StepSeconds(0.6, 0.1f);
+        Assert.False(source.isPlaying);
+        Assert.Equal(new[] { "play", "oneshot", "oneshot" }, game.engine.audio.Requests.Select(r => r.action));
+    }
+
+    [Fact]
+    public void WithoutASoundDeviceOneWarningIsLoggedAndPlayGoesOn()
+    {
+        using var game = new HeadlessGame(soundDevice: false);
+        var source = game.engine.CreateObject("music").AddComponent<AudioSource>();
+        source.clip = MakeClip(game, 1f);
+        source.Play();
+        source.Play();
+        game.Step();
+        Assert.Single(game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("sound device"));
+        Assert.True(source.isPlaying);
+    }
+}
