@@ -1,0 +1,161 @@
+// Fills plain model classes from web responses, forgiving members whose JSON shape is not the expected one.
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Tessera.Platform;
+
+/// <summary>
+/// Fills a class like a plain record: each public field or settable property takes the JSON member of
+/// exactly the same name. Web services are loose about types, so a member whose JSON value does not fit
+/// (wrong type, null, a number out of range) keeps the value the class gave it, unknown JSON members are
+/// ignored, and array items that do not fit are left out. Only a document that is not JSON fails.
+/// </summary>
+public static class JsonReader
+{
+    sealed record Member(string name, Type type, Action<object, object?> set);
+
+    static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> members = new();
+
+    public static bool TryFromJson<T>(string? json, out T? value, out string? error) where T : new()
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            error = "the response is empty";
+            return false;
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            error = $"the response is not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})";
+            return false;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"the response is JSON but not an object (it is {Describe(document.RootElement.ValueKind)})";
+                return false;
+            }
+            object result = new T(); // boxed once, so a struct model is filled in place
+            Fill(result, document.RootElement);
+            value = (T)result;
+            error = null;
+            return true;
+        }
+    }
+
+    static void Fill(object target, JsonElement obj)
+    {
+        var map = members.GetOrAdd(target.GetType(), MembersOf);
+        foreach (var property in obj.EnumerateObject())
+            if (map.TryGetValue(property.Name, out var member) && TryConvert(property.Value, member.type, out var converted))
+                member.set(target, converted);
+    }
+
+    static Dictionary<string, Member> MembersOf(Type type)
+    {
+        var map = new Dictionary<string, Member>(StringComparer.Ordinal);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (!f.IsInitOnly)
+                map[f.Name] = new Member(f.Name, f.FieldType, f.SetValue);
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                map.TryAdd(p.Name, new Member(p.Name, p.PropertyType, p.SetValue));
+        return map;
+    }
+
+    /// <summary>Converts one JSON value to the member's type; false means the member keeps its value.</summary>
+    static bool TryConvert(JsonElement e, Type type, out object? result)
+    {
+        result = null;
+        var kind = e.ValueKind;
+        if (kind == JsonValueKind.Null) return false;
+        type = Nullable.GetUnderlyingType(type) ?? type;
+
+        if (type == typeof(string))
+        {
+            result = kind switch
+            {
+                JsonValueKind.String => e.GetString(),
+                JsonValueKind.Number => e.GetRawText(),
+                _ => null,
+            };
+            return result != null;
+        }
+        if (type == typeof(bool))
+        {
+            result = kind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                // Some services send 0 and 1 for flags.
+                JsonValueKind.Number when e.TryGetDouble(out var d) => d != 0,
+                _ => null,
+            };
+            return result != null;
+        }
+        if (kind == JsonValueKind.Number)
+        {
+            result = type switch
+            {
+                _ when type == typeof(int) => e.TryGetInt32(out var i) ? i : null,
+                _ when type == typeof(long) => e.TryGetInt64(out var l) ? l : null,
+                _ when type == typeof(double) => e.TryGetDouble(out var d) ? d : null,
+                _ when type == typeof(float) => e.TryGetDouble(out var d) && double.IsFinite((float)d) ? (float)d : null,
+                _ when type == typeof(decimal) => e.TryGetDecimal(out var m) ? m : null,
+                _ => null,
+            };
+            return result != null;
+        }
+        if (kind == JsonValueKind.Array)
+        {
+            if (type.IsArray)
+            {
+                var items = ConvertItems(e, type.GetElementType()!);
+                var array = Array.CreateInstance(type.GetElementType()!, items.Count);
+                items.CopyTo(array, 0);
+                result = array;
+                return true;
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                result = ConvertItems(e, type.GetGenericArguments()[0]);
+                return true;
+            }
+            return false;
+        }
+        if (kind == JsonValueKind.Object && type.IsClass && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type)
+            && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            result = Activator.CreateInstance(type)!;
+            Fill(result, e);
+            return true;
+        }
+        return false;
+    }
+
+    static IList ConvertItems(JsonElement array, Type itemType)
+    {
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        foreach (var item in array.EnumerateArray())
+            if (TryConvert(item, itemType, out var converted))
+                list.Add(converted);
+        return list;
+    }
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        _ => "true or false",
+    };
+}

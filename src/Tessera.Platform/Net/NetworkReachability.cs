@@ -1,0 +1,29 @@
+// A cheap guess at whether the machine is on a network, asked before starting web requests.
+using System.Net.NetworkInformation;
+
+namespace Tessera.Platform;
+
+public static class NetworkReachability
+{
+    /// <summary>The check <see cref="IsReachable"/> runs; tests replace it and put <see cref="AnyInterfaceUp"/> back.</summary>
+    public static Func<bool> probe { get; set; } = AnyInterfaceUp;
+
+    public static bool IsReachable() => probe();
+
+    /// <summary>True when some interface other than loopback is up.</summary>
+    public static bool AnyInterfaceUp()
+    {
+        try
+        {
+            // Linux reports some working links (tunnels, some wireless drivers) as Unknown rather than Up.
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.NetworkInterfaceType != NetworkInterfaceType.Loopback
+                && n.OperationalStatus is OperationalStatus.Up or OperationalStatus.Unknown);
+        }
+        catch (NetworkInformationException)
+        {
+            // Cannot tell: say yes and let the request itself report what is wrong.
+            return true;
+        }
+    }
+}
