@@ -18,6 +18,7 @@ public sealed class Engine : IDisposable
     public readonly RandomSource random;
     public readonly DataPaths paths;
     public readonly PreferenceStore prefs;
+    public readonly AppSettings settings;
     public readonly Resources resources;
     public readonly Templates templates;
     public readonly Scenes scenes;
@@ -35,6 +36,7 @@ public sealed class Engine : IDisposable
         paths = services.paths;
         resources = new Resources(services.resourceRoot);
         prefs = new PreferenceStore(Path.Combine(paths.persistentDataPath, PreferenceStore.FileName), log);
+        settings = new AppSettings(paths.persistentDataPath, log);
         objects = new ObjectRegistry(this);
         routines = new RoutineScheduler(this);
         templates = new Templates(this);
@@ -98,6 +100,13 @@ public sealed class Engine : IDisposable
     public void MarkVisualChanged() => visualChanged = true;
 
     public bool IsVisualChanged => visualChanged;
+
+    /// <summary>Saves the screen at its own resolution as a PNG once this frame is drawn.</summary>
+    public void CaptureScreenshot(string path)
+    {
+        backend.CaptureScreen(path);
+        MarkVisualChanged();
+    }
 
     public void Quit()
     {

@@ -17,4 +17,7 @@ public interface IBackend
 
     /// <summary>Draws the frame: the cameras' drawables, then the canvases in order.</summary>
     void Draw(Engine engine);
+
+    /// <summary>Saves the next drawn frame as a PNG file at its own resolution.</summary>
+    void CaptureScreen(string path);
 }

@@ -55,6 +55,8 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>The next drawn frame is saved as PNG at this path.</summary>
     public void RequestCapture(string path) => capturePath = path;
 
+    public void CaptureScreen(string path) => RequestCapture(path);
+
     public event Action<string, bool>? captured;
 
     public void PollInput(InputState input, ScreenState screen)

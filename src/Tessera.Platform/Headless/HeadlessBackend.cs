@@ -36,6 +36,35 @@ public sealed class HeadlessBackend : IBackend
     {
         framesDrawn++;
         lastFrame.Build(engine, TextMeasurer);
+        foreach (var path in pendingCaptures) WriteCapture(engine, path);
+        pendingCaptures.Clear();
+    }
+
+    readonly List<string> pendingCaptures = new();
+
+    /// <summary>Every capture asked for, in order.</summary>
+    public readonly List<string> captures = new();
+
+    public void CaptureScreen(string path)
+    {
+        pendingCaptures.Add(path);
+        captures.Add(path);
+    }
+
+    // Without a window there are no pixels to read: the file is a picture of the screen's size in the clear colour.
+    void WriteCapture(Engine engine, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            var picture = Texture2D.Solid(engine.screen.width, engine.screen.height, lastFrame.clearColor with { a = 1 });
+            File.WriteAllBytes(path, PngEncoder.Encode(picture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+        }
     }
 }
 
