@@ -76,7 +76,7 @@ internal sealed class Glider : Component
     public Vector3 home, away;
     public bool shuttle;
 
-    protected internal override void Start() => StartRoutine(Glide());
+    protected override void Start() => StartRoutine(Glide());
 
     IEnumerator Glide()
     {

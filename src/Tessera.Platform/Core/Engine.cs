@@ -122,6 +122,9 @@ public sealed class Engine : IDisposable
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class => objects.FindAll<T>(includeInactive);
 
+    /// <summary>The active components of a kind, into a list the caller reuses.</summary>
+    public List<T> FindAll<T>(List<T> into) where T : class => objects.FindAll(into, includeInactive: false);
+
     public GameObject? FindObject(string name) => objects.FindObject(name);
 
     public IReadOnlyList<GameObject> AllObjects => objects.All;

@@ -131,12 +131,15 @@ internal sealed class ObjectRegistry
         return null;
     }
 
-    public List<T> FindAll<T>(bool includeInactive) where T : class
+    public List<T> FindAll<T>(bool includeInactive) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>Fills a list the caller keeps, so per-frame searches allocate nothing.</summary>
+    public List<T> FindAll<T>(List<T> into, bool includeInactive) where T : class
     {
-        var list = new List<T>();
+        into.Clear();
         foreach (var c in components)
-            if (c is T t && !c.wasDestroyed && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
-        return list;
+            if (c is T t && !c.wasDestroyed && (includeInactive || c.isActiveAndEnabled)) into.Add(t);
+        return into;
     }
 
     public GameObject? FindObject(string name)

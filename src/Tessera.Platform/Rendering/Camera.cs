@@ -80,9 +80,9 @@ public sealed class Camera : Component
     }
 
     /// <summary>The cameras that draw, in drawing order (ascending depth, then creation).</summary>
-    internal static List<Camera> Drawing(Engine engine)
+    internal static List<Camera> Drawing(Engine engine, List<Camera>? into = null)
     {
-        var list = engine.FindAll<Camera>();
+        var list = engine.FindAll(into ?? new List<Camera>());
         list.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.creationIndex.CompareTo(b.creationIndex));
         return list;
     }

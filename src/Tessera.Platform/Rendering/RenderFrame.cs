@@ -19,6 +19,10 @@ public sealed class RenderFrame
 {
     readonly List<CameraPass> passPool = new();
     readonly List<UiItem> uiItems = new();
+    readonly List<Camera> cameraList = new();
+    readonly List<Canvas> canvasList = new();
+    readonly List<QuadRenderer> renderers = new();
+    readonly List<WorldText> labels = new();
     public readonly List<CameraPass> passes = new();
     public readonly UiDrawList ui = new();
     public Color clearColor = Color.Black;
@@ -27,10 +31,10 @@ public sealed class RenderFrame
     public void Build(Engine engine, ITextMeasurer measurer)
     {
         passes.Clear();
-        var cameras = Camera.Drawing(engine);
+        var cameras = Camera.Drawing(engine, cameraList);
         clearColor = cameras.Count > 0 && cameras[0].clearsBackground ? cameras[0].backgroundColor : Color.Black;
-        var renderers = engine.FindAll<QuadRenderer>();
-        var labels = engine.FindAll<WorldText>();
+        engine.FindAll(renderers);
+        engine.FindAll(labels);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (passPool.Count <= i) passPool.Add(new CameraPass());
@@ -66,6 +70,6 @@ public sealed class RenderFrame
         }
         ui.Clear();
         uiItems.Clear();
-        UiWalker.Walk(engine, uiItems, ui, measurer);
+        UiWalker.Walk(engine, uiItems, ui, measurer, canvasList);
     }
 }

@@ -44,9 +44,9 @@ public sealed class Canvas : Component
     public Rect pixelRect => new(0, 0, engine.screen.width, engine.screen.height);
 
     /// <summary>The live canvases in drawing order.</summary>
-    internal static List<Canvas> Drawing(Engine engine)
+    internal static List<Canvas> Drawing(Engine engine, List<Canvas>? into = null)
     {
-        var list = engine.FindAll<Canvas>();
+        var list = engine.FindAll(into ?? new List<Canvas>());
         list.RemoveAll(static c => c.transform.parent != null && c.transform.parent.gameObject.GetComponentInParent<Canvas>() != null);
         list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex));
         return list;

@@ -8,6 +8,9 @@ public sealed class EventSystem
     const float DragThreshold = 8f;
     readonly Engine engine;
     readonly List<UiItem> hitItems = new();
+    readonly List<Canvas> canvases = new();
+    readonly List<Camera> cameraList = new();
+    readonly List<BoxCollider> colliders = new();
     Vector2 lastPointer;
     Component? hover;
     Component? pressTarget;      // the element a press began on (its topmost graphic's object)
@@ -48,14 +51,15 @@ public sealed class EventSystem
     /// <summary>The nearest world object with a collider under a pixel, through the cameras that draw.</summary>
     public GameObject? WorldObjectAt(Vector2 pixel)
     {
-        var cameras = Camera.Drawing(engine);
+        var cameras = Camera.Drawing(engine, cameraList);
+        engine.FindAll(colliders);
         for (int ci = cameras.Count - 1; ci >= 0; ci--)
         {
             var cam = cameras[ci];
             var (origin, dir) = cam.ScreenPointToRay(pixel);
             GameObject? best = null;
             float bestDistance = float.MaxValue;
-            foreach (var col in engine.FindAll<BoxCollider>())
+            foreach (var col in colliders)
             {
                 var d = col.Raycast(origin, dir);
                 if (d is { } dist && dist <= cam.farClipPlane && dist >= cam.nearClipPlane && dist < bestDistance)
@@ -187,7 +191,7 @@ public sealed class EventSystem
     void CollectHits()
     {
         hitItems.Clear();
-        UiWalker.Walk(engine, hitItems, null, NullMeasurer.Instance);
+        UiWalker.Walk(engine, hitItems, null, NullMeasurer.Instance, canvases);
     }
 
     void Guarded(Action a)

@@ -6,9 +6,9 @@ internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, f
 internal static class UiWalker
 {
     /// <summary>Graphics of every canvas, back to front; clip pushes and pops go to the draw list when given.</summary>
-    public static void Walk(Engine engine, List<UiItem> items, UiDrawList? draw, ITextMeasurer measurer)
+    public static void Walk(Engine engine, List<UiItem> items, UiDrawList? draw, ITextMeasurer measurer, List<Canvas> canvases)
     {
-        foreach (var canvas in Canvas.Drawing(engine))
+        foreach (var canvas in Canvas.Drawing(engine, canvases))
         {
             if (!canvas.isActiveAndEnabled) continue;
             Visit(canvas.transform, canvas.scaleFactor, 1f, null, true, items, draw, measurer, isCanvasRoot: true);
