@@ -164,7 +164,12 @@ public sealed class EventSystem
             // A click needs the release over the same control, and no scroll drag in between.
             bool sameControl = now != null && clickHandler != null && FindHandler<IPointerClickHandler>(now) == clickHandler;
             bool draggedAway = dragging && dragTarget != null && dragTarget != clickHandler;
-            if (sameControl && !draggedAway) Guarded(() => clickHandler!.OnPointerClick(e));
+            if (sameControl && !draggedAway)
+            {
+                // Every click handler of the control hears the click (its action and, say, its sound).
+                foreach (var c in ((Component)clickHandler!).gameObject.components.ToArray())
+                    if (c is IPointerClickHandler h && c.isActiveAndEnabled) Guarded(() => h.OnPointerClick(e));
+            }
             pressTarget = null;
             dragTarget = null;
             dragging = false;

@@ -1,0 +1,14 @@
+// Makes a button click audibly when it is pressed and released over it.
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public sealed class ButtonBehaviour : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEvent e)
+    {
+        // A greyed-out button does nothing, so it makes no sound either.
+        if (GetComponent<Selectable>() is { } control && !control.IsInteractable()) return;
+        UISoundsManager.PlayButtonClickSound();
+    }
+}

@@ -1,0 +1,38 @@
+// The click of buttons, dialog buttons and puzzle pieces, at the effects volume; overlapping clicks never cut off.
+using Tessera.Platform;
+using Tessera.Progress;
+
+namespace Tessera.UI;
+
+public sealed class UISoundsManager : Component
+{
+    public const string TemplatePath = "UISoundsManager";
+    static readonly GameLocal<UISoundsManager?> instanceLocal = new();
+    static readonly GameLocal<bool> muted = new();
+
+    public AudioSource? UISoundsAudioSource;
+    public AudioClip? OnButtonClickClip;
+
+    static UISoundsManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
+
+    /// <summary>While true no click is heard: from the object's creation until the menu's first frame.</summary>
+    public static bool MuteUISounds { get => muted.Value; set => muted.Value = value; }
+
+    protected override void Awake()
+    {
+        MuteUISounds = true;
+        instance = this;
+        UpdateVolume();
+    }
+
+    public static void PlayButtonClickSound()
+    {
+        if (MuteUISounds || instance?.UISoundsAudioSource is not { } source) return;
+        source.PlayOneShot(instance.OnButtonClickClip);
+    }
+
+    public static void UpdateVolume()
+    {
+        if (instance?.UISoundsAudioSource is { } source) source.volume = VolumeManager.EffectsVolume;
+    }
+}
