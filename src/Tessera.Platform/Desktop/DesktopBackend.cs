@@ -59,6 +59,11 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public event Action<string, bool>? captured;
 
+    readonly Queue<Action<InputState>> injected = new();
+
+    /// <summary>Input for the next frame from a script rather than the devices.</summary>
+    public void Inject(Action<InputState> change) => injected.Enqueue(change);
+
     public void PollInput(InputState input, ScreenState screen)
     {
         // A frame that was not drawn did not poll the window's events either.
@@ -88,7 +93,8 @@ public sealed class DesktopBackend : IBackend, IDisposable
         if (wheel != 0) input.Scroll(wheel);
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32 && ch <= 0x10FFFF && ch is not (>= 0xD800 and <= 0xDFFF)) input.Type(char.ConvertFromUtf32(ch));
-        if (!focused) input.ReleaseAll();
+        if (!focused && injected.Count == 0) input.ReleaseAll();
+        while (injected.Count > 0) injected.Dequeue()(input);
     }
 
     public void Draw(Engine engine)

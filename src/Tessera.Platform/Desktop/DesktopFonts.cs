@@ -6,7 +6,8 @@ namespace Tessera.Platform;
 
 internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 {
-    const int BakeSize = 64;
+    // Baked large so titles stay crisp; smaller sizes are drawn scaled down with filtering.
+    const int BakeSize = 96;
     Font regular, bold;
     readonly bool loaded;
 

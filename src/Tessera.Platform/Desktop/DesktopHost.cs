@@ -11,6 +11,7 @@ public static class DesktopHost
     public const string ScreenshotFramesVariable = "TESSERA_SCREENSHOT_FRAMES";
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
+    public const int ExitScriptFailed = 5;
 
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
@@ -37,7 +38,14 @@ public static class DesktopHost
         var screenshot = Environment.GetEnvironmentVariable(ScreenshotVariable);
         int screenshotFrame = ReadFrames();
         bool? captureResult = null;
-        backend.captured += (_, ok) => captureResult = ok;
+        var scriptText = Environment.GetEnvironmentVariable(InputScript.Variable);
+        var script = string.IsNullOrWhiteSpace(scriptText) ? null : new InputScript(scriptText);
+        bool captureFailed = false;
+        backend.captured += (_, ok) =>
+        {
+            if (script == null) captureResult = ok;
+            else captureFailed |= !ok;
+        };
 
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
@@ -47,15 +55,22 @@ public static class DesktopHost
             float dt = (float)(frameStart - last);
             last = frameStart;
             if (!string.IsNullOrEmpty(screenshot) && engine.frameCount + 1 == screenshotFrame) backend.RequestCapture(screenshot);
+            script?.Advance(engine, backend);
             engine.Step(dt);
             if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
+            if (script?.failure != null)
+            {
+                log.Error(script.failure);
+                return ExitScriptFailed;
+            }
+            if (script is { finished: true } && !engine.quitRequested) break;
 
             double target = 1.0 / Math.Max(1, engine.targetFrameRate);
             double remaining = target - (clock.Elapsed.TotalSeconds - frameStart);
             if (remaining > 0.001) Thread.Sleep(TimeSpan.FromSeconds(remaining));
         }
         log.Info("Window closed");
-        return 0;
+        return captureFailed ? ExitScreenshotFailed : 0;
     }
 
     static int ReadFrames()

@@ -114,20 +114,8 @@ public sealed class HeadlessGame : IDisposable
     public void Click(Component element) => Click(element.gameObject);
 
     /// <summary>Where a world object's centre appears on screen through the topmost drawing camera that sees it.</summary>
-    public Vector2? ScreenPointOf(GameObject target)
-    {
-        var center = target.GetComponent<BoxCollider>() is { } c
-            ? Vector3.Transform(c.center, target.transform.localToWorldMatrix)
-            : target.transform.position;
-        var cams = Camera.Drawing(engine);
-        for (int i = cams.Count - 1; i >= 0; i--)
-            if (cams[i].Sees(center))
-            {
-                var p = cams[i].WorldToScreenPoint(center);
-                return new Vector2(p.X, p.Y);
-            }
-        return null;
-    }
+    public Vector2? ScreenPointOf(GameObject target) =>
+        target.GetComponent<RectTransform>() != null ? null : ScreenPoints.Of(engine, target);
 
     /// <summary>Texts the last drawn frame showed, interface and world labels.</summary>
     public IEnumerable<string> ShownTexts =>

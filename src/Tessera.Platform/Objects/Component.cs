@@ -10,7 +10,7 @@ public abstract class Component
     internal bool wasDestroyed;
     internal long creationIndex;
     bool enabledValue = true;
-    GameObject? owner;
+    private protected GameObject? owner;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
@@ -33,6 +33,9 @@ public abstract class Component
     public bool isActiveAndEnabled => enabledValue && owner != null && !wasDestroyed && owner.activeInHierarchy;
 
     internal void Attach(GameObject obj) => owner = obj;
+
+    /// <summary>An integer unique to this component within its game.</summary>
+    public int GetInstanceID() => (int)creationIndex + 1;
 
     /// <summary>Called once when the component is created (after a template has wired its fields).</summary>
     protected virtual void Awake() { }

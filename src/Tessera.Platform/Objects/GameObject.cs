@@ -100,12 +100,8 @@ public sealed class GameObject
     /// <summary>Destroys the object and its children at the end of the current frame.</summary>
     public static void Destroy(GameObject? obj) => obj?.engine.objects.DestroyAtEndOfFrame(obj);
 
-    /// <summary>Keeps a root object alive when the scene changes.</summary>
-    public static void DontDestroyOnLoad(GameObject obj)
-    {
-        var root = obj.transform.root.gameObject;
-        root.keptAcrossScenes = true;
-    }
+    /// <summary>Keeps an object and its children alive when the scene changes, even if it is later put under a scene object.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => obj.keptAcrossScenes = true;
 
     public override string ToString() => name;
 }

@@ -110,6 +110,9 @@ internal sealed class ObjectRegistry
     /// <summary>Destroys every root object that is not kept across scenes.</summary>
     public void DestroySceneObjects()
     {
+        // A kept object that was placed under a scene object (a dialog shown on a canvas) leaves it first.
+        foreach (var o in objects)
+            if (o.keptAcrossScenes && !o.destroyed && o.transform.parent != null) o.transform.SetParent(null);
         var roots = objects.Where(o => o.transform.parent == null && !o.keptAcrossScenes && !o.destroyed).ToList();
         foreach (var r in roots) DestroyNow(r);
         objects.RemoveAll(static o => o.destroyed);

@@ -10,9 +10,10 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public Graphic? targetGraphic;
 
     public Color normalColor = Color.White;
-    public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
-    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+    // Tints multiply the graphic's colour; above 1 they lighten it.
+    public Color highlightedColor = new(1.14f, 1.14f, 1.14f);
+    public Color pressedColor = new(0.8f, 0.8f, 0.8f);
+    public Color disabledColor = new(0.75f, 0.75f, 0.75f, 0.45f);
 
     /// <summary>An unusable control ignores the pointer and looks faded.</summary>
     public bool interactable
@@ -49,7 +50,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected void RefreshLook()
     {
-        if (targetGraphic == null) return;
-        targetGraphic.tint = !interactableValue ? disabledColor : pressed ? pressedColor : hovered ? highlightedColor : normalColor;
+        if (targetGraphic != null)
+            targetGraphic.tint = !interactableValue ? disabledColor : pressed ? pressedColor : hovered ? highlightedColor : normalColor;
+        // An unusable control fades its label too, so it reads as switched off.
+        if (owner == null) return;
+        foreach (var label in gameObject.GetComponentsInChildren<Text>(includeInactive: true))
+            label.tint = interactableValue ? Color.White : disabledColor with { a = 0.55f };
     }
 }

@@ -11,6 +11,9 @@ public static class GameSetup
     public static void Register(Engine engine)
     {
         engine.scenes.Register(StartScene, SplashScene.Build);
-        engine.scenes.Register(MainScene, DemoScene.Build);
+        engine.scenes.Register(MainScene, UI.MainScene.Build);
+        engine.templates.Register(ConfirmationDialog.TemplatePath, DialogTemplate.Build);
+        engine.templates.Register(MusicManager.TemplatePath, SoundTemplates.BuildMusic);
+        engine.templates.Register(UISoundsManager.TemplatePath, SoundTemplates.BuildInterfaceSounds);
     }
 }

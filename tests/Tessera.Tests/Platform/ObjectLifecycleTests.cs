@@ -52,8 +52,11 @@ public class ObjectLifecycleTests
         game.engine.scenes.Register("B", e => e.CreateObject("b1"));
         game.engine.scenes.LoadScene("A");
         var kept = game.engine.CreateObject("kept");
-        var child = game.engine.CreateObject("child", kept);
-        GameObject.DontDestroyOnLoad(child); // keeping a child keeps its whole tree
+        game.engine.CreateObject("child", kept);
+        GameObject.DontDestroyOnLoad(kept); // keeping an object keeps its children
+        var dialog = game.engine.CreateObject("dialog");
+        GameObject.DontDestroyOnLoad(dialog);
+        dialog.transform.SetParent(game.engine.FindObject("a1")!.transform); // shown on a scene object
 
         var op = game.engine.scenes.LoadSceneAsync("B");
         Assert.False(op.isDone);
@@ -61,7 +64,8 @@ public class ObjectLifecycleTests
         game.Step();
         Assert.True(op.isDone);
         var names = game.engine.AllObjects.Select(o => o.name).OrderBy(n => n).ToArray();
-        Assert.Equal(new[] { "b1", "child", "kept" }, names);
+        Assert.Equal(new[] { "b1", "child", "dialog", "kept" }, names);
+        Assert.Null(game.engine.FindObject("dialog")!.transform.parent);
         Assert.Equal("B", game.engine.scenes.activeScene);
     }
 

@@ -1,0 +1,40 @@
+// The match controller: runs one match at a time; the menu reaches it to pause, resume and hide the match.
+using Tessera.Platform;
+using Tessera.UI;
+
+namespace Tessera.Match;
+
+public sealed partial class GameManager : Component
+{
+    public const float pieceMoveSpeed = 10.0f;
+
+    public GameObject? gameUIObject;
+    public GameObject? gameCanvasObject;
+    public RectTransform? gameCanvasTransform;
+    public Canvas? gameCanvas;
+    public Camera? gameCamera;
+    public bool isPlaying;
+    public bool finishedMatch;
+    public bool paused;
+    public MainMenu? mainMenu;
+
+    /// <summary>Pauses the match and shows the options panel over it.</summary>
+    public void OpenOptions()
+    {
+        if (gameCamera != null) gameCamera.enabled = false;
+        gameCanvasObject?.SetActive(false);
+        paused = true;
+        mainMenu?.ShowOptions();
+        if (gameCanvas != null) gameCanvas.enabled = true;
+        if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = true;
+    }
+
+    /// <summary>Leaves the options panel and resumes the match.</summary>
+    public void BackFromOptions()
+    {
+        if (gameCamera != null) gameCamera.enabled = true;
+        if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = false;
+        gameCanvasObject?.SetActive(true);
+        paused = false;
+    }
+}

@@ -1,0 +1,224 @@
+// The game's one modal dialog: a message with up to two buttons, a text entry, a progress bar or a key capture.
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public sealed class ConfirmationDialog : Component
+{
+    public const string TemplatePath = "ConfirmationWindow";
+    static readonly Vector2 YesBesideNo = new(-340, 20);
+    static readonly Vector2 YesAlone = new(-20, 20);
+
+    static readonly GameLocal<ConfirmationDialog?> dialogLocal = new();
+    static readonly GameLocal<bool> showingLocal = new();
+    static readonly GameLocal<KeyCode> lastKeyLocal = new();
+
+    public Text? confirmationText;
+    public Text? confirmButtonYesText;
+    public Text? confirmButtonNoText;
+    public GameObject? confirmButtonYesObject;
+    public GameObject? confirmButtonNoObject;
+    Action? onYesClicked;
+    Action? onNoClicked;
+    public RectTransform? myRect;
+    bool waitingGetKey;
+    bool waitingText;
+    KeyCode[] allKeys = Array.Empty<KeyCode>();
+    public InputField? inputText;
+    public GameObject? inputTextObject;
+    public Slider? progressSlider;
+    public GameObject? sliderObject;
+
+    static ConfirmationDialog? confirmationDialog { get => dialogLocal.Value; set => dialogLocal.Value = value; }
+
+    /// <summary>True from a show until the dialog closes.</summary>
+    public static bool isShowing { get => showingLocal.Value; private set => showingLocal.Value = value; }
+
+    /// <summary>The key chosen in the last key-capture dialog.</summary>
+    public static KeyCode lastSelectedKey { get => lastKeyLocal.Value; private set => lastKeyLocal.Value = value; }
+
+    /// <summary>The text entry, trimmed at both ends; readable after the dialog closed.</summary>
+    public static string userText
+    {
+        get => confirmationDialog?.inputText?.text.Trim() ?? "";
+        set { if (confirmationDialog?.inputText is { } entry) entry.text = value; }
+    }
+
+    /// <summary>The dialog's own object (tests and layout read it).</summary>
+    public static ConfirmationDialog? current => confirmationDialog;
+
+    protected override void Awake() => allKeys = KeyCodes.All;
+
+    public static void ShowDialog(string message, string? yes, string? no, RectTransform? parentObject,
+        Action? onYesClicked, Action? onNoClicked)
+    {
+        ShowDialogTranslated(Language.Translate(message),
+            string.IsNullOrEmpty(yes) ? "" : Language.Translate(yes),
+            string.IsNullOrEmpty(no) ? "" : Language.Translate(no),
+            parentObject, onYesClicked, onNoClicked);
+    }
+
+    public static void ShowDialogTranslated(string message, string? yes, string? no, RectTransform? parentObject,
+        Action? onYesClicked, Action? onNoClicked)
+    {
+        var dialog = EnsureDialog();
+        if (dialog == null) return;
+        parentObject ??= TopCanvasRoot();
+        if (parentObject == null)
+        {
+            Engine.Current.log.Error("No canvas to show dialog!");
+            return;
+        }
+        dialog.inputTextObject?.SetActive(false);
+        dialog.sliderObject?.SetActive(false);
+        dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
+    }
+
+    public static void ShowGetTextDialogTranslated(string message, string? yes, string? no, RectTransform parentObject,
+        Action? onYesClicked, Action? onNoClicked)
+    {
+        var dialog = EnsureDialog();
+        if (dialog == null) return;
+        dialog.inputTextObject?.SetActive(true);
+        dialog.sliderObject?.SetActive(false);
+        dialog.waitingText = true;
+        dialog.inputText?.SetTextWithoutNotify("");
+        dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
+        dialog.inputText?.ActivateInputField(); // the player can type at once
+    }
+
+    public static void ShowGetKeyDialog(string message, RectTransform parentObject, Action? onYesClicked, Action? onNoClicked)
+    {
+        var dialog = EnsureDialog();
+        if (dialog == null) return;
+        dialog.inputTextObject?.SetActive(false);
+        dialog.sliderObject?.SetActive(false);
+        dialog.Present(parentObject, Language.Translate(message), "", Language.Translate("Cancel"), onYesClicked, onNoClicked);
+        dialog.waitingGetKey = true;
+    }
+
+    /// <summary>Closes the dialog through its no path, silently; nothing happens before the first dialog exists.</summary>
+    public static void HideDialog() => confirmationDialog?.OnNoClicked(false);
+
+    public static void SetProgressBarValue(float value)
+    {
+        var dialog = confirmationDialog;
+        if (dialog == null) return;
+        if (dialog.sliderObject is { activeSelf: false } bar) bar.SetActive(true);
+        dialog.progressSlider?.SetValueWithoutNotify(value);
+    }
+
+    /// <summary>Makes the single dialog from a template and keeps it for the rest of the game.</summary>
+    public static ConfirmationDialog? CreateFromTemplate(string template)
+    {
+        var engine = Engine.Current;
+        var obj = engine.templates.Instantiate(template);
+        if (obj == null) return null;
+        var dialog = obj.GetComponentInChildren<ConfirmationDialog>(includeInactive: true);
+        if (dialog == null)
+        {
+            engine.log.Error($"Template {template} has no dialog");
+            GameObject.Destroy(obj);
+            return null;
+        }
+        GameObject.DontDestroyOnLoad(obj);
+        obj.SetActive(false);
+        confirmationDialog = dialog;
+        return dialog;
+    }
+
+    static ConfirmationDialog? EnsureDialog() => confirmationDialog ?? CreateFromTemplate(TemplatePath);
+
+    /// <summary>The root of the drawn canvas with the highest order; the first found wins a tie.</summary>
+    static RectTransform? TopCanvasRoot()
+    {
+        Canvas? best = null;
+        foreach (var c in Engine.Current.FindAll<Canvas>())
+            if (best == null || c.sortingOrder > best.sortingOrder) best = c;
+        return best?.GetComponent<RectTransform>();
+    }
+
+    void Present(RectTransform parent, string message, string yes, string no, Action? yesAction, Action? noAction)
+    {
+        var rect = myRect ?? GetComponent<RectTransform>()!;
+        rect.transform.SetParent(parent.transform);
+        rect.transform.SetAsLastSibling();
+        rect.transform.localScale = Vector3.One;
+        rect.anchoredPosition = Vector2.Zero;
+        rect.offsetMin = Vector2.Zero;
+        rect.offsetMax = Vector2.Zero;
+        Initialize(message, yes, no);
+        onYesClicked = yesAction; // replaced actions are dropped, never run
+        onNoClicked = noAction;
+        ShowDialog();
+    }
+
+    public void ShowDialog()
+    {
+        gameObject.SetActive(true);
+        isShowing = true;
+    }
+
+    void Initialize(string message, string yes, string no)
+    {
+        if (confirmationText != null) confirmationText.text = message;
+        if (confirmButtonYesText != null) confirmButtonYesText.text = yes;
+        if (confirmButtonNoText != null) confirmButtonNoText.text = no;
+        bool hasYes = yes.Length > 0, hasNo = no.Length > 0;
+        confirmButtonYesObject?.SetActive(hasYes);
+        confirmButtonNoObject?.SetActive(hasNo);
+        if (hasYes && confirmButtonYesObject?.GetComponent<RectTransform>() is { } yesRect)
+            yesRect.anchoredPosition = hasNo ? YesBesideNo : YesAlone;
+    }
+
+    public void OnYesClicked()
+    {
+        UISoundsManager.PlayButtonClickSound();
+        if (waitingText && (inputText?.text.Trim() ?? "").Length == 0) return;
+        var action = onYesClicked;
+        onYesClicked = null;
+        onNoClicked = null;
+        Run(action);
+        Close();
+    }
+
+    public void OnNoClicked(bool playSound)
+    {
+        if (playSound) UISoundsManager.PlayButtonClickSound();
+        var action = onNoClicked;
+        onNoClicked = null;
+        onYesClicked = null;
+        Run(action);
+        Close();
+    }
+
+    void Run(Action? action)
+    {
+        try { action?.Invoke(); }
+        catch (Exception e) { engine.log.Error($"A dialog action failed: {e}"); }
+    }
+
+    void Close()
+    {
+        isShowing = false;
+        waitingGetKey = false;
+        waitingText = false;
+        inputText?.DeactivateInputField();
+        gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!waitingGetKey) return;
+        // The tap that presses Cancel is never the chosen key.
+        if (Input.GetKeyUp(KeyCode.Mouse0)) return;
+        foreach (var key in allKeys)
+        {
+            if (!Input.GetKeyUp(key)) continue;
+            lastSelectedKey = key;
+            OnYesClicked();
+            return;
+        }
+    }
+}

@@ -1,0 +1,124 @@
+// The menu's controller: start-up, the four panels, the back key and quitting.
+using Tessera.Match;
+using Tessera.Platform;
+using Tessera.Progress;
+
+namespace Tessera.UI;
+
+public sealed class MainMenu : Component
+{
+    const string MenuStateParameter = "MenuState";
+    static readonly GameLocal<MainMenu?> instance = new();
+
+    public RectTransform? mainCanvasTransform;
+    public Animator? menuAnimator;
+    public Options? options;
+    public PlayButtons? playButtons;
+    public GameManager? gameManager;
+    public List<Text> translatableTexts = new();
+    public Canvas? menuCanvas;
+    Dictionary<int, string> translatableOriginalTexts = new();
+    int menuAnimationStateID;
+    bool socialInitialized;
+
+    /// <summary>The single menu of the running game.</summary>
+    public static MainMenu? mainMenu { get => instance.Value; private set => instance.Value = value; }
+
+    protected override void Awake()
+    {
+        menuAnimationStateID = Animator.StringToHash(MenuStateParameter);
+        socialInitialized = false;
+        mainMenu = this;
+        OrvaneUtils.InitializeGame();
+        options?.Initialize(this);
+        playButtons?.Initialize(this);
+        FillOriginalTextsList();
+        TranslateTexts();
+        gameManager?.gameUIObject?.SetActive(false);
+        gameManager?.gameCanvasObject?.SetActive(false);
+        // The game-services sign-in starts here once it exists; until then the attempt ends at once, failed and silent.
+        SocialManagerInitialized();
+        HandleInitialitionsFinished();
+        MusicManager.PlayMusic();
+    }
+
+    protected override void Start()
+    {
+        PlayerPrefsManager.FirstTime = false;
+        UISoundsManager.MuteUISounds = false;
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyUp(KeyCodes.Back) || ConfirmationDialog.isShowing) return;
+        switch ((MenuState)(menuAnimator?.GetInteger(menuAnimationStateID) ?? -1))
+        {
+            case MenuState.Play:
+                if (gameManager is { isPlaying: true }) gameManager.OpenOptions();
+                else SetMenuState(MenuState.Main);
+                break;
+            case MenuState.Options:
+                ShowMain();
+                break;
+            case MenuState.Stats:
+                SetMenuState(MenuState.Main);
+                break;
+        }
+    }
+
+    void SetMenuState(MenuState state) => menuAnimator?.SetInteger(menuAnimationStateID, (int)state);
+
+    /// <summary>The state the menu shows (tests and the match read it).</summary>
+    public MenuState currentState => (MenuState)(menuAnimator?.GetInteger(menuAnimationStateID) ?? -1);
+
+    public void ShowPlayButtons() => SetMenuState(MenuState.Play);
+
+    public void ShowOptions() => SetMenuState(MenuState.Options);
+
+    /// <summary>Opens the statistics panel; its text is rebuilt each time once the statistics exist.</summary>
+    public void ShowStats() => SetMenuState(MenuState.Stats);
+
+    public void ShowMain()
+    {
+        if (gameManager is not { isPlaying: true }) SetMenuState(MenuState.Main);
+        else
+        {
+            SetMenuState(MenuState.Play);
+            gameManager.BackFromOptions();
+        }
+    }
+
+    public void Quit()
+    {
+        ConfirmationDialog.HideDialog();
+        ConfirmationDialog.ShowDialog("ConfirmQuit", "Yes", "No", mainCanvasTransform, ConfirmQuit, null);
+    }
+
+    void ConfirmQuit() => Application.Quit();
+
+    public void SocialManagerInitialized()
+    {
+        socialInitialized = true;
+        HandleInitialitionsFinished();
+    }
+
+    void HandleInitialitionsFinished()
+    {
+        if (socialInitialized) SetMenuState(MenuState.Main);
+    }
+
+    void FillOriginalTextsList()
+    {
+        translatableOriginalTexts = new Dictionary<int, string>();
+        foreach (var label in translatableTexts)
+            translatableOriginalTexts[label.GetInstanceID()] = label.text;
+    }
+
+    /// <summary>Sets every menu label from its recorded key, so it can run again after a change of language.</summary>
+    public void TranslateTexts()
+    {
+        foreach (var label in translatableTexts)
+            if (translatableOriginalTexts.TryGetValue(label.GetInstanceID(), out var key))
+                label.text = Language.Translate(key);
+    }
+}

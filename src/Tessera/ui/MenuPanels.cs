@@ -1,0 +1,56 @@
+// The menu's state machine: shows the panel of the "MenuState" parameter with a short fade and rise.
+using System.Collections;
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public sealed class MenuPanels : Component
+{
+    const float TransitionSeconds = 0.2f;
+    const float RiseDistance = 24f;
+
+    public Animator? animator;
+    /// <summary>Panels by menu state: Main, Play, Stats, Options.</summary>
+    public GameObject?[] panels = new GameObject?[4];
+    Routine? transition;
+    int shown = -1;
+
+    public int shownState => shown;
+
+    protected override void Awake()
+    {
+        if (animator == null) return;
+        animator.DefineInteger("MenuState", -1); // before the first state, no panel shows
+        animator.parameterChanged += (_, name) => { if (name == "MenuState") Show(animator.GetInteger("MenuState")); };
+        foreach (var p in panels) p?.SetActive(false);
+    }
+
+    void Show(int state)
+    {
+        if (state == shown) return;
+        shown = state;
+        transition?.Stop();
+        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == state);
+        if (state < 0 || state >= panels.Length || panels[state] is not { } panel) return;
+        transition = StartRoutine(FadeIn(panel));
+    }
+
+    static IEnumerator FadeIn(GameObject panel)
+    {
+        var group = panel.GetComponent<CanvasGroup>() ?? panel.AddComponent<CanvasGroup>();
+        var rect = panel.GetComponent<RectTransform>()!;
+        float t = 0;
+        while (t < TransitionSeconds)
+        {
+            float k = t / TransitionSeconds;
+            float eased = 1f - (1f - k) * (1f - k);
+            group.alpha = eased;
+            rect.anchoredPosition = new Vector2(0, -RiseDistance * (1f - eased));
+            yield return null;
+            t += Time.deltaTime;
+        }
+        group.alpha = 1;
+        rect.anchoredPosition = Vector2.Zero;
+    }
+}

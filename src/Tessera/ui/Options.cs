@@ -1,0 +1,32 @@
+// The options panel: the language the game speaks (volumes and the subreddit list join it later).
+using Tessera.Platform;
+using Tessera.Progress;
+
+namespace Tessera.UI;
+
+public sealed partial class Options : Component
+{
+    /// <summary>Languages offered, each shown in its own words.</summary>
+    public static readonly (string name, string shown)[] Languages = { (Language.English, "English"), (Language.Spanish, "Español") };
+
+    public Dropdown? languageDropdown;
+    MainMenu? mainMenu;
+
+    public void Initialize(MainMenu menu)
+    {
+        mainMenu = menu;
+        if (languageDropdown == null) return;
+        languageDropdown.options.Clear();
+        foreach (var (_, shown) in Languages) languageDropdown.options.Add(shown);
+        int current = Array.FindIndex(Languages, l => l.name == PlayerPrefsManager.UserLanguage);
+        languageDropdown.SetValueWithoutNotify(Math.Max(0, current));
+        languageDropdown.onValueChanged.AddListener(OnLanguageChosen);
+    }
+
+    void OnLanguageChosen(int index)
+    {
+        if (index < 0 || index >= Languages.Length) return;
+        PlayerPrefsManager.UserLanguage = Languages[index].name;
+        mainMenu?.TranslateTexts();
+    }
+}

@@ -1,0 +1,23 @@
+// Start-up of the game's shared services, once per process.
+using Tessera.Platform;
+using Tessera.Progress;
+
+namespace Tessera.UI;
+
+public static partial class OrvaneUtils
+{
+    static readonly GameLocal<bool> initialized = new();
+
+    public static bool gameInitialized { get => initialized.Value; private set => initialized.Value = value; }
+
+    public static void InitializeGame()
+    {
+        if (gameInitialized) return;
+        Application.targetFrameRate = 30;
+        VolumeManager.LoadVolumes();
+        Language.LoadStrings();
+        var sounds = Engine.Current.templates.Instantiate(UISoundsManager.TemplatePath);
+        if (sounds != null) GameObject.DontDestroyOnLoad(sounds);
+        gameInitialized = true;
+    }
+}

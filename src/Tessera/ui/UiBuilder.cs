@@ -1,0 +1,66 @@
+// Builds the game's interface pieces in one consistent look: canvases, panels, labels and buttons.
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public static class UiBuilder
+{
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    public static GameObject Canvas(Engine engine, string name, int order)
+    {
+        var root = engine.CreateObject(name);
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+        canvas.referenceResolution = ReferenceResolution;
+        return root;
+    }
+
+    public static RectTransform Rect(GameObject parent, string name)
+    {
+        var obj = parent.engine.CreateObject(name, parent);
+        return obj.AddComponent<RectTransform>();
+    }
+
+    /// <summary>A filled, optionally rounded rectangle.</summary>
+    public static Image Panel(GameObject parent, string name, Color color, float radius = 0)
+    {
+        var rt = Rect(parent, name);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A label; when translatable, its authored text is a key that the menu translates.</summary>
+    public static Text Label(GameObject parent, string name, string text, float size, Color color,
+        TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false, List<Text>? translatable = null)
+    {
+        var rt = Rect(parent, name);
+        var label = rt.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = anchor;
+        label.bold = bold;
+        translatable?.Add(label);
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred label that clicks audibly.</summary>
+    public static Button Button(GameObject parent, string name, string labelText, Color color, float fontSize = 30,
+        List<Text>? translatable = null, bool withClickSound = true)
+    {
+        var rt = Rect(parent, name);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = 12;
+        var button = rt.gameObject.AddComponent<Button>();
+        if (withClickSound) rt.gameObject.AddComponent<ButtonBehaviour>();
+        var label = Label(rt.gameObject, "Label", labelText, fontSize, Palette.Text, bold: true, translatable: translatable);
+        label.rectTransform.Fill(12, 4, 12, 4);
+        return button;
+    }
+}
