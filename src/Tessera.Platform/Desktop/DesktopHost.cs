@@ -9,6 +9,8 @@ public static class DesktopHost
 {
     public const string ScreenshotVariable = "TESSERA_SCREENSHOT";
     public const string ScreenshotFramesVariable = "TESSERA_SCREENSHOT_FRAMES";
+    /// <summary>Starts in another registered scene, for developer checks.</summary>
+    public const string StartSceneVariable = "TESSERA_START_SCENE";
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
     public const int ExitScriptFailed = 5;
@@ -33,7 +35,8 @@ public static class DesktopHost
         engine.MakeCurrent();
         log.Info($"Data folder: {paths.persistentDataPath}");
         register(engine);
-        engine.scenes.LoadScene(startScene);
+        var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);
+        engine.scenes.LoadScene(string.IsNullOrWhiteSpace(overrideScene) ? startScene : overrideScene);
 
         var screenshot = Environment.GetEnvironmentVariable(ScreenshotVariable);
         int screenshotFrame = ReadFrames();

@@ -6,7 +6,10 @@ namespace Tessera.Match;
 
 public sealed partial class GameManager : Component
 {
+    /// <summary>World units a second at which tiles glide to their cells.</summary>
+#pragma warning disable IDE1006 // the name every puzzle mode knows it by
     public const float pieceMoveSpeed = 10.0f;
+#pragma warning restore IDE1006
 
     public GameObject? gameUIObject;
     public GameObject? gameCanvasObject;

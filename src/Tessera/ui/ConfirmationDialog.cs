@@ -105,7 +105,11 @@ public sealed class ConfirmationDialog : Component
     {
         var dialog = confirmationDialog;
         if (dialog == null) return;
-        if (dialog.sliderObject is { activeSelf: false } bar) bar.SetActive(true);
+        if (dialog.sliderObject is { activeSelf: false } bar)
+        {
+            bar.SetActive(true);
+            if (dialog.confirmationText != null) dialog.confirmationText.rectTransform.offsetMin = new Vector2(32, 190);
+        }
         dialog.progressSlider?.SetValueWithoutNotify(value);
     }
 
@@ -149,6 +153,9 @@ public sealed class ConfirmationDialog : Component
         rect.offsetMin = Vector2.Zero;
         rect.offsetMax = Vector2.Zero;
         Initialize(message, yes, no);
+        // A plain message uses the room that a text entry or progress bar would take.
+        bool extras = inputTextObject is { activeSelf: true } || sliderObject is { activeSelf: true };
+        if (confirmationText != null) confirmationText.rectTransform.offsetMin = new Vector2(32, extras ? 190 : 110);
         onYesClicked = yesAction; // replaced actions are dropped, never run
         onNoClicked = noAction;
         ShowDialog();

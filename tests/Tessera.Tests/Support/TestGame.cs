@@ -21,7 +21,7 @@ public sealed class TestGame : IDisposable
         var game = new TestGame(headless);
         if (!headless.StepUntil(() => headless.engine.scenes.activeScene == GameSetup.MainScene, 10))
             throw new InvalidOperationException("The main scene did not load");
-        headless.Step();
+        headless.StepSeconds(0.5); // the first panel's fade ends
         return game;
     }
 

@@ -13,43 +13,78 @@ public sealed class WindowTests : IDisposable
     public WindowTests() => Directory.CreateDirectory(folder);
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public void TheDesktopBuildDrawsTheDemonstrationAndSavesAScreenshot()
+    static Texture2D LoadPng(string path)
+    {
+        var decoded = ImageDecoder.DecodeFile(path);
+        Assert.True(decoded.ok, decoded.error);
+        Assert.Equal((1280, 720), (decoded.texture!.width, decoded.texture.height));
+        return decoded.texture;
+    }
+
+    GameRun RunWindow(Dictionary<string, string?> env)
     {
         Assert.True(GameProcess.CanShowWindow, "No display and no xvfb-run: apt-get install -y xvfb");
-        var shot = Path.Combine(folder, "shots", "demo.png");
-        var run = GameProcess.Run(new Dictionary<string, string?>
+        env["TESSERA_DATA_DIR"] = Path.Combine(folder, "data");
+        var run = GameProcess.Run(env);
+        Assert.True(run.exitCode == 0, run.output);
+        return run;
+    }
+
+    [Fact]
+    public void TheWindowDrawsQuadsAndInterfaceWhereTheEngineSaysTheyAre()
+    {
+        var shot = Path.Combine(folder, "shots", "check.png");
+        RunWindow(new()
         {
-            ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data"),
+            [DesktopHost.StartSceneVariable] = GameSetup.RenderCheckScene,
             [DesktopHost.ScreenshotVariable] = shot,
             [DesktopHost.ScreenshotFramesVariable] = "15",
         });
-        Assert.True(run.exitCode == 0, run.output);
-        var decoded = ImageDecoder.DecodeFile(shot);
-        Assert.True(decoded.ok, decoded.error);
-        var png = decoded.texture!;
-        Assert.Equal((1280, 720), (png.width, png.height));
+        var png = LoadPng(shot);
 
-        // Where the quad's quadrants and the button should be, as the headless engine computes them.
         using var game = new HeadlessGame(width: 1280, height: 720);
         GameSetup.Register(game.engine);
-        game.engine.scenes.LoadScene(GameSetup.MainScene);
+        game.engine.scenes.LoadScene(GameSetup.RenderCheckScene);
         game.Step();
         var camera = game.engine.Find<Camera>()!;
-        Color At(Vector3 world)
+        var quad = game.engine.FindObject("Quad")!.transform;
+        Color At(float x, float y)
         {
-            var s = camera.WorldToScreenPoint(world);
+            var s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0), quad.localToWorldMatrix));
             return png.GetPixel((int)s.X, (int)s.Y); // both count y from the bottom
         }
-        var quad = game.engine.FindObject("Quad")!.transform;
-        Vector3 Local(float x, float y) => Vector3.Transform(new Vector3(x, y, 0), quad.localToWorldMatrix);
-
-        AssertNear(Palette.Accent, At(Local(-0.25f, 0.25f)));     // top-left square
-        AssertNear(Palette.AccentSoft, At(Local(0.25f, 0.25f)));  // top-right: x is not mirrored
-        AssertNear(Palette.AccentSoft, At(Local(-0.25f, -0.25f)));
+        AssertNear(Palette.Accent, At(-0.25f, 0.25f));     // the texture's top-left square is upright
+        AssertNear(Palette.AccentSoft, At(0.25f, 0.25f));  // and x is not mirrored
+        AssertNear(Palette.AccentSoft, At(-0.25f, -0.25f));
         AssertNear(Palette.Background, png.GetPixel(5, 5));
         var button = game.engine.FindObject("Button")!.GetComponent<RectTransform>()!.screenRect;
         AssertNear(Palette.Accent, png.GetPixel((int)button.x + 25, (int)button.center.Y));
+    }
+
+    [Fact]
+    public void ThePlayerMovesThroughTheMenuAndQuitsAfterConfirming()
+    {
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var run = RunWindow(new()
+        {
+            [InputScript.Variable] =
+                $"wait 10; expect MainPanel; shot {Shot("main")}; click PlayButton; wait 10; expect PlayPanel; shot {Shot("play")};" +
+                $"key Escape; wait 10; expect MainPanel; click QuitButton; wait 3; expect ConfirmationWindow; shot {Shot("quit")};" +
+                "click YesButton; wait 5",
+        });
+        Assert.Contains("Quit requested", run.output);
+
+        using var game = TestGame.Start();
+        var play = game.Object("PlayButton").GetComponent<RectTransform>()!.screenRect;
+        var main = LoadPng(Shot("main"));
+        AssertNear(Palette.Accent, main.GetPixel((int)play.x + 30, (int)play.y + 10));
+        AssertNear(Palette.Background, main.GetPixel(5, 5));
+        var playPanel = LoadPng(Shot("play"));
+        AssertNear(Palette.Panel, playPanel.GetPixel(640, 300)); // the panel's card where the play button was
+        var quit = LoadPng(Shot("quit"));
+        // The backdrop darkens what lies under the dialog.
+        var corner = quit.GetPixel(5, 5);
+        Assert.True(corner.r + corner.g + corner.b < Palette.Background.r + Palette.Background.g + Palette.Background.b - 0.05f);
     }
 
     [Fact]
