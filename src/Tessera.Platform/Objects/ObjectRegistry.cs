@@ -6,10 +6,9 @@ internal sealed class ObjectRegistry
     readonly Engine engine;
     readonly List<GameObject> objects = new();
     readonly List<Component> components = new();
-    readonly List<Component> pendingAwake = new();
+    readonly Stack<List<Component>> pendingAwake = new();
     readonly List<GameObject> destroyQueue = new();
     long nextComponentIndex;
-    int awakeDeferral;
 
     public ObjectRegistry(Engine engine) => this.engine = engine;
 
@@ -27,19 +26,19 @@ internal sealed class ObjectRegistry
         c.creationIndex = nextComponentIndex++;
         components.Add(c);
         engine.MarkVisualChanged();
-        if (awakeDeferral > 0) pendingAwake.Add(c);
+        if (pendingAwake.Count > 0) pendingAwake.Peek().Add(c);
         else Awake(c);
     }
 
     /// <summary>Holds back Awake while a builder wires fields, so Awake sees the finished object.</summary>
-    public void BeginDeferAwake() => awakeDeferral++;
+    public void BeginDeferAwake() => pendingAwake.Push(new List<Component>());
 
+    /// <summary>Wakes what the innermost builder made: a template made inside a scene wakes when the template is done.</summary>
     public void EndDeferAwake()
     {
-        if (--awakeDeferral > 0) return;
-        // Awake may create more components; those awake at once since the deferral is over.
-        for (int i = 0; i < pendingAwake.Count; i++) Awake(pendingAwake[i]);
-        pendingAwake.Clear();
+        var list = pendingAwake.Pop();
+        // Awake may create more components; they wake at once or with their own builder.
+        for (int i = 0; i < list.Count; i++) Awake(list[i]);
     }
 
     void Awake(Component c)

@@ -167,8 +167,10 @@ public sealed class EventSystem
             if (sameControl && !draggedAway)
             {
                 // Every click handler of the control hears the click (its action and, say, its sound).
-                foreach (var c in ((Component)clickHandler!).gameObject.components.ToArray())
-                    if (c is IPointerClickHandler h && c.isActiveAndEnabled) Guarded(() => h.OnPointerClick(e));
+                // They are chosen before any runs: the first may hide the control (a button that changes panels).
+                var handlers = ((Component)clickHandler!).gameObject.components
+                    .Where(static c => c is IPointerClickHandler && c.isActiveAndEnabled).Cast<IPointerClickHandler>().ToArray();
+                foreach (var h in handlers) Guarded(() => h.OnPointerClick(e));
             }
             pressTarget = null;
             dragTarget = null;

@@ -8,7 +8,7 @@ public sealed class ButtonBehaviour : Component, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         // A greyed-out button does nothing, so it makes no sound either.
-        if (GetComponent<Selectable>() is { } control && !control.IsInteractable()) return;
+        if (GetComponent<Selectable>() is { interactable: false }) return;
         UISoundsManager.PlayButtonClickSound();
     }
 }

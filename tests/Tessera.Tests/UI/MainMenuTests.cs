@@ -1,0 +1,168 @@
+using Tessera.Platform;
+using Tessera.Progress;
+using Tessera.Tests.Support;
+using Tessera.UI;
+
+namespace Tessera.Tests.UI;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void AFreshStartShowsTheMainPanelAndEndsTheFirstRun()
+    {
+        using var game = TestGame.Start();
+        Assert.Equal(MenuState.Main, game.State);
+        Assert.True(game.Object("MainPanel").activeInHierarchy);
+        Assert.Null(game.engine.FindObject("PlayPanel"));
+        Assert.False(PlayerPrefsManager.FirstTime);
+        Assert.False(UISoundsManager.MuteUISounds);
+        Assert.True(OrvaneUtils.gameInitialized);
+        Assert.Equal(30, Application.targetFrameRate);
+        Assert.Empty(game.Errors);
+        Assert.Contains("Photo puzzles", game.headless.ShownTexts);
+    }
+
+    [Theory]
+    [InlineData("PlayButton", MenuState.Play, MenuState.Main)]
+    [InlineData("StatsButton", MenuState.Stats, MenuState.Main)]
+    [InlineData("OptionsButton", MenuState.Options, MenuState.Main)]
+    public void ButtonsOpenPanelsAndTheBackKeyReturnsToMain(string button, MenuState opened, MenuState afterBack)
+    {
+        using var game = TestGame.Start();
+        game.Click(button);
+        Assert.Equal(opened, game.State);
+        game.StepSeconds(0.5);
+        game.TapKey(KeyCode.Escape);
+        Assert.Equal(afterBack, game.State);
+    }
+
+    [Fact]
+    public void BackButtonsOfThePanelsReturnToMain()
+    {
+        using var game = TestGame.Start();
+        foreach (var (button, panel) in new[] { ("PlayButton", "PlayPanel"), ("StatsButton", "StatsPanel"), ("OptionsButton", "OptionsPanel") })
+        {
+            game.Click(button);
+            game.StepSeconds(0.5);
+            game.headless.Click(game.Object(panel).transform.Find("BackButton")!.gameObject);
+            Assert.Equal(MenuState.Main, game.State);
+        }
+    }
+
+    [Fact]
+    public void BackKeyOnTheMainPanelDoesNothingAndNeverAsksToQuit()
+    {
+        using var game = TestGame.Start();
+        game.TapKey(KeyCode.Escape);
+        game.Step();
+        Assert.Equal(MenuState.Main, game.State);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(game.engine.quitRequested);
+    }
+
+    [Fact]
+    public void BackKeyIsIgnoredWhileAnyDialogShows()
+    {
+        using var game = TestGame.Start();
+        game.Click("StatsButton");
+        ConfirmationDialog.ShowDialog("LoggingIn", null, null, game.menu.mainCanvasTransform, null, null);
+        game.TapKey(KeyCode.Escape);
+        Assert.Equal(MenuState.Stats, game.State);
+        Assert.True(ConfirmationDialog.isShowing);
+        ConfirmationDialog.HideDialog();
+        game.TapKey(KeyCode.Escape);
+        Assert.Equal(MenuState.Main, game.State);
+    }
+
+    [Fact]
+    public void QuitAsksFirstAndQuitsOnlyOnYes()
+    {
+        using var game = TestGame.Start();
+        game.Click("QuitButton");
+        Assert.True(ConfirmationDialog.isShowing);
+        Assert.Contains(Language.Translate("ConfirmQuit"), game.headless.ShownTexts);
+        Assert.NotEqual("ConfirmQuit", Language.Translate("ConfirmQuit"));
+        game.Click("NoButton");
+        Assert.False(game.engine.quitRequested);
+        Assert.False(ConfirmationDialog.isShowing);
+        game.Click("QuitButton");
+        game.Click("YesButton");
+        Assert.True(game.engine.quitRequested);
+    }
+
+    [Fact]
+    public void TranslatingTwiceOrAfterALanguageChangeGivesTheRightLabels()
+    {
+        using var game = TestGame.Start();
+        var play = game.Object("PlayButton").GetComponentInChildren<Text>()!;
+        game.menu.TranslateTexts();
+        game.menu.TranslateTexts();
+        Assert.Equal("Play", play.text);
+
+        game.Click("OptionsButton");
+        game.StepSeconds(0.5);
+        game.Click("LanguageDropdown");
+        game.Click("Item 1: Español");
+        Assert.Equal("Spanish", PlayerPrefsManager.UserLanguage);
+        Assert.Equal("Jugar", play.text);
+        Assert.Equal("Idioma", game.Object("LanguageLabel").GetComponent<Text>()!.text);
+        game.menu.TranslateTexts();
+        Assert.Equal("Jugar", play.text);
+        game.Click(game.Object("OptionsPanel").transform.Find("BackButton")!.gameObject.GetComponent<Button>()!);
+        game.Click("QuitButton");
+        Assert.Contains("¿Seguro que quieres salir del juego?", game.headless.ShownTexts);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void TheStoredLanguageIsUsedOnTheNextStart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessera-lang-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (TestGame.Start(dataFolder: folder)) PlayerPrefsManager.UserLanguage = Language.Spanish;
+            using var again = TestGame.Start(dataFolder: folder);
+            Assert.Equal("Jugar", again.Object("PlayButton").GetComponentInChildren<Text>()!.text);
+            Assert.Equal("Español", again.menu.options!.languageDropdown!.captionText!.text);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void MenuButtonsClickButNothingIsHeardDuringStartUp()
+    {
+        using var game = TestGame.Start();
+        Assert.Equal(0, game.ClickSounds);
+        game.Click("StatsButton");
+        Assert.Equal(1, game.ClickSounds);
+        game.StepSeconds(0.5);
+        game.headless.Click(game.Object("StatsPanel").transform.Find("BackButton")!.gameObject);
+        Assert.Equal(2, game.ClickSounds);
+        Assert.Throws<InvalidOperationException>(() => game.Click("PlayPanel")); // not shown now
+        Assert.False(game.Object("AchievementsButton").GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
+    public void MusicStartsWithTheMenu()
+    {
+        using var game = TestGame.Start();
+        Assert.Single(game.engine.audio.Requests, r => r.action == "play");
+        Assert.Single(game.engine.audio.Playing);
+    }
+
+    [Fact]
+    public void EachGameHasItsOwnMenuAndFlags()
+    {
+        using var first = TestGame.Start();
+        var firstMenu = first.menu;
+        using (var second = TestGame.Start())
+        {
+            Assert.NotSame(firstMenu, second.menu);
+            ConfirmationDialog.ShowDialog("LoggingIn", null, null, null, null, null);
+            Assert.True(ConfirmationDialog.isShowing);
+        }
+        first.engine.MakeCurrent();
+        Assert.Same(firstMenu, MainMenu.mainMenu);
+        Assert.False(ConfirmationDialog.isShowing);
+    }
+}
