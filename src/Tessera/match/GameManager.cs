@@ -11,6 +11,8 @@ public sealed partial class GameManager : Component
     public const float pieceMoveSpeed = 10.0f;
 #pragma warning restore IDE1006
 
+    /// <summary>The match's picture, read by the modes and the board geometry.</summary>
+    public Texture2D? texture;
     public GameObject? gameUIObject;
     public GameObject? gameCanvasObject;
     public RectTransform? gameCanvasTransform;
