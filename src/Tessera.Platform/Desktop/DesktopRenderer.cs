@@ -22,6 +22,7 @@ internal sealed class DesktopRenderer
     {
         height = screenHeight;
         Raylib.ClearBackground(ToRl(frame.clearColor));
+        DrawInterface(frame.backdrop);
         foreach (var pass in frame.passes) DrawPass(pass);
         DrawInterface(frame.ui);
     }

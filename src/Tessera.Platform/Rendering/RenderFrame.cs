@@ -24,7 +24,10 @@ public sealed class RenderFrame
     readonly List<QuadRenderer> renderers = new();
     readonly List<WorldText> labels = new();
     public readonly List<CameraPass> passes = new();
+    /// <summary>The interface drawn in front of the world.</summary>
     public readonly UiDrawList ui = new();
+    /// <summary>The canvases drawn behind the world, before the cameras.</summary>
+    public readonly UiDrawList backdrop = new();
     public Color clearColor = Color.Black;
 
     /// <summary>Fills the frame from the game's current state.</summary>
@@ -69,7 +72,9 @@ public sealed class RenderFrame
             passes.Add(pass);
         }
         ui.Clear();
+        backdrop.Clear();
         uiItems.Clear();
-        UiWalker.Walk(engine, uiItems, ui, measurer, canvasList);
+        UiWalker.Walk(engine, uiItems, backdrop, measurer, canvasList, behind: true);
+        UiWalker.Walk(engine, uiItems, ui, measurer, canvasList, behind: false);
     }
 }

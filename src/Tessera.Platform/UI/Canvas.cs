@@ -18,6 +18,9 @@ public sealed class Canvas : Component
     /// <summary>0 follows the width, 1 the height, between blends the two (logarithmically).</summary>
     public float matchWidthOrHeight { get => match; set { match = value; engine.MarkVisualChanged(); } }
 
+    /// <summary>Drawn before the cameras' world (a backdrop); it catches clicks only where the world has nothing.</summary>
+    public bool behindWorld { get; set; }
+
     /// <summary>Pixels per canvas unit.</summary>
     public float scaleFactor
     {

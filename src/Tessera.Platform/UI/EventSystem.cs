@@ -35,13 +35,16 @@ public sealed class EventSystem
     }
 
     /// <summary>The object of the topmost interface element under a pixel that catches clicks, if any.</summary>
-    public GameObject? UiObjectAt(Vector2 pixel)
+    public GameObject? UiObjectAt(Vector2 pixel) => UiObjectAt(pixel, behindWorld: false);
+
+    /// <summary>The topmost element under a pixel among the canvases in front of the world, or behind it.</summary>
+    public GameObject? UiObjectAt(Vector2 pixel, bool behindWorld)
     {
         CollectHits();
         for (int i = hitItems.Count - 1; i >= 0; i--)
         {
             var it = hitItems[i];
-            if (!it.blocksClicks || !it.rect.Contains(pixel)) continue;
+            if (it.behindWorld != behindWorld || !it.blocksClicks || !it.rect.Contains(pixel)) continue;
             if (it.clip is { } c && !c.Contains(pixel)) continue;
             return it.graphic.gameObject;
         }
@@ -127,7 +130,17 @@ public sealed class EventSystem
         pressTarget = null;
         if (focused != null) SetFocus(null);
         worldPress = WorldObjectAt(p);
-        if (worldPress == null) return;
+        if (worldPress == null)
+        {
+            // Nothing in the world here: a backdrop behind it may take the press.
+            pressObject = UiObjectAt(p, behindWorld: true);
+            if (pressObject != null && FindHandler<IPointerDownHandler>(pressObject) is { } back)
+            {
+                pressTarget = back as Component;
+                back.OnPointerDown(e);
+            }
+            return;
+        }
         foreach (var c in worldPress.components.ToArray())
             if (c is IPointerPressHandler h && c.isActiveAndEnabled) Guarded(() => h.OnPointerPress());
     }

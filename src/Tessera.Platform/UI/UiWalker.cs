@@ -1,22 +1,24 @@
 // Walks the live canvases in drawing order, giving each shown graphic its pixel rectangle and clip.
 namespace Tessera.Platform;
 
-internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, float alpha, bool blocksClicks, float scale);
+internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, float alpha, bool blocksClicks, float scale, bool behindWorld);
 
 internal static class UiWalker
 {
     /// <summary>Graphics of every canvas, back to front; clip pushes and pops go to the draw list when given.</summary>
-    public static void Walk(Engine engine, List<UiItem> items, UiDrawList? draw, ITextMeasurer measurer, List<Canvas> canvases)
+    /// <param name="behind">Walk the canvases drawn behind the world (true) or in front of it (false); null for all.</param>
+    public static void Walk(Engine engine, List<UiItem> items, UiDrawList? draw, ITextMeasurer measurer, List<Canvas> canvases,
+        bool? behind = null)
     {
         foreach (var canvas in Canvas.Drawing(engine, canvases))
         {
-            if (!canvas.isActiveAndEnabled) continue;
-            Visit(canvas.transform, canvas.scaleFactor, 1f, null, true, items, draw, measurer, isCanvasRoot: true);
+            if (!canvas.isActiveAndEnabled || (behind is { } b && canvas.behindWorld != b)) continue;
+            Visit(canvas.transform, canvas.scaleFactor, 1f, null, true, items, draw, measurer, canvas.behindWorld, isCanvasRoot: true);
         }
     }
 
     static void Visit(Transform t, float scale, float alpha, Rect? clip, bool blocks, List<UiItem> items,
-        UiDrawList? draw, ITextMeasurer measurer, bool isCanvasRoot = false)
+        UiDrawList? draw, ITextMeasurer measurer, bool behindWorld, bool isCanvasRoot = false)
     {
         var obj = t.gameObject;
         if (!obj.activeSelf || obj.isDestroyed) return;
@@ -35,7 +37,7 @@ internal static class UiWalker
             {
                 if (c is not Graphic g || c.wasDestroyed || !c.enabled) continue;
                 if (clip is { } cl && !Overlaps(cl, rect)) break;
-                items.Add(new UiItem(g, rect, clip, alpha, blocks && g.raycastTarget, scale));
+                items.Add(new UiItem(g, rect, clip, alpha, blocks && g.raycastTarget, scale, behindWorld));
                 if (draw != null && alpha > 0) g.Paint(draw, rect, alpha, scale, measurer);
                 break; // one graphic per element
             }
@@ -47,7 +49,7 @@ internal static class UiWalker
             draw?.Add(new UiOp(UiOpKind.PushClip, clip.Value, Color.White));
         }
         for (int i = 0; i < t.childCount; i++)
-            Visit(t.GetChild(i), scale, alpha, clip, blocks, items, draw, measurer);
+            Visit(t.GetChild(i), scale, alpha, clip, blocks, items, draw, measurer, behindWorld);
         if (masks) draw?.Add(new UiOp(UiOpKind.PopClip, default, Color.White));
     }
 

@@ -8,6 +8,11 @@ public static partial class OrvaneUtils
 {
     static readonly GameLocal<bool> initialized = new();
 
+    static readonly GameLocal<string?> imageFile = new();
+
+    /// <summary>The previous photograph: the last one downloaded, kept as JPEG.</summary>
+    public static string? ImageFile { get => imageFile.Value; set => imageFile.Value = value; }
+
     public static bool gameInitialized { get => initialized.Value; private set => initialized.Value = value; }
 
     public static void InitializeGame()

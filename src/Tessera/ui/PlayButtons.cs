@@ -1,11 +1,75 @@
-// The play setup panel's controller; its mode, difficulty and photograph buttons are wired here.
+// The play setup panel: the mode and difficulty buttons, their selected looks, and the photograph buttons.
+using Tessera.Match;
 using Tessera.Platform;
+using Tessera.Progress;
 
 namespace Tessera.UI;
 
+/// <summary>How a button's background looks: a colour, and a picture if it has one.</summary>
+public readonly record struct ImageLook(Color color, Texture2D? texture = null)
+{
+    public void ApplyTo(Image? image)
+    {
+        if (image == null) return;
+        image.color = color;
+        image.texture = texture;
+    }
+}
+
 public sealed partial class PlayButtons : Component
 {
-    MainMenu? mainMenu;
+    public ImageLook selectedSprite, notSelectedSprite, selectedDifficultySprite, notSelectedDifficultySprite;
+    public Color selectedFontColor, unselectedFontColor, selectedDifficultyFontColor, unselectedDifficultyFontColor;
 
-    public void Initialize(MainMenu menu) => mainMenu = menu;
+    public Image? sliderButtonImage, swapButtonImage, concentrationButtonImage;
+    public Text? sliderButtonText, swapButtonText, concentrationButtonText;
+    public Image? veryEasyButtonImage, easyButtonImage, mediumButtonImage, hardButtonImage, veryHardButtonImage, ultraHardButtonImage;
+    public Text? veryEasyButtonText, easyButtonText, mediumButtonText, hardButtonText, veryHardButtonText, ultraHardButtonText;
+    public Button? previousImageButton;
+    public MainMenu? mainMenu;
+
+    Image?[] gameModes = Array.Empty<Image?>();
+    Text?[] gameModesTexts = Array.Empty<Text?>();
+    Image?[] gameDifficulties = Array.Empty<Image?>();
+    Text?[] gameDifficultiesTexts = Array.Empty<Text?>();
+
+    public void Initialize(MainMenu menu)
+    {
+        mainMenu = menu;
+        gameModes = new[] { sliderButtonImage, swapButtonImage, concentrationButtonImage };
+        gameModesTexts = new[] { sliderButtonText, swapButtonText, concentrationButtonText };
+        gameDifficulties = new[] { veryEasyButtonImage, easyButtonImage, mediumButtonImage, hardButtonImage, veryHardButtonImage, ultraHardButtonImage };
+        gameDifficultiesTexts = new[] { veryEasyButtonText, easyButtonText, mediumButtonText, hardButtonText, veryHardButtonText, ultraHardButtonText };
+        SelectGameMode((int)PlayerPrefsManager.CustomGameMode);
+        SelectGameDifficulty((int)PlayerPrefsManager.CustomGameDifficulty);
+        OrvaneUtils.ImageFile = Application.persistentDataPath + "/downloadedImage.jpg";
+        if (previousImageButton != null) previousImageButton.interactable = DataFiles.Exists(OrvaneUtils.ImageFile);
+    }
+
+    public void SelectGameMode(int mode)
+    {
+        Select(gameModes, gameModesTexts, mode, selectedSprite, notSelectedSprite, selectedFontColor, unselectedFontColor);
+        PlayerPrefsManager.CustomGameMode = (GameTypes)mode;
+    }
+
+    public void SelectGameDifficulty(int difficulty)
+    {
+        Select(gameDifficulties, gameDifficultiesTexts, difficulty, selectedDifficultySprite, notSelectedDifficultySprite,
+            selectedDifficultyFontColor, unselectedDifficultyFontColor);
+        PlayerPrefsManager.CustomGameDifficulty = (GameDifficulty)difficulty;
+    }
+
+    static void Select(Image?[] images, Text?[] texts, int chosen, ImageLook on, ImageLook off, Color onText, Color offText)
+    {
+        for (int i = 0; i < images.Length; i++)
+        {
+            (i == chosen ? on : off).ApplyTo(images[i]);
+            if (texts[i] != null) texts[i]!.color = i == chosen ? onText : offText;
+        }
+    }
+
+    /// <summary>Whether the chosen mode and difficulty are shown selected (tests and the screen read it).</summary>
+    public bool IsShownSelected(int mode, int difficulty) =>
+        mode >= 0 && mode < gameModes.Length && gameModes[mode]?.color == selectedSprite.color &&
+        difficulty >= 0 && difficulty < gameDifficulties.Length && gameDifficulties[difficulty]?.color == selectedDifficultySprite.color;
 }

@@ -1,0 +1,73 @@
+// Where a match's photograph comes from: a new one, the previous one, or one of the game's own.
+using System.Collections;
+using Tessera.ImageSource;
+using Tessera.Match;
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public sealed partial class PlayButtons
+{
+    /// <summary>Starts a match on a new photograph.</summary>
+    public void PlayWithNewImage()
+    {
+        // Until the gallery download lands, a new photograph is offered from the game's own, as without a network.
+        ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", mainMenu?.mainCanvasTransform, PlayWithDefaultImage, null);
+    }
+
+    /// <summary>Starts a match on the last downloaded photograph.</summary>
+    public void PlayWithPreviousImage()
+    {
+        var gameManager = mainMenu?.gameManager;
+        var bytes = OrvaneUtils.ImageFile == null ? null : DataFiles.ReadAllBytes(OrvaneUtils.ImageFile);
+        var decoded = bytes == null
+            ? DecodeResult.Failure($"The previous photograph {OrvaneUtils.ImageFile} could not be read.")
+            : ImageDecoder.Decode(bytes, "downloadedImage.jpg");
+        if (gameManager == null || !decoded.ok)
+        {
+            engine.log.Error(decoded.error ?? "No match controller");
+            // The player reads the message first; the new photograph follows on OK.
+            ConfirmationDialog.ShowDialog("ErrorOpeningExistingImage", "OK", null, mainMenu?.mainCanvasTransform, PlayWithNewImageNextFrame, null);
+            return;
+        }
+        gameManager.texture = decoded.texture;
+        Play();
+    }
+
+    /// <summary>Starts a match on a random photograph of the game's own; run from a dialog button, so a frame later.</summary>
+    void PlayWithDefaultImage() => StartRoutine(NextFrame(PlayWithDefaultImageNow));
+
+    void PlayWithNewImageNextFrame() => StartRoutine(NextFrame(PlayWithNewImage));
+
+    static IEnumerator NextFrame(Action action)
+    {
+        yield return null;
+        action();
+    }
+
+    void PlayWithDefaultImageNow()
+    {
+        var gameManager = mainMenu?.gameManager;
+        if (gameManager == null) return;
+        int index = engine.random.Range(0, IncludedPhotos.All.Length);
+        var (resource, title) = IncludedPhotos.All[index];
+        var file = IncludedPhotos.FileOf(resource);
+        var bytes = engine.resources.ReadBytes(file);
+        var decoded = bytes == null ? DecodeResult.Failure($"The included photograph {file} is missing.") : ImageDecoder.Decode(bytes, file);
+        if (!decoded.ok)
+        {
+            engine.log.Error(decoded.error!);
+            ConfirmationDialog.ShowDialogTranslated(decoded.error!, Language.Translate("OK"), null, mainMenu?.mainCanvasTransform, null, null);
+            return;
+        }
+        GameManager.imageTitleDefault = title;
+        GameManager.imageSubDefault = IncludedPhotos.CreditLine;
+        gameManager.texture = decoded.texture;
+        Play();
+    }
+
+    void Play()
+    {
+        if (mainMenu?.gameManager is { isPlaying: false } gm) gm.StartGame(mainMenu);
+    }
+}

@@ -1,0 +1,22 @@
+// What every puzzle mode offers the match controller.
+using Tessera.Platform;
+
+namespace Tessera.Match;
+
+public abstract class Game : Component
+{
+    /// <summary>Whether the mode offers help; set by the mode in Initialize.</summary>
+    public bool hasHelp;
+
+    /// <summary>Hides the mode's own scene object.</summary>
+    public abstract void HideGame();
+
+    /// <summary>Builds and shuffles the board from the match's picture for the stored difficulty, and frames the camera.</summary>
+    public abstract void Initialize(GameManager gameManager);
+
+    /// <summary>Ends the match at once as a victory, by the same path as a real win.</summary>
+    public abstract void CheatWin();
+
+    /// <summary>Toggles the mode's help display.</summary>
+    public abstract void ActivateHelp();
+}

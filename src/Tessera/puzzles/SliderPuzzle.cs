@@ -1,0 +1,187 @@
+// The sliding-tile puzzle: a square board with one empty cell, shuffled by random slides, won when every tile is home.
+using System.Numerics;
+using Tessera.Match;
+using Tessera.Platform;
+using Tessera.Progress;
+using Tessera.UI;
+
+namespace Tessera.Puzzles;
+
+public sealed class SliderPuzzle : Game
+{
+    public const int ShuffleAmount = 100;
+
+    public Transform? piecesContainer;
+    public string pieceTemplate = SlidingTemplates.PiecePath;
+    public SliderPiece[,] pieces = new SliderPiece[0, 0];
+    public int columns = 3;
+    public int rows = 3;
+    public GameManager? gameManager;
+    public Camera? puzzleCamera;
+    public bool showingNumbers;
+    public List<SliderPiece> allPieces = new();
+
+    SliderPiece? emptyPiece;
+
+    public override void HideGame() => gameObject.SetActive(false);
+
+    public override void Initialize(GameManager manager)
+    {
+        hasHelp = true;
+        var difficulty = PlayerPrefsManager.CustomGameDifficulty;
+        if (difficulty >= GameDifficulty.VeryEasy && difficulty <= GameDifficulty.UltraHard)
+            columns = rows = (int)difficulty + 3;
+        else
+        {
+            columns++;
+            rows++;
+        }
+        gameManager = manager;
+        gameObject.SetActive(true);
+
+        pieces = new SliderPiece[columns, rows];
+        manager.GetStartOffsets(out var startOffsets, out var uvSizes, columns, rows);
+        allPieces = new List<SliderPiece>();
+        for (int x = 0; x < columns; x++)
+            for (int y = 0; y < rows; y++)
+            {
+                var obj = engine.templates.Instantiate(pieceTemplate, piecesContainer ?? transform);
+                var piece = obj?.GetComponent<SliderPiece>();
+                if (obj == null || piece == null) continue;
+                obj.name = $"Piece {x}_{y}";
+                allPieces.Add(piece);
+                var uv = new Rect(startOffsets.X + x * uvSizes.X, startOffsets.Y + y * uvSizes.Y, uvSizes.X, uvSizes.Y);
+                piece.Initialize(this, x, y, uv, manager.texture, x == columns - 1 && y == 0);
+                pieces[x, y] = piece;
+            }
+
+        int count = 0;
+        for (int y = rows - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < columns; x++) pieces[x, y]?.SetPieceNumber(count + x + 1);
+            count += columns;
+        }
+        emptyPiece = pieces[columns - 1, 0];
+        RandomizePieces(emptyPiece);
+        CalculateCameraPosition();
+        showingNumbers = false;
+    }
+
+    public override void ActivateHelp() => SwitchPieceNumbers();
+
+    public override void CheatWin() => WonGame();
+
+    void CalculateCameraPosition()
+    {
+        if (puzzleCamera == null) return;
+        BoardFraming.CalculateCameraPosition(puzzleCamera, gameObject, columns, rows,
+            BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+    }
+
+    void RandomizePieces(SliderPiece empty)
+    {
+        // Only legal slides from the solved picture, so every board handed out can be solved.
+        do
+        {
+            for (int i = 0; i < ShuffleAmount; i++)
+            {
+                var (dx, dy) = GetPossibleEmptyMove(empty);
+                SwitchPieces(pieces[empty.currentX + dx, empty.currentY + dy], empty);
+            }
+        } while (CheckVictory());
+        AdjustPieces();
+    }
+
+    (int dx, int dy) GetPossibleEmptyMove(SliderPiece empty)
+    {
+        Span<(int, int)> moves = stackalloc (int, int)[4];
+        int n = 0;
+        if (empty.currentX + 1 < columns) moves[n++] = (1, 0);
+        if (empty.currentX - 1 >= 0) moves[n++] = (-1, 0);
+        if (empty.currentY + 1 < rows) moves[n++] = (0, 1);
+        if (empty.currentY - 1 >= 0) moves[n++] = (0, -1);
+        return moves[engine.random.Range(0, n)];
+    }
+
+    /// <summary>The player's move: pushes the run from this tile to the empty cell, if they are in line.</summary>
+    public void TryMovePiece(SliderPiece piece)
+    {
+        _ = TryMoveRight(piece) || TryMoveLeft(piece) || TryMoveUp(piece) || TryMoveDown(piece);
+        if (CheckVictory()) WonGame();
+    }
+
+    bool TryMoveRight(SliderPiece p) => TryMoveDirectionXY(p, 1, 0);
+    bool TryMoveLeft(SliderPiece p) => TryMoveDirectionXY(p, -1, 0);
+    bool TryMoveUp(SliderPiece p) => TryMoveDirectionXY(p, 0, 1);
+    bool TryMoveDown(SliderPiece p) => TryMoveDirectionXY(p, 0, -1);
+
+    public bool TryMoveDirectionXY(SliderPiece piece, int x, int y)
+    {
+        int tx = piece.currentX + x, ty = piece.currentY + y;
+        if (tx < 0 || tx >= columns || ty < 0 || ty >= rows) return false;
+        var target = pieces[tx, ty];
+        if (!target.empty && !TryMoveDirectionXY(target, x, y)) return false;
+        SwitchPieces(piece, pieces[tx, ty]);
+        AdjustPieces();
+        return true;
+    }
+
+    void SwitchPieces(SliderPiece a, SliderPiece b)
+    {
+        pieces[b.currentX, b.currentY] = a;
+        pieces[a.currentX, a.currentY] = b;
+        (a.currentX, b.currentX) = (b.currentX, a.currentX);
+        (a.currentY, b.currentY) = (b.currentY, a.currentY);
+    }
+
+    void AdjustPieces()
+    {
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+                pieces[x, y].MoveToPosition(false);
+    }
+
+    public bool CheckVictory()
+    {
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+                if (!pieces[x, y].IsOnPosition()) return false;
+        return true;
+    }
+
+    void WonGame()
+    {
+        gameManager?.FinishedPuzzle();
+        foreach (var p in allPieces) p.lockpiece = true;
+    }
+
+    public void SwitchPieceNumbers()
+    {
+        showingNumbers = !showingNumbers;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+                pieces[x, y].EnablePieceNumber(showingNumbers);
+    }
+
+    /// <summary>The empty cell, where arrow keys slide the neighbouring tile.</summary>
+    public SliderPiece? empty => emptyPiece;
+
+    static readonly (KeyCode key, int dx, int dy)[] ArrowKeys =
+    {
+        (KeyCode.RightArrow, 1, 0), (KeyCode.LeftArrow, -1, 0), (KeyCode.UpArrow, 0, 1), (KeyCode.DownArrow, 0, -1),
+    };
+
+    /// <summary>On a keyboard, an arrow moves the tile beside the empty cell in the arrow's direction.</summary>
+    protected override void Update()
+    {
+        if (emptyPiece == null || puzzleCamera is not { enabled: true } || ConfirmationDialog.isShowing) return;
+        foreach (var (key, dx, dy) in ArrowKeys)
+        {
+            if (!Input.GetKeyDown(key)) continue;
+            int x = emptyPiece.currentX - dx, y = emptyPiece.currentY - dy;
+            if (x < 0 || x >= columns || y < 0 || y >= rows) return;
+            pieces[x, y].Tapped();
+            return;
+        }
+    }
+}
