@@ -1,0 +1,270 @@
+// Tests of the board's picture crop, cell rectangles, camera framing and the whole-picture element's fitting.
+using System.Numerics;
+using Tessera.Match;
+using Tessera.Platform;
+
+namespace Tessera.Tests.Match;
+
+public class BoardGeometryTests
+{
+    const float Tolerance = 1e-6f;
+
+    static GameManager Manager(HeadlessGame game, int width, int height)
+    {
+        var gm = game.engine.CreateObject("gm").AddComponent<GameManager>();
+        gm.texture = Texture2D.Solid(width, height, Color.White);
+        return gm;
+    }
+
+    [Theory]
+    [InlineData(1000, 500, 4, 4, 0.25f, 0f, 0.125f, 0.25f)]
+    [InlineData(500, 1000, 8, 8, 0f, 0.25f, 0.125f, 0.0625f)]
+    [InlineData(1000, 500, 4, 2, 0f, 0f, 0.25f, 0.5f)]
+    [InlineData(1280, 720, 6, 6, 0.21875f, 0f, 0.09375f, 0.1666667f)]
+    public void PictureIsCroppedToTheBoardsProportionsAroundItsCentre(int w, int h, int columns, int rows,
+        float startX, float startY, float sizeX, float sizeY)
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        Manager(game, w, h).GetStartOffsets(out var start, out var size, columns, rows);
+        Assert.Equal(startX, start.X, Tolerance);
+        Assert.Equal(startY, start.Y, Tolerance);
+        Assert.Equal(sizeX, size.X, Tolerance);
+        Assert.Equal(sizeY, size.Y, Tolerance);
+    }
+
+    [Theory]
+    [InlineData(1000, 500, 4, 4)]
+    [InlineData(500, 1000, 8, 8)]
+    [InlineData(1280, 720, 6, 6)]
+    [InlineData(333, 777, 5, 3)]
+    public void CellRectanglesTileTheCropWithoutGapsAndShowSquares(int w, int h, int columns, int rows)
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        Manager(game, w, h).GetStartOffsets(out var start, out var size, columns, rows);
+        Rect Cell(int x, int y) => new(start.X + x * size.X, start.Y + y * size.Y, size.X, size.Y);
+
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x + 1 < columns; x++)
+                Assert.Equal(Cell(x, y).xMax, Cell(x + 1, y).xMin, Tolerance);
+        for (int x = 0; x < columns; x++)
+            for (int y = 0; y + 1 < rows; y++)
+                Assert.Equal(Cell(x, y).yMax, Cell(x, y + 1).yMin, Tolerance);
+
+        // The cells together are the crop, centred on the picture.
+        Assert.Equal(start.X, Cell(0, 0).xMin, Tolerance);
+        Assert.Equal(start.Y, Cell(0, 0).yMin, Tolerance);
+        Assert.Equal(1f - start.X, Cell(columns - 1, rows - 1).xMax, 1e-5f);
+        Assert.Equal(1f - start.Y, Cell(columns - 1, rows - 1).yMax, 1e-5f);
+        // One cell covers as many pixels across as up.
+        Assert.Equal(size.X * w, size.Y * h, 1e-3f);
+    }
+
+    [Fact]
+    public void CellsAndBackgroundShowTheirPartsOfTheCrop()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        var gm = Manager(game, 1000, 500);
+        gm.GetStartOffsets(out var start, out var size, 4, 4);
+        Assert.Equal(new Rect(0.625f, 0f, 0.125f, 0.25f), new Rect(start.X + 3 * size.X, start.Y + 0 * size.Y, size.X, size.Y));
+
+        var quad = game.engine.CreateObject("Background").AddComponent<QuadRenderer>();
+        var shown = Texture2D.Solid(2, 2, Color.White);
+        quad.material.mainTexture = shown;
+        gm.AdjustBackgroundUVs(quad, 4, 4);
+        Assert.Equal(new Vector2(0.5f, 1f), quad.material.mainTextureScale);
+        Assert.Equal(new Vector2(0.25f, 0f), quad.material.mainTextureOffset);
+        Assert.Same(shown, quad.material.mainTexture);
+    }
+
+    [Fact]
+    public void WithoutAPictureTheWholeOfItIsUsedAndAnErrorLogged()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        var gm = game.engine.CreateObject("gm").AddComponent<GameManager>();
+        gm.GetStartOffsets(out var start, out var size, 4, 2);
+        Assert.Equal(Vector2.Zero, start);
+        Assert.Equal(new Vector2(0.25f, 0.5f), size);
+        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error);
+    }
+
+    // A mode object at the origin with one unit quad per cell, as the modes lay out their boards.
+    static GameObject Board(HeadlessGame game, int columns, int rows)
+    {
+        var mode = game.engine.CreateObject("Mode");
+        for (int x = 0; x < columns; x++)
+            for (int y = 0; y < rows; y++)
+            {
+                var tile = game.engine.CreateObject($"Tile{x}_{y}", mode);
+                tile.transform.position = new Vector3(x + 0.5f, y + 0.5f, 0);
+                tile.AddComponent<QuadRenderer>();
+            }
+        return mode;
+    }
+
+    static Camera MakeCamera(HeadlessGame game, float fov = 60f)
+    {
+        var cam = game.engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.fieldOfView = fov;
+        return cam;
+    }
+
+    static bool Fits(Camera cam, Vector3 corner, int width, int height, float right, float top)
+    {
+        var p = cam.WorldToScreenPoint(corner);
+        return p.X < width - right && p.Y < height - top;
+    }
+
+    [Fact]
+    public void ABoardThatAlreadyFitsKeepsTheStartHeight()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        var cam = MakeCamera(game, fov: 90f);
+        BoardFraming.CalculateCameraPosition(cam, Board(game, 1, 1), 1, 1, BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+        Assert.Equal(new Vector3(0.5f, 0.5f, -1f), cam.transform.position);
+        Assert.Equal(101f, cam.farClipPlane);
+    }
+
+    [Fact]
+    public void ABoardThatNeverFitsStopsAfterTheLastStep()
+    {
+        using var game = new HeadlessGame(width: 20, height: 20);
+        var cam = MakeCamera(game);
+        BoardFraming.CalculateCameraPosition(cam, Board(game, 4, 4), 4, 4, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
+        Assert.Equal(new Vector3(2f, 2f, -151.5f), cam.transform.position);
+        Assert.Equal(251.5f, cam.farClipPlane);
+    }
+
+    [Theory]
+    [InlineData(8, 8, BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin)]
+    [InlineData(3, 3, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin)]
+    [InlineData(8, 8, BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin)]
+    [InlineData(3, 3, BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin)]
+    [InlineData(6, 2, BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin)]
+    public void TheCameraEndsAsCloseAsTheMarginsAllow(int columns, int rows, float right, float top)
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        var cam = MakeCamera(game);
+        BoardFraming.CalculateCameraPosition(cam, Board(game, columns, rows), columns, rows, right, top);
+
+        var corner = new Vector3(columns, rows, 0);
+        Assert.Equal(columns * 0.5f, cam.transform.position.X);
+        Assert.Equal(rows * 0.5f, cam.transform.position.Y);
+        Assert.True(cam.transform.position.Z < BoardFraming.StartZ);
+        Assert.True(Fits(cam, corner, 1280, 720, right, top));
+        Assert.Equal(100f - cam.transform.position.Z, cam.farClipPlane);
+
+        cam.transform.position += new Vector3(0, 0, BoardFraming.Step);
+        Assert.False(Fits(cam, corner, 1280, 720, right, top));
+    }
+
+    public enum Extra { None, DisabledTopRightDrawable, FarDrawableOnInactiveObject, FarDrawableOnActiveObject }
+
+    [Theory]
+    [InlineData(Extra.DisabledTopRightDrawable, false)]
+    [InlineData(Extra.FarDrawableOnInactiveObject, false)]
+    [InlineData(Extra.FarDrawableOnActiveObject, true)]
+    public void FramingCountsDisabledDrawablesButNotSwitchedOffObjects(Extra extra, bool movesFurtherBack)
+    {
+        float Frame(Extra what)
+        {
+            using var game = new HeadlessGame(width: 1280, height: 720);
+            var cam = MakeCamera(game);
+            var mode = Board(game, 3, 3);
+            switch (what)
+            {
+                case Extra.DisabledTopRightDrawable:
+                    mode.transform.Find("Tile2_2")!.gameObject.GetComponent<QuadRenderer>()!.enabled = false;
+                    break;
+                case Extra.FarDrawableOnInactiveObject:
+                case Extra.FarDrawableOnActiveObject:
+                    var far = game.engine.CreateObject("Far", mode);
+                    far.transform.position = new Vector3(12, 12, 0);
+                    far.AddComponent<QuadRenderer>();
+                    far.SetActive(what == Extra.FarDrawableOnActiveObject);
+                    break;
+            }
+            BoardFraming.CalculateCameraPosition(cam, mode, 3, 3, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
+            return cam.transform.position.Z;
+        }
+
+        float plain = Frame(Extra.None), framed = Frame(extra);
+        if (movesFurtherBack) Assert.True(framed < plain);
+        else Assert.Equal(plain, framed);
+    }
+
+    // A parent area of 800 x 600 canvas units in the middle of the screen, and the element inside it.
+    static RawImage Element(HeadlessGame game, int? pictureWidth, int pictureHeight, bool stretched = false, float turn = 0f, bool withParent = true, float tilt = 0f)
+    {
+        GameObject? area = null;
+        if (withParent)
+        {
+            area = game.engine.CreateObject("Area");
+            area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 600), Vector2.Zero);
+        }
+        var obj = area == null ? game.engine.CreateObject("Picture") : game.engine.CreateObject("Picture", area);
+        var rect = obj.AddComponent<RectTransform>();
+        if (stretched) rect.Fill(10, 20, 30, 40);
+        obj.transform.localEulerAngles = new Vector3(tilt, tilt, turn);
+        var image = obj.AddComponent<RawImage>();
+        if (pictureWidth is int w) image.texture = Texture2D.Solid(w, pictureHeight, Color.White);
+        return image;
+    }
+
+    [Theory]
+    [InlineData(1000, 500, 0f, 0f, false, 800f, 400f)]
+    [InlineData(500, 1000, 0f, 0f, false, 300f, 600f)]
+    [InlineData(500, 1000, 0f, 90f, false, 400f, 800f)]
+    [InlineData(500, 1000, 0f, 90f, false, 400f, 800f, 25f)]
+    [InlineData(500, 1000, 0f, 0f, false, 300f, 600f, 25f)]
+    [InlineData(500, 1000, 0f, -90f, false, 400f, 800f)]
+    [InlineData(500, 1000, 0f, 180f, false, 300f, 600f)]
+    [InlineData(1000, 500, 0.1f, 0f, false, 720f, 360f)]
+    [InlineData(1000, 500, 0f, 0f, true, 800f, 400f)]
+    [InlineData(500, 1000, 0f, 90f, true, 400f, 800f)]
+    public void ThePictureFillsAsMuchOfItsAreaAsItsProportionsAllow(int w, int h, float padding, float turn, bool stretched,
+        float width, float height, float tilt = 0f)
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        // A tilt about the other axes must not hide or fake a quarter turn about the viewing axis.
+        var image = Element(game, w, h, stretched, turn, tilt: tilt);
+        var anchors = (image.rectTransform.anchorMin, image.rectTransform.anchorMax);
+
+        var size = image.SizeToParent(padding);
+
+        Assert.Equal(width, size.X, 1e-3f);
+        Assert.Equal(height, size.Y, 1e-3f);
+        Assert.Equal(width, image.rectTransform.rectSize.X, 1e-3f);
+        Assert.Equal(height, image.rectTransform.rectSize.Y, 1e-3f);
+        Assert.Equal(anchors, (image.rectTransform.anchorMin, image.rectTransform.anchorMax));
+    }
+
+    [Fact]
+    public void OverridesReplaceTheParentsWidthAndHeight()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        Assert.Equal(new Vector2(400, 200), Element(game, 1000, 500).SizeToParent(overridewidth: 400));
+        Assert.Equal(new Vector2(200, 100), Element(game, 1000, 500).SizeToParent(overrideheight: 100));
+    }
+
+    [Fact]
+    public void WithoutAPictureTheElementShrinksToNothing()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        foreach (var stretched in new[] { false, true })
+        {
+            var image = Element(game, null, 0, stretched);
+            Assert.Equal(Vector2.Zero, image.SizeToParent());
+            Assert.Equal(Vector2.Zero, image.rectTransform.rectSize);
+        }
+    }
+
+    [Fact]
+    public void WithoutAParentTheElementKeepsItsSize()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        var image = Element(game, 1000, 500, withParent: false);
+        image.rectTransform.sizeDelta = new Vector2(120, 90);
+        Assert.Equal(new Vector2(120, 90), image.SizeToParent());
+        Assert.Equal(new Vector2(120, 90), image.rectTransform.sizeDelta);
+    }
+}
