@@ -2,6 +2,7 @@
 using System.Numerics;
 using Tessera.Match;
 using Tessera.Platform;
+using Tessera.Progress;
 
 namespace Tessera.UI;
 
@@ -22,20 +23,18 @@ public static class MainScene
         var options = controllers.AddComponent<Options>();
         var playButtons = controllers.AddComponent<PlayButtons>();
         var gameManager = controllers.AddComponent<GameManager>();
+        var socialManager = controllers.AddComponent<SocialManager>();
+        gameManager.socialManager = socialManager;
 
         var main = BuildMainPanel(menuRoot, menu, translatable);
         var play = BuildSubPanel(menuRoot, "PlayPanel", "PlayTitle", menu, translatable);
+        PlaySetupLayout.Build(play.Find("Card")!.gameObject, playButtons, translatable);
         var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu, translatable);
         var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", menu, translatable);
         options.languageDropdown = BuildLanguageRow(optionsPanel.Find("Card")!.gameObject, translatable);
         panels.panels = new[] { main.gameObject, play.gameObject, stats.gameObject, optionsPanel.gameObject };
 
-        var gameRoot = UiBuilder.Canvas(engine, "GameCanvas", order: 1);
-        var gameUi = UiBuilder.Rect(gameRoot, "GameUI").Fill();
-        gameManager.gameCanvasObject = gameRoot;
-        gameManager.gameCanvas = gameRoot.GetComponent<Canvas>();
-        gameManager.gameCanvasTransform = gameRoot.GetComponent<RectTransform>();
-        gameManager.gameUIObject = gameUi.gameObject;
+        MatchLayout.Build(engine, gameManager, translatable);
 
         menu.mainCanvasTransform = menuRoot.GetComponent<RectTransform>();
         menu.menuAnimator = animator;
@@ -105,8 +104,11 @@ public static class MainScene
         box.rectTransform.Place(new Vector2(0, 1), new Vector2(320, 64), new Vector2(420, -40), new Vector2(0, 1));
         var caption = UiBuilder.Label(box.gameObject, "Caption", "", 30, Palette.Text, TextAnchor.MiddleLeft);
         caption.rectTransform.Fill(20, 0, 56, 0);
-        var arrow = UiBuilder.Label(box.gameObject, "Arrow", "▾", 30, Palette.TextMuted);
-        arrow.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(48, 64), new Vector2(-8, 0), new Vector2(1, 0.5f));
+        var arrow = UiBuilder.Rect(box.gameObject, "Arrow").Place(new Vector2(1, 0.5f), new Vector2(20, 12), new Vector2(-22, 0), new Vector2(1, 0.5f));
+        var arrowImage = arrow.gameObject.AddComponent<Image>();
+        arrowImage.texture = UiBuilder.DownArrow();
+        arrowImage.color = Palette.TextMuted;
+        arrowImage.raycastTarget = false;
         var dropdown = box.gameObject.AddComponent<Dropdown>();
         box.gameObject.AddComponent<ButtonBehaviour>();
         dropdown.captionText = caption;

@@ -8,6 +8,25 @@ public static class UiBuilder
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>A small downward triangle, white on clear, tinted by the image that shows it.</summary>
+    public static Texture2D DownArrow()
+    {
+        const int W = 40, H = 24;
+        var px = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                // Rows from the top: the triangle narrows towards the bottom row; edges are softened.
+                float half = (W / 2f) * (1f - (y + 0.5f) / H);
+                float d = half - MathF.Abs(x + 0.5f - W / 2f);
+                byte a = (byte)(Math.Clamp(d + 0.5f, 0f, 1f) * 255);
+                int i = (y * W + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = a;
+            }
+        return new Texture2D(W, H, px, "down-arrow");
+    }
+
     public static GameObject Canvas(Engine engine, string name, int order)
     {
         var root = engine.CreateObject(name);

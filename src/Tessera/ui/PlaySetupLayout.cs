@@ -1,0 +1,77 @@
+// The play setup panel's layout: three mode buttons, six difficulty buttons and the photograph buttons.
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.UI;
+
+public static class PlaySetupLayout
+{
+    public static void Build(GameObject card, PlayButtons controller, List<Text> translatable)
+    {
+        controller.selectedSprite = controller.selectedDifficultySprite = new ImageLook(Palette.Accent);
+        controller.notSelectedSprite = controller.notSelectedDifficultySprite = new ImageLook(Palette.PanelRaised);
+        controller.selectedFontColor = controller.selectedDifficultyFontColor = Palette.Text;
+        controller.unselectedFontColor = controller.unselectedDifficultyFontColor = Palette.TextMuted;
+
+        Heading(card, "ModeHeading", "ModeLabel", -30, translatable);
+        var modes = new[] { ("SlidingButton", "ModeSliding"), ("SwapButton", "ModeSwap"), ("ConcentrationButton", "ModeConcentration") };
+        var modeButtons = Row(card, modes, y: -80, width: 320, height: 72, translatable);
+        for (int i = 0; i < modeButtons.Length; i++)
+        {
+            int mode = i;
+            modeButtons[i].onClick.AddListener(() => controller.SelectGameMode(mode));
+        }
+        (controller.sliderButtonImage, controller.sliderButtonText) = Parts(modeButtons[0]);
+        (controller.swapButtonImage, controller.swapButtonText) = Parts(modeButtons[1]);
+        (controller.concentrationButtonImage, controller.concentrationButtonText) = Parts(modeButtons[2]);
+
+        Heading(card, "DifficultyHeading", "DifficultyLabel", -176, translatable);
+        var first = Row(card, new[] { ("VeryEasyButton", "DifficultyVeryEasy"), ("EasyButton", "DifficultyEasy"), ("MediumButton", "DifficultyMedium") },
+            y: -226, width: 320, height: 60, translatable);
+        var second = Row(card, new[] { ("HardButton", "DifficultyHard"), ("VeryHardButton", "DifficultyVeryHard"), ("UltraHardButton", "DifficultyUltraHard") },
+            y: -298, width: 320, height: 60, translatable);
+        var difficulties = first.Concat(second).ToArray();
+        for (int i = 0; i < difficulties.Length; i++)
+        {
+            int difficulty = i;
+            difficulties[i].onClick.AddListener(() => controller.SelectGameDifficulty(difficulty));
+        }
+        (controller.veryEasyButtonImage, controller.veryEasyButtonText) = Parts(difficulties[0]);
+        (controller.easyButtonImage, controller.easyButtonText) = Parts(difficulties[1]);
+        (controller.mediumButtonImage, controller.mediumButtonText) = Parts(difficulties[2]);
+        (controller.hardButtonImage, controller.hardButtonText) = Parts(difficulties[3]);
+        (controller.veryHardButtonImage, controller.veryHardButtonText) = Parts(difficulties[4]);
+        (controller.ultraHardButtonImage, controller.ultraHardButtonText) = Parts(difficulties[5]);
+
+        var newImage = UiBuilder.Button(card, "NewImageButton", "NewImage", Palette.AccentSoft, 32, translatable);
+        newImage.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(-250, 36), new Vector2(0.5f, 0));
+        newImage.onClick.AddListener(controller.PlayWithNewImage);
+        var previous = UiBuilder.Button(card, "PreviousImageButton", "PreviousImage", Palette.Quiet, 32, translatable);
+        previous.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(250, 36), new Vector2(0.5f, 0));
+        previous.onClick.AddListener(controller.PlayWithPreviousImage);
+        controller.previousImageButton = previous;
+    }
+
+    static void Heading(GameObject card, string name, string key, float y, List<Text> translatable)
+    {
+        var label = UiBuilder.Label(card, name, key, 26, Palette.TextMuted, TextAnchor.MiddleLeft, translatable: translatable);
+        label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 40), new Vector2(0, y), new Vector2(0.5f, 1));
+    }
+
+    static Button[] Row(GameObject card, (string name, string key)[] items, float y, float width, float height, List<Text> translatable)
+    {
+        const float Gap = 20;
+        float total = items.Length * width + (items.Length - 1) * Gap;
+        var buttons = new Button[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = UiBuilder.Button(card, items[i].name, items[i].key, Palette.PanelRaised, 28, translatable);
+            float x = -total / 2 + i * (width + Gap);
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(width, height), new Vector2(x, y), new Vector2(0, 1));
+            buttons[i] = b;
+        }
+        return buttons;
+    }
+
+    static (Image?, Text?) Parts(Button b) => (b.GetComponent<Image>(), b.label);
+}
