@@ -11,6 +11,8 @@ public static class DesktopHost
     public const string ScreenshotFramesVariable = "TESSERA_SCREENSHOT_FRAMES";
     /// <summary>Starts in another registered scene, for developer checks.</summary>
     public const string StartSceneVariable = "TESSERA_START_SCENE";
+    /// <summary>Seeds the random source, so a scripted run deals the same boards as a headless one.</summary>
+    public const string SeedVariable = "TESSERA_SEED";
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
     public const int ExitScriptFailed = 5;
@@ -28,7 +30,7 @@ public static class DesktopHost
 
         var paths = DataPaths.ForUser();
         var log = new Log(Console.Error, Path.Combine(paths.persistentDataPath, "tessera.log"));
-        var services = new EngineServices(log, new SystemClock(), new RandomSource(), paths, Resources.DefaultRoot);
+        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.DefaultRoot);
         using var backend = new DesktopBackend(options.title, options.width, options.height,
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
@@ -75,6 +77,8 @@ public static class DesktopHost
         log.Info("Window closed");
         return captureFailed ? ExitScreenshotFailed : 0;
     }
+
+    static int? ReadSeed() => int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out var seed) ? seed : null;
 
     static int ReadFrames()
     {

@@ -88,6 +88,34 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void APlayerStartsASlidingMatchOnAnIncludedPhotographAndWinsIt()
+    {
+        const int Seed = 20261223;
+        const string Setup = "wait 10; click PlayButton; wait 10; click SlidingButton; click VeryEasyButton; click NewImageButton; wait 3; click YesButton; wait 40";
+        // The same seed and the same clicks deal the same board headless, where the winning taps are worked out.
+        List<string> taps;
+        using (var game = TestGame.Start(seed: Seed))
+        {
+            foreach (var button in new[] { "PlayButton", "SlidingButton", "VeryEasyButton", "NewImageButton", "YesButton" }) game.Click(button);
+            Assert.True(game.headless.StepUntil(() => game.engine.Find<Tessera.Puzzles.SliderPuzzle>()?.allPieces.Count == 9, 20));
+            taps = SlidingSolver.Solve(game.engine.Find<Tessera.Puzzles.SliderPuzzle>()!);
+        }
+        Assert.NotEmpty(taps);
+        string match = Path.Combine(folder, "match.png"), won = Path.Combine(folder, "won.png");
+        var script = $"{Setup}; expect ImageTitle; shot {match}; " + string.Join("; ", taps.Select(t => $"tap {t}; wait 8")) +
+            $"; wait 20; expect ConfirmationWindow; expect WholePicture; shot {won}";
+        RunWindow(new() { [InputScript.Variable] = script, [DesktopHost.SeedVariable] = Seed.ToString() });
+
+        var during = LoadPng(match);
+        var centre = during.GetPixel(640, 360);
+        Assert.True(Math.Abs(centre.r - Palette.Background.r) + Math.Abs(centre.b - Palette.Background.b) > 0.03f, "the board shows the photograph");
+        LoadPng(won);
+        var prefs = new PreferenceStore(Path.Combine(folder, "data", PreferenceStore.FileName), new Log(null, null));
+        Assert.Equal(1, prefs.GetInt("sliderMatchesWon"));
+        Assert.Equal(1, prefs.GetInt("veryEasyMatchesWon"));
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
