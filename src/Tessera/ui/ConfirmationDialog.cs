@@ -183,20 +183,20 @@ public sealed class ConfirmationDialog : Component
     {
         UISoundsManager.PlayButtonClickSound();
         if (waitingText && (inputText?.text.Trim() ?? "").Length == 0) return;
-        var action = onYesClicked;
+        // The action runs first and the actions are dropped after it, so a dialog it shows at once is closed
+        // again with its actions; a caller shows its next dialog from the next frame on.
+        Run(onYesClicked);
         onYesClicked = null;
         onNoClicked = null;
-        Run(action);
         Close();
     }
 
     public void OnNoClicked(bool playSound)
     {
         if (playSound) UISoundsManager.PlayButtonClickSound();
-        var action = onNoClicked;
+        Run(onNoClicked);
         onNoClicked = null;
         onYesClicked = null;
-        Run(action);
         Close();
     }
 

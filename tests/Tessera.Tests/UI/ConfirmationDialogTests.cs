@@ -1,0 +1,306 @@
+// The shared modal dialog driven through the real menu: layouts, actions, text entry, key capture and what it covers.
+using System.Numerics;
+using Tessera.Platform;
+using Tessera.Tests.Support;
+using Tessera.UI;
+
+namespace Tessera.Tests.UI;
+
+public class ConfirmationDialogTests
+{
+    static ConfirmationDialog Dialog => ConfirmationDialog.current ?? throw new InvalidOperationException("No dialog yet");
+    static RectTransform MenuCanvas(TestGame game) => game.menu.mainCanvasTransform!;
+
+    static void Ask(TestGame game, string? yes, string? no, Action? onYes = null, Action? onNo = null) =>
+        ConfirmationDialog.ShowDialog("ConfirmQuit", yes, no, MenuCanvas(game), onYes, onNo);
+
+    [Theory]
+    [InlineData("Yes", "No", true, true, -340f)]
+    [InlineData("OK", null, true, false, -20f)]
+    [InlineData("OK", "", true, false, -20f)]
+    [InlineData(null, "Cancel", false, true, 0f)]
+    [InlineData(null, null, false, false, 0f)]
+    public void ButtonsShowForTheLabelsGivenWithYesPlacedBesideNoOrAlone(string? yes, string? no, bool yesShown, bool noShown, float yesX)
+    {
+        using var game = TestGame.Start(seed: 3);
+        // After either earlier layout, so nothing of the previous dialog lingers.
+        foreach (var (priorYes, priorNo) in new[] { ("Yes", "No"), ("OK", (string?)null) })
+        {
+            Ask(game, priorYes, priorNo);
+            Ask(game, yes, no);
+            game.Step();
+            Assert.True(ConfirmationDialog.isShowing);
+            Assert.Equal(yesShown, Dialog.confirmButtonYesObject!.activeInHierarchy);
+            Assert.Equal(noShown, Dialog.confirmButtonNoObject!.activeInHierarchy);
+            if (yesShown)
+            {
+                Assert.Equal(new Vector2(yesX, 20), Dialog.confirmButtonYesObject.GetComponent<RectTransform>()!.anchoredPosition);
+                Assert.Equal(yes, Dialog.confirmButtonYesText!.text);
+            }
+            if (noShown) Assert.Equal(no, Dialog.confirmButtonNoText!.text);
+            Assert.False(Dialog.inputTextObject!.activeSelf);
+            Assert.False(Dialog.sliderObject!.activeSelf);
+        }
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void KeysAreTranslatedWhileTranslatedTextsShowAsGiven()
+    {
+        using var game = TestGame.Start(seed: 3);
+        ConfirmationDialog.ShowDialog("ConfirmQuit", "Yes", "No", MenuCanvas(game), null, null);
+        game.Step();
+        Assert.Equal("Do you really want to quit the game?", Dialog.confirmationText!.text);
+        Assert.Contains("Do you really want to quit the game?", game.headless.ShownTexts);
+        Assert.Equal(("Yes", "No"), (Dialog.confirmButtonYesText!.text, Dialog.confirmButtonNoText!.text));
+
+        ConfirmationDialog.ShowDialogTranslated("ConfirmQuit", "Sure", null, MenuCanvas(game), null, null);
+        Assert.Equal("ConfirmQuit", Dialog.confirmationText.text);
+        Assert.Equal("Sure", Dialog.confirmButtonYesText.text);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void TheMenusQuitQuestionQuitsOnYesAndStaysOnNoWithOneClickEach()
+    {
+        using var game = TestGame.Start(seed: 3);
+        game.Click("QuitButton");
+        Assert.True(ConfirmationDialog.isShowing);
+        int clicks = game.ClickSounds;
+        game.Click("NoButton");
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(game.engine.quitRequested);
+        Assert.Equal(clicks + 1, game.ClickSounds); // the dialog's own click, no second one from the button
+        game.Click("QuitButton");
+        game.Click("YesButton");
+        Assert.True(game.engine.quitRequested);
+        Assert.Equal(clicks + 3, game.ClickSounds);
+    }
+
+    [Fact]
+    public void ASecondDialogReplacesTheFirstWhoseActionsNeverRun()
+    {
+        using var game = TestGame.Start(seed: 3);
+        var ran = new List<string>();
+        Ask(game, "Yes", "No", () => ran.Add("yes1"), () => ran.Add("no1"));
+        game.Step();
+        Ask(game, "Yes", "No", () => ran.Add("yes2"), () => ran.Add("no2"));
+        game.Step();
+        Assert.Empty(ran);
+        game.Click("YesButton");
+        Assert.Equal(new[] { "yes2" }, ran);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(Dialog.gameObject.activeSelf);
+        ConfirmationDialog.HideDialog(); // the closed dialog holds no action any more
+        Assert.Equal(new[] { "yes2" }, ran);
+    }
+
+    [Fact]
+    public void HideDialogRunsTheNoActionSilentlyAndOnlyOnce()
+    {
+        using var game = TestGame.Start(seed: 3);
+        var ran = new List<string>();
+        Ask(game, "Yes", "No", () => ran.Add("yes"), () => ran.Add("no"));
+        game.Step();
+        int clicks = game.ClickSounds;
+        ConfirmationDialog.HideDialog();
+        Assert.Equal(new[] { "no" }, ran);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(Dialog.gameObject.activeSelf);
+        ConfirmationDialog.HideDialog();
+        game.Step();
+        Assert.Equal(new[] { "no" }, ran);
+        Assert.Equal(clicks, game.ClickSounds);
+    }
+
+    [Fact]
+    public void HideDialogBeforeAnyDialogExistsDoesNothing()
+    {
+        using var game = TestGame.Start(seed: 3);
+        Assert.Null(ConfirmationDialog.current);
+        ConfirmationDialog.HideDialog();
+        game.Step();
+        Assert.Null(ConfirmationDialog.current);
+        Assert.Null(game.engine.FindObject(ConfirmationDialog.TemplatePath));
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void ADialogShownByAYesActionAtOnceIsClosedAgainButOneShownAFrameLaterStays()
+    {
+        using var game = TestGame.Start(seed: 3);
+        var ran = new List<string>();
+        Ask(game, "Yes", "No", () => Ask(game, "Yes", "No", () => ran.Add("inner yes"), () => ran.Add("inner no")));
+        game.Click("YesButton");
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(Dialog.gameObject.activeSelf);
+        ConfirmationDialog.HideDialog(); // the closing steps dropped the inner dialog's actions too
+        Assert.Empty(ran);
+
+        bool showNext = false;
+        Ask(game, "Yes", "No", () => showNext = true);
+        game.Click("YesButton");
+        Assert.True(showNext);
+        Ask(game, "OK", null, () => ran.Add("later yes"));
+        game.Step();
+        Assert.True(ConfirmationDialog.isShowing);
+        game.Click("YesButton");
+        Assert.Equal(new[] { "later yes" }, ran);
+    }
+
+    [Fact]
+    public void TextEntryNeedsMoreThanSpacesAndHandsOverTheTrimmedText()
+    {
+        using var game = TestGame.Start(seed: 3);
+        string? seen = null;
+        ConfirmationDialog.ShowGetTextDialogTranslated("Name?", "OK", "Cancel", MenuCanvas(game), () => seen = ConfirmationDialog.userText, null);
+        game.Step();
+        Assert.True(Dialog.inputTextObject!.activeInHierarchy);
+        Assert.Equal("", ConfirmationDialog.userText);
+
+        game.headless.Type("   ");
+        int clicks = game.ClickSounds;
+        game.Click("YesButton");
+        Assert.Equal(clicks + 1, game.ClickSounds);
+        Assert.True(ConfirmationDialog.isShowing);
+        Assert.Null(seen);
+
+        game.Click("TextEntry");
+        game.headless.Type("art  ");
+        Assert.Equal("   art  ", Dialog.inputText!.text);
+        game.Click("YesButton");
+        Assert.Equal("art", seen);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.Equal("art", ConfirmationDialog.userText); // still readable once closed
+
+        Ask(game, "Yes", "No");
+        Assert.False(Dialog.inputTextObject.activeSelf);
+        Assert.Equal("art", ConfirmationDialog.userText);
+        ConfirmationDialog.ShowGetTextDialogTranslated("Name?", "OK", "Cancel", MenuCanvas(game), null, null);
+        Assert.Equal("", ConfirmationDialog.userText); // a new entry starts empty
+    }
+
+    [Fact]
+    public void TappingCancelOnAKeyCaptureRunsTheNoActionAndTakesNoKey()
+    {
+        using var game = TestGame.Start(seed: 3);
+        var ran = new List<string>();
+        ConfirmationDialog.ShowGetKeyDialog("ConfirmQuit", MenuCanvas(game), () => ran.Add("yes"), () => ran.Add("no"));
+        game.Step();
+        Assert.False(Dialog.confirmButtonYesObject!.activeSelf);
+        Assert.Equal("Cancel", Dialog.confirmButtonNoText!.text);
+        game.Click("NoButton");
+        game.Step();
+        Assert.Equal(new[] { "no" }, ran);
+        Assert.Equal(KeyCode.None, ConfirmationDialog.lastSelectedKey);
+        Assert.False(ConfirmationDialog.isShowing);
+    }
+
+    public static TheoryData<KeyCode[], KeyCode> ReleasedKeys => new()
+    {
+        { new[] { KeyCode.Escape }, KeyCode.Escape },
+        { new[] { KeyCode.Escape, KeyCode.A }, KeyCode.A },       // one key per frame, the lowest code first
+        { new[] { KeyCode.Mouse1 }, KeyCode.Mouse1 },
+        { new[] { KeyCode.Mouse0, KeyCode.A }, KeyCode.None },    // a frame with the pointer released takes nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(ReleasedKeys))]
+    public void KeyCaptureTakesTheFirstReleasedKeyUnlessThePointerWasReleased(KeyCode[] released, KeyCode expected)
+    {
+        using var game = TestGame.Start(seed: 3);
+        game.Click("PlayButton");
+        game.StepSeconds(0.5);
+        int yes = 0, no = 0;
+        ConfirmationDialog.ShowGetKeyDialog("ConfirmQuit", MenuCanvas(game), () => yes++, () => no++);
+        game.headless.backend.Inject((input, _) => { foreach (var k in released) input.Press(k); });
+        game.Step();
+        int clicks = game.ClickSounds;
+        game.headless.backend.Inject((input, _) => { foreach (var k in released) input.Release(k); });
+        game.Step();
+        Assert.Equal(expected, ConfirmationDialog.lastSelectedKey);
+        Assert.Equal(expected != KeyCode.None ? 1 : 0, yes);
+        Assert.Equal(0, no);
+        Assert.Equal(expected == KeyCode.None, ConfirmationDialog.isShowing);
+        Assert.Equal(clicks + yes, game.ClickSounds); // the yes path sounds its click
+        Assert.Equal(MenuState.Play, game.State);     // the menu never saw the back key
+        game.StepFrames(3);
+        Assert.Equal(expected != KeyCode.None ? 1 : 0, yes);
+    }
+
+    [Fact]
+    public void TheProgressBarAppearsWithItsValueAndANewDialogHidesItAgain()
+    {
+        using var game = TestGame.Start(seed: 3);
+        ConfirmationDialog.ShowDialog("DownloadingFileWait", null, null, MenuCanvas(game), null, null);
+        Assert.False(Dialog.sliderObject!.activeSelf);
+        ConfirmationDialog.SetProgressBarValue(0.25f);
+        Assert.True(Dialog.sliderObject.activeInHierarchy);
+        Assert.Equal(0.25f, Dialog.progressSlider!.value);
+        ConfirmationDialog.SetProgressBarValue(0.75f);
+        Assert.Equal(0.75f, Dialog.progressSlider.value);
+        Ask(game, "Yes", "No");
+        Assert.False(Dialog.sliderObject.activeSelf);
+    }
+
+    [Fact]
+    public void WithoutParentOrCanvasTheDialogLogsAndStaysHidden()
+    {
+        using var game = new HeadlessGame(seed: 3);
+        GameSetup.Register(game.engine);
+        bool ran = false;
+        ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, () => ran = true, null);
+        game.Step();
+        Assert.Equal(new[] { "No canvas to show dialog!" }, game.LogLines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.NotNull(ConfirmationDialog.current); // the dialog object exists from then on
+        Assert.False(Dialog.gameObject.activeSelf);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void WithoutParentTheDialogGoesOnTheDrawnCanvasOfHighestOrder()
+    {
+        using var game = TestGame.Start(seed: 3);
+        var gameCanvas = game.menu.gameManager!.gameCanvasObject!;
+        ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, null, null);
+        Assert.Same(MenuCanvas(game).transform, Dialog.myRect!.transform.parent); // the match canvas is switched off
+        gameCanvas.SetActive(true);
+        ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, null, null);
+        Assert.Same(gameCanvas.transform, Dialog.myRect.transform.parent);
+    }
+
+    [Fact]
+    public void TheDialogCoversItsParentAndBlocksTapsBeneath()
+    {
+        using var game = TestGame.Start(seed: 3);
+        var canvas = MenuCanvas(game);
+        // A placement left from elsewhere is reset on every show.
+        ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, game.menu.gameManager!.gameCanvasTransform, null, null);
+        Dialog.myRect!.transform.localScale = new Vector3(2, 2, 1);
+        Dialog.myRect.anchoredPosition = new Vector2(50, 50);
+
+        Ask(game, null, null);
+        game.Step();
+        Assert.Same(canvas.transform, Dialog.myRect.transform.parent);
+        Assert.Equal(canvas.transform.childCount - 1, Dialog.myRect.transform.GetSiblingIndex());
+        Assert.Equal(Vector3.One, Dialog.myRect.transform.localScale);
+        Assert.Equal(canvas.screenRect, Dialog.myRect.screenRect);
+        Assert.Throws<InvalidOperationException>(() => game.Click("PlayButton"));
+        game.headless.TapAt(game.Object("PlayButton").GetComponent<RectTransform>()!.screenRect.center);
+        Assert.True(ConfirmationDialog.isShowing); // a tap neither closes it nor reaches the menu
+        Assert.Equal(MenuState.Main, game.State);
+
+        ConfirmationDialog.HideDialog();
+        game.Click("PlayButton");
+        Assert.Equal(MenuState.Play, game.State);
+        Ask(game, null, null);
+        game.TapKey(KeyCodes.Back); // the menu ignores the back key while a dialog is up
+        Assert.True(ConfirmationDialog.isShowing);
+        Assert.Equal(MenuState.Play, game.State);
+        ConfirmationDialog.HideDialog();
+        game.TapKey(KeyCodes.Back);
+        Assert.Equal(MenuState.Main, game.State);
+    }
+}
