@@ -267,6 +267,7 @@ public class ConfirmationDialogTests
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, null, null);
         Assert.Same(MenuCanvas(game).transform, Dialog.myRect!.transform.parent); // the match canvas is switched off
         gameCanvas.SetActive(true);
+        game.menu.gameManager!.gameCanvas!.enabled = true;
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, null, null);
         Assert.Same(gameCanvas.transform, Dialog.myRect.transform.parent);
     }
