@@ -6,8 +6,8 @@ namespace Tessera.Platform;
 
 public sealed class DesktopBackend : IBackend, IDisposable
 {
-    const double SafetyRedrawSeconds = 2.0;
-    static readonly KeyCode[] KeyboardKeys = KeyCodes.All.Where(k => !KeyCodes.IsMouseButton(k)).ToArray();
+    const double SafetyRedrawSeconds = 10.0;
+    readonly List<KeyCode> heldKeys = new();
     static readonly (KeyCode key, MouseButton button)[] MouseButtons =
     {
         (KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle),
@@ -79,11 +79,13 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
         var mouse = Raylib.GetMousePosition();
         input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
-        foreach (var k in KeyboardKeys)
-        {
-            if (Raylib.IsKeyPressed((KeyboardKey)(int)k)) input.Press(k);
-            if (Raylib.IsKeyReleased((KeyboardKey)(int)k)) input.Release(k);
-        }
+        // Presses come from the window's queue and releases are checked only for held keys: asking about
+        // every key each frame would cost more than the idle game itself.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (Enum.IsDefined((KeyCode)code) && !KeyCodes.IsMouseButton((KeyCode)code)) input.Press((KeyCode)code);
+        input.CopyHeldKeys(heldKeys);
+        foreach (var k in heldKeys)
+            if (!KeyCodes.IsMouseButton(k) && Raylib.IsKeyUp((KeyboardKey)(int)k)) input.Release(k);
         foreach (var (k, b) in MouseButtons)
         {
             if (Raylib.IsMouseButtonPressed(b)) input.Press(k);

@@ -14,6 +14,16 @@ public static class GameProcess
 
     static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 
+    /// <summary>Runs a shell script on a virtual display (the script starts the game itself) and waits for it.</summary>
+    public static GameRun RunShell(string scriptPath, IDictionary<string, string?> environment, int limitSeconds = 90)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.FileName = XvfbRun ?? throw new InvalidOperationException("No xvfb-run: apt-get install -y xvfb");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "bash", scriptPath }) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return Wait(psi, limitSeconds);
+    }
+
     /// <summary>Starts the game with extra environment and waits for it to end (killed after a generous limit).</summary>
     public static GameRun Run(IDictionary<string, string?> environment, bool useDisplay = true, int limitSeconds = 90)
     {
@@ -31,7 +41,11 @@ public static class GameProcess
         }
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (!useDisplay) psi.Environment.Remove("DISPLAY");
+        return Wait(psi, limitSeconds);
+    }
 
+    static GameRun Wait(ProcessStartInfo psi, int limitSeconds)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -116,6 +116,45 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void RealMouseAndKeyboardEventsReachTheGame()
+    {
+        // Events go through the X server to the window, as a player's would; presses last a moment,
+        // since the window samples the buttons once a frame.
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
+        (int x, int y) Centre(TestGame g, string name)
+        {
+            var r = g.Object(name).GetComponent<RectTransform>()!.screenRect;
+            return ((int)r.center.X, 720 - (int)r.center.Y);
+        }
+        (int x, int y) play, quit, yes;
+        using (var game = TestGame.Start())
+        {
+            play = Centre(game, "PlayButton");
+            quit = Centre(game, "QuitButton");
+            game.Click("QuitButton");
+            yes = Centre(game, "YesButton");
+        }
+        string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.15 mouseup 1; sleep 1";
+        var script = Path.Combine(folder, "player.sh");
+        File.WriteAllText(script, string.Join("\n",
+            $"dotnet '{typeof(Tessera.Program).Assembly.Location}' &",
+            "GAME=$!",
+            "for i in $(seq 1 100); do WID=$(xdotool search --name '^Tessera$' | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done",
+            "sleep 2",
+            "eval $(xdotool getwindowgeometry --shell $WID)",
+            Click(play),
+            "xdotool key Escape; sleep 1",
+            Click(quit),
+            "xdotool key Escape; sleep 1",
+            Click(yes),
+            "for i in $(seq 1 50); do kill -0 $GAME 2>/dev/null || exit 0; sleep 0.1; done",
+            "kill $GAME; exit 9"));
+        var run = GameProcess.RunShell(script, new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") });
+        Assert.True(run.exitCode == 0, run.output);
+        Assert.Contains("Quit requested", run.output);
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
