@@ -21,8 +21,7 @@ public sealed class AudioClip
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var seconds = AudioLength.Of(bytes);
+            var seconds = AudioLength.OfFile(path);
             if (seconds == null)
             {
                 log.Error($"Sound {path} is neither OGG Vorbis nor WAV");

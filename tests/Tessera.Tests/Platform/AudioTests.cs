@@ -38,6 +38,9 @@ public class AudioTests
         using var game = new HeadlessGame();
         var files = Directory.Exists(Sounds) ? Directory.GetFiles(Sounds, "*.ogg", SearchOption.AllDirectories) : Array.Empty<string>();
         foreach (var f in files) Assert.InRange(AudioClip.Load(f, game.engine.log)!.length, 0.01f, 600f);
+        // Known lengths: the last page's sample count over the stream's rate.
+        Assert.Equal(116f, AudioClip.Load(Path.Combine(Sounds, "Music", "upbeat.ogg"), game.engine.log)!.length, 1f);
+        Assert.Equal(74f, AudioClip.Load(Path.Combine(Sounds, "Music", "ambient2.ogg"), game.engine.log)!.length, 1f);
     }
 
     [Fact]
