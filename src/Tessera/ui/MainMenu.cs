@@ -17,6 +17,7 @@ public sealed class MainMenu : Component
     public GameManager? gameManager;
     public List<Text> translatableTexts = new();
     public Canvas? menuCanvas;
+    public SocialManager? socialManager;
     Dictionary<int, string> translatableOriginalTexts = new();
     int menuAnimationStateID;
     bool socialInitialized;
@@ -106,6 +107,35 @@ public sealed class MainMenu : Component
     {
         if (socialInitialized) SetMenuState(MenuState.Main);
     }
+
+    /// <summary>The daily-play check after a successful sign-in: three days in a row earn an achievement.</summary>
+    public void CheckLoginAchievement()
+    {
+        var now = engine.clock.Now;
+        var today = new DateTime(now.Year, now.Month, now.Day, 12, 0, 0, DateTimeKind.Unspecified);
+        var d1 = PlayerPrefsManager.Date1;
+        var d2 = PlayerPrefsManager.Date2;
+        if (DatesAreEqual(d1, d2)) PlayerPrefsManager.Date2 = today;
+        else if (DatesAreEqual(d1.AddDays(1), d2))
+        {
+            if (DatesAreEqual(d2.AddDays(1), today)) socialManager?.UnlockAchievement(GPGSIds.achievement_daily_fun, mainCanvasTransform);
+            else if (!DatesAreEqual(d2, today))
+            {
+                // A day was skipped (or the clock went back): today starts a new run.
+                PlayerPrefsManager.Date1 = today;
+                PlayerPrefsManager.Date2 = today;
+            }
+        }
+        else
+        {
+            PlayerPrefsManager.Date1 = d2;
+            PlayerPrefsManager.Date2 = today;
+        }
+        SocialManagerInitialized();
+    }
+
+    static bool DatesAreEqual(DateTime day1, DateTime day2) =>
+        day1.Day == day2.Day && day1.Month == day2.Month && day1.Year == day2.Year;
 
     void FillOriginalTextsList()
     {

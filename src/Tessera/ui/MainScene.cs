@@ -25,6 +25,7 @@ public static class MainScene
         var gameManager = controllers.AddComponent<GameManager>();
         var socialManager = controllers.AddComponent<SocialManager>();
         gameManager.socialManager = socialManager;
+        menu.socialManager = socialManager;
 
         var main = BuildMainPanel(menuRoot, menu, translatable);
         var play = BuildSubPanel(menuRoot, "PlayPanel", "PlayTitle", menu, translatable);

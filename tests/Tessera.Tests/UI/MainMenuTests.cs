@@ -166,3 +166,60 @@ public class MainMenuTests
         Assert.False(ConfirmationDialog.isShowing);
     }
 }
+
+public class DailyPlayTests
+{
+    static readonly DateTime Day = new(2026, 12, 20, 12, 0, 0);
+
+    static int DailyUnlocks(TestGame game) =>
+        game.engine.Find<Tessera.Progress.SocialManager>()!.requests.Count(r => r.key == Tessera.Progress.GPGSIds.achievement_daily_fun);
+
+    static void StartOn(TestGame game, DateTime localDay, int hour = 9)
+    {
+        game.headless.clock.utcNow = localDay.Date.AddHours(hour);
+        game.menu.CheckLoginAchievement();
+    }
+
+    [Fact]
+    public void ThreeConsecutiveDaysUnlockOnTheThirdWithOrWithoutASecondStartOnTheFirst()
+    {
+        foreach (var twiceOnFirstDay in new[] { false, true })
+        {
+            using var game = TestGame.Start();
+            StartOn(game, Day);
+            Assert.Equal(new DateTime(2000, 1, 1, 12, 0, 0), PlayerPrefsManager.Date1);
+            Assert.Equal(Day, PlayerPrefsManager.Date2);
+            if (twiceOnFirstDay) StartOn(game, Day, hour: 23);
+            StartOn(game, Day.AddDays(1));
+            Assert.Equal(0, DailyUnlocks(game));
+            Assert.Equal((Day, Day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
+            StartOn(game, Day.AddDays(1), hour: 20); // again on the second day: nothing stored or unlocked
+            Assert.Equal((Day, Day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
+            StartOn(game, Day.AddDays(2));
+            Assert.Equal(1, DailyUnlocks(game));
+            StartOn(game, Day.AddDays(2), hour: 22);
+            Assert.Equal(2, DailyUnlocks(game)); // a further start that day sends the unlock again
+        }
+    }
+
+    [Fact]
+    public void ASkippedDayStartsANewRunThatCanStillEarnIt()
+    {
+        using var game = TestGame.Start();
+        StartOn(game, Day);
+        StartOn(game, Day.AddDays(1));
+        StartOn(game, Day.AddDays(5));
+        StartOn(game, Day.AddDays(6));
+        Assert.Equal(0, DailyUnlocks(game));
+        StartOn(game, Day.AddDays(7));
+        Assert.Equal(1, DailyUnlocks(game));
+    }
+
+    [Fact]
+    public void AStartWithoutASuccessfulSignInStoresNoDays()
+    {
+        using var game = TestGame.Start();
+        Assert.False(game.engine.prefs.HasKey("date2_day"));
+        Assert.Equal(MenuState.Main, game.State);
+    }
+}
