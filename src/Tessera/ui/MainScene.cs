@@ -33,6 +33,11 @@ public static class MainScene
         var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu, translatable);
         var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", menu, translatable);
         options.languageDropdown = BuildLanguageRow(optionsPanel.Find("Card")!.gameObject, translatable);
+        var paused = UiBuilder.Label(optionsPanel.gameObject, "PausedLabel", "MenuPaused", 26, Palette.Accent, TextAnchor.MiddleRight,
+            bold: true, translatable: translatable);
+        paused.rectTransform.Place(new Vector2(1, 1), new Vector2(360, 60), new Vector2(-40, -36), new Vector2(1, 1));
+        paused.gameObject.SetActive(false);
+        options.pausedLabel = paused.gameObject;
         panels.panels = new[] { main.gameObject, play.gameObject, stats.gameObject, optionsPanel.gameObject };
 
         MatchLayout.Build(engine, gameManager, translatable);

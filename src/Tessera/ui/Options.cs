@@ -10,6 +10,8 @@ public sealed partial class Options : Component
     public static readonly (string name, string shown)[] Languages = { (Language.English, "English"), (Language.Spanish, "Español") };
 
     public Dropdown? languageDropdown;
+    /// <summary>Says that a match waits behind the panel.</summary>
+    public GameObject? pausedLabel;
     MainMenu? mainMenu;
 
     public void Initialize(MainMenu menu)
@@ -21,6 +23,12 @@ public sealed partial class Options : Component
         int current = Array.FindIndex(Languages, l => l.name == PlayerPrefsManager.UserLanguage);
         languageDropdown.SetValueWithoutNotify(Math.Max(0, current));
         languageDropdown.onValueChanged.AddListener(OnLanguageChosen);
+    }
+
+    protected override void Update()
+    {
+        bool paused = mainMenu?.gameManager is { isPlaying: true, paused: true };
+        if (pausedLabel != null && pausedLabel.activeSelf != paused) pausedLabel.SetActive(paused);
     }
 
     void OnLanguageChosen(int index)
