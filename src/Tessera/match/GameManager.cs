@@ -63,6 +63,8 @@ public sealed partial class GameManager : Component
         {
             // A mode without a template cannot be played; say so instead of starting half a match.
             engine.log.Warning($"No puzzle template {template}; the match does not start");
+            // The included picture's title belonged to this match; left set, it would label the next one.
+            imageTitleDefault = "";
             ConfirmationDialog.ShowDialog("ModeNotReady", "OK", null, menu.mainCanvasTransform, null, null);
             return;
         }

@@ -1,5 +1,7 @@
 // The real game run headless for tests: registered scenes, started from the start scene into the menu.
+using Tessera.Match;
 using Tessera.Platform;
+using Tessera.Puzzles;
 using Tessera.UI;
 
 namespace Tessera.Tests.Support;
@@ -47,6 +49,57 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Clicks that reached the sound device.</summary>
     public int ClickSounds => engine.audio.Requests.Count(r => r.action == "oneshot" && r.clip == "click");
+
+    /// <summary>The text of the dialog on screen, or null when none shows.</summary>
+    public string? DialogText => ConfirmationDialog.isShowing ? ConfirmationDialog.current?.confirmationText?.text : null;
+
+    /// <summary>Whether the dialog on screen shows the message with this key.</summary>
+    public bool Shows(string key) => DialogText == Language.Translate(key);
+
+    public GameManager gameManager => menu.gameManager ?? throw new InvalidOperationException("No match controller");
+
+    /// <summary>
+    /// From the main panel or the play setup screen, picks the mode and difficulty on the play setup screen and starts a match on an
+    /// included photograph; the two frames that follow (photograph, then board) run with the given length.
+    /// </summary>
+    public void StartMatch(GameTypes mode, GameDifficulty difficulty, float frame = 1f / 30f)
+    {
+        if (State != MenuState.Play) Click("PlayButton");
+        Click(mode + "Button");
+        Click(difficulty + "Button");
+        Click("NewImageButton");
+        Click("YesButton");
+        StepFrames(2, frame);
+    }
+
+    /// <summary>Starts a sliding match as <see cref="StartMatch"/> does and returns its board.</summary>
+    public SliderPuzzle StartSlidingMatch(GameDifficulty difficulty, float frame = 1f / 30f)
+    {
+        StartMatch(GameTypes.Sliding, difficulty, frame);
+        return engine.Find<SliderPuzzle>() ?? throw new InvalidOperationException("No sliding board after the match start");
+    }
+
+    /// <summary>Steps until no tile of the board is gliding; at least one frame, so glides already there end.</summary>
+    public void Settle(SliderPuzzle puzzle)
+    {
+        Step();
+        if (!headless.StepUntil(() => !IsGliding(puzzle), 300)) throw new InvalidOperationException("The tiles never came to rest");
+    }
+
+    public static bool IsGliding(SliderPuzzle puzzle) => puzzle.allPieces.Any(p => p.transform.position != p.positionToReach);
+
+    /// <summary>Taps the tiles of these cells in turn, one frame each, reading the board before every tap.</summary>
+    public void TapCells(SliderPuzzle puzzle, IEnumerable<(int x, int y)> cells)
+    {
+        foreach (var (x, y) in cells) headless.Tap(puzzle.pieces[x, y].gameObject);
+    }
+
+    /// <summary>Leaves a previous photograph, as a real download would, in a game's data folder.</summary>
+    public static void WritePreviousPhoto(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllBytes(Path.Combine(dataFolder, "downloadedImage.jpg"), JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.Blue), 75));
+    }
 
     public void Dispose() => headless.Dispose();
 }

@@ -98,7 +98,7 @@ public sealed class WindowTests : IDisposable
         {
             foreach (var button in new[] { "PlayButton", "SlidingButton", "VeryEasyButton", "NewImageButton", "YesButton" }) game.Click(button);
             Assert.True(game.headless.StepUntil(() => game.engine.Find<Tessera.Puzzles.SliderPuzzle>()?.allPieces.Count == 9, 20));
-            taps = SlidingSolver.Solve(game.engine.Find<Tessera.Puzzles.SliderPuzzle>()!);
+            taps = SlidingSolver.ShortestTapNames(game.engine.Find<Tessera.Puzzles.SliderPuzzle>()!);
         }
         Assert.NotEmpty(taps);
         string match = Path.Combine(folder, "match.png"), won = Path.Combine(folder, "won.png");
