@@ -61,7 +61,10 @@ public static class DesktopHost
             last = frameStart;
             if (!string.IsNullOrEmpty(screenshot) && engine.frameCount + 1 == screenshotFrame) backend.RequestCapture(screenshot);
             script?.Advance(engine, backend);
+            int drawnBefore = backend.framesDrawn;
             engine.Step(dt);
+            if (drawnBefore == 0 && backend.framesDrawn == 1)
+                log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
             if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
             if (script?.failure != null)
             {
