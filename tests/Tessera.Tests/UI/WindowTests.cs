@@ -140,7 +140,9 @@ public sealed class WindowTests : IDisposable
             $"dotnet '{typeof(Tessera.Program).Assembly.Location}' &",
             "GAME=$!",
             "for i in $(seq 1 100); do WID=$(xdotool search --name '^Tessera$' | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done",
-            "sleep 2",
+            // The menu is up once the log says so; the first panel's fade takes a moment more.
+            "for i in $(seq 1 200); do grep -q 'Scene Main loaded' \"$TESSERA_DATA_DIR/tessera.log\" 2>/dev/null && break; sleep 0.1; done",
+            "sleep 1",
             "eval $(xdotool getwindowgeometry --shell $WID)",
             Click(play),
             "xdotool key Escape; sleep 1",
