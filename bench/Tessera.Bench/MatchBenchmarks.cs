@@ -1,4 +1,5 @@
-// Building an ultra-hard sliding match (slicing, 64 tiles, shuffle, framing) and a frame with every tile gliding.
+// Building an ultra-hard sliding match (slicing, 64 tiles, shuffle, framing), a frame with every tile gliding,
+// and a frame of the real menu at rest.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessera.Match;
@@ -17,7 +18,7 @@ public class MatchBenchmarks
     SliderPuzzle glidingBoard = null!;
     GameObject? built;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(BuildUltraHardMatch), nameof(FrameWithAllTilesGliding) })]
     public void Setup()
     {
         game = new HeadlessGame(seed: 7, width: 1280, height: 720);
@@ -65,4 +66,18 @@ public class MatchBenchmarks
             }
         game.Step(1f / 30f);
     }
+
+    HeadlessGame? menuGame;
+
+    [GlobalSetup(Target = nameof(IdleMenuFrame))]
+    public void SetupMenu()
+    {
+        menuGame = new HeadlessGame(seed: 7, width: 1280, height: 720);
+        GameSetup.Register(menuGame.engine);
+        menuGame.engine.scenes.LoadScene(GameSetup.StartScene);
+        menuGame.StepSeconds(2); // the menu is up and its first panel has faded in
+    }
+
+    [Benchmark]
+    public void IdleMenuFrame() => menuGame!.Step(1f / 30f);
 }
