@@ -11,6 +11,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public readonly List<string> options = new();
     public Text? captionText;
     public readonly UiEvent<int> onValueChanged = new();
+    /// <summary>Raised when the player picks an item of the open list, even the one already chosen.</summary>
+    public readonly UiEvent onItemPicked = new();
     public float itemHeight = 52f;
     public float itemFontSize = 26f;
     public Color listColor = Color.FromHex("#2b3340");
@@ -82,7 +84,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var bg = item.AddComponent<Image>();
             bg.color = i == valueField ? Color.Lerp(itemColor, Color.White, 0.2f) : itemColor;
             bg.cornerRadius = 6;
-            item.AddComponent<Button>().onClick.AddListener(() => { value = index; Hide(); });
+            item.AddComponent<Button>().onClick.AddListener(() => { onItemPicked.Invoke(); value = index; Hide(); });
             var label = engine.CreateObject("Label", item.transform);
             label.AddComponent<RectTransform>().Fill(12, 0, 12, 0);
             var t = label.AddComponent<Text>();

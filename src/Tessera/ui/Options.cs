@@ -23,6 +23,7 @@ public sealed partial class Options : Component
         int current = Array.FindIndex(Languages, l => l.name == PlayerPrefsManager.UserLanguage);
         languageDropdown.SetValueWithoutNotify(Math.Max(0, current));
         languageDropdown.onValueChanged.AddListener(OnLanguageChosen);
+        languageDropdown.onItemPicked.AddListener(UISoundsManager.PlayButtonClickSound);
     }
 
     protected override void Update()

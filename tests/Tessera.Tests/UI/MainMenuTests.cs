@@ -101,8 +101,10 @@ public class MainMenuTests
 
         game.Click("OptionsButton");
         game.StepSeconds(0.5);
+        int clicks = game.ClickSounds;
         game.Click("LanguageDropdown");
         game.Click("Item 1: Español");
+        Assert.Equal(clicks + 2, game.ClickSounds); // opening the list and picking an item both click
         Assert.Equal("Spanish", PlayerPrefsManager.UserLanguage);
         Assert.Equal("Jugar", play.text);
         Assert.Equal("Idioma", game.Object("LanguageLabel").GetComponent<Text>()!.text);
