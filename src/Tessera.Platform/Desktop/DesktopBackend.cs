@@ -7,7 +7,11 @@ namespace Tessera.Platform;
 public sealed class DesktopBackend : IBackend, IDisposable
 {
     const double SafetyRedrawSeconds = 10.0;
-    readonly List<KeyCode> heldKeys = new();
+    readonly HashSet<KeyCode> keysDown = new();
+    readonly List<KeyCode> releasedKeys = new();
+    readonly List<(KeyCode key, bool down)> pendingEdges = new();
+    readonly System.Text.StringBuilder pendingText = new();
+    float pendingWheel;
     static readonly (KeyCode key, MouseButton button)[] MouseButtons =
     {
         (KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle),
@@ -67,7 +71,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public void PollInput(InputState input, ScreenState screen)
     {
         // A frame that was not drawn did not poll the window's events either.
-        if (!eventsPolled) Raylib.PollInputEvents();
+        if (!eventsPolled) SampleInput();
         eventsPolled = false;
         input.BeginFrame();
 
@@ -79,24 +83,57 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
         var mouse = Raylib.GetMousePosition();
         input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
-        // Presses come from the window's queue and releases are checked only for held keys: asking about
-        // every key each frame would cost more than the idle game itself.
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (Enum.IsDefined((KeyCode)code) && !KeyCodes.IsMouseButton((KeyCode)code)) input.Press((KeyCode)code);
-        input.CopyHeldKeys(heldKeys);
-        foreach (var k in heldKeys)
-            if (!KeyCodes.IsMouseButton(k) && Raylib.IsKeyUp((KeyboardKey)(int)k)) input.Release(k);
-        foreach (var (k, b) in MouseButtons)
+        foreach (var (key, down) in pendingEdges)
         {
-            if (Raylib.IsMouseButtonPressed(b)) input.Press(k);
-            if (Raylib.IsMouseButtonReleased(b)) input.Release(k);
+            if (down) input.Press(key);
+            else input.Release(key);
         }
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Scroll(wheel);
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            if (ch >= 32 && ch <= 0x10FFFF && ch is not (>= 0xD800 and <= 0xDFFF)) input.Type(char.ConvertFromUtf32(ch));
+        pendingEdges.Clear();
+        if (pendingWheel != 0) input.Scroll(pendingWheel);
+        pendingWheel = 0;
+        if (pendingText.Length > 0) input.Type(pendingText.ToString());
+        pendingText.Clear();
         if (!focused && injected.Count == 0) input.ReleaseAll();
         while (injected.Count > 0) injected.Dequeue()(input);
+    }
+
+    /// <summary>
+    /// Polls the window between frames. The window only knows whether a button is down at each poll, so a
+    /// click or touchpad tap shorter than a frame would be lost if it were polled once a frame.
+    /// </summary>
+    public void SampleInput()
+    {
+        Raylib.PollInputEvents();
+        CollectEdges();
+    }
+
+    /// <summary>Keeps what the last poll saw, in order, for the next frame.</summary>
+    void CollectEdges()
+    {
+        // Presses come from the window's queue and releases are checked only for keys that are down:
+        // asking about every key at every poll would cost more than the idle game itself.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (KeyCode)code;
+            if (!Enum.IsDefined(key) || KeyCodes.IsMouseButton(key)) continue;
+            if (keysDown.Add(key)) pendingEdges.Add((key, true));
+        }
+        releasedKeys.Clear();
+        foreach (var k in keysDown)
+            if (Raylib.IsKeyUp((KeyboardKey)(int)k)) releasedKeys.Add(k);
+        foreach (var k in releasedKeys)
+        {
+            keysDown.Remove(k);
+            pendingEdges.Add((k, false));
+        }
+        foreach (var (k, b) in MouseButtons)
+        {
+            if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true));
+            if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false));
+        }
+        pendingWheel += Raylib.GetMouseWheelMove();
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch >= 32 && ch <= 0x10FFFF && ch is not (>= 0xD800 and <= 0xDFFF)) pendingText.Append(char.ConvertFromUtf32(ch));
     }
 
     public void Draw(Engine engine)
@@ -111,6 +148,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
             captured?.Invoke(path, Capture(path, engine.log));
         }
         Raylib.EndDrawing(); // swaps and polls the window's events
+        CollectEdges();
         eventsPolled = true;
         framesDrawn++;
         lastDraw = Raylib.GetTime();

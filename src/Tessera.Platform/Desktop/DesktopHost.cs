@@ -16,6 +16,7 @@ public static class DesktopHost
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
     public const int ExitScriptFailed = 5;
+    const double InputSampleSeconds = 0.008;
 
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
@@ -73,9 +74,14 @@ public static class DesktopHost
             }
             if (script is { finished: true } && !engine.quitRequested) break;
 
+            // Between frames the window is polled every few milliseconds, so short clicks are not lost.
             double target = 1.0 / Math.Max(1, engine.targetFrameRate);
-            double remaining = target - (clock.Elapsed.TotalSeconds - frameStart);
-            if (remaining > 0.001) Thread.Sleep(TimeSpan.FromSeconds(remaining));
+            for (double remaining = target - (clock.Elapsed.TotalSeconds - frameStart); remaining > 0.001;
+                 remaining = target - (clock.Elapsed.TotalSeconds - frameStart))
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining, InputSampleSeconds)));
+                if (target - (clock.Elapsed.TotalSeconds - frameStart) > 0.001) backend.SampleInput();
+            }
         }
         log.Info("Window closed");
         return captureFailed ? ExitScreenshotFailed : 0;

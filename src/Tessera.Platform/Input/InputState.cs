@@ -57,13 +57,6 @@ public sealed class InputState
 
     public void Scroll(float amount) => scrollDelta += amount;
 
-    /// <summary>Copies the keys now held into a list the caller reuses.</summary>
-    public void CopyHeldKeys(List<KeyCode> into)
-    {
-        into.Clear();
-        foreach (var k in held) into.Add(k);
-    }
-
     public void ReleaseAll()
     {
         foreach (var k in held.ToArray()) Release(k);

@@ -118,8 +118,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void RealMouseAndKeyboardEventsReachTheGame()
     {
-        // Events go through the X server to the window, as a player's would; presses last a moment,
-        // since the window samples the buttons once a frame.
+        // Events go through the X server to the window, as a player's would. Each press lasts 15 ms, a
+        // touchpad tap: shorter than a frame, so it is caught only because the window is polled between frames.
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
         (int x, int y) Centre(TestGame g, string name)
         {
@@ -134,7 +134,7 @@ public sealed class WindowTests : IDisposable
             game.Click("QuitButton");
             yes = Centre(game, "YesButton");
         }
-        string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.15 mouseup 1; sleep 1";
+        string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.015 mouseup 1; sleep 1";
         var script = Path.Combine(folder, "player.sh");
         File.WriteAllText(script, string.Join("\n",
             $"dotnet '{typeof(Tessera.Program).Assembly.Location}' &",
