@@ -14,6 +14,7 @@ internal sealed class DesktopAudio : IAudioDevice
     public DesktopAudio(Log log)
     {
         this.log = log;
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         isReady = Raylib.IsAudioDeviceReady();
     }
@@ -79,8 +80,13 @@ internal sealed class DesktopAudio : IAudioDevice
         }
     }
 
+    bool disposed;
+
     public void Dispose()
     {
+        // Both the engine and the window let go of the device; it closes once.
+        if (disposed) return;
+        disposed = true;
         foreach (var h in music.Keys.ToList()) Stop(h);
         foreach (var h in aliases.Keys.ToList()) Stop(h);
         foreach (var s in loadedSounds.Values) Raylib.UnloadSound(s);
