@@ -157,6 +157,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void WithASoundDeviceMusicAndClicksPlayInTheWindow()
+    {
+        // ALSA's null device is a ready sound card that plays into nothing: the real music stream and clicks run.
+        var config = Path.Combine(folder, "alsa-null.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var run = RunWindow(new()
+        {
+            ["ALSA_CONFIG_PATH"] = config,
+            [InputScript.Variable] = "wait 10; click PlayButton; wait 5; click SlidingButton; click NewImageButton; wait 3; click YesButton; wait 20; " +
+                "click HelpButton; wait 5; key Escape; wait 5; key Escape; wait 20",
+        });
+        Assert.DoesNotContain("No sound device", run.output);
+        Assert.DoesNotContain("could not be opened", run.output);
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
