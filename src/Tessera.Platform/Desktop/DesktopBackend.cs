@@ -24,6 +24,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly DesktopRenderer renderer;
     readonly DesktopAudio audio;
     bool eventsPolled;
+    bool showingHand;
     bool resized;
     bool wasFocused = true;
     double lastDraw;
@@ -138,6 +139,12 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public void Draw(Engine engine)
     {
+        bool hand = engine.events.pointerOverControl;
+        if (hand != showingHand)
+        {
+            showingHand = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
         frame.Build(engine, fonts);
         Raylib.BeginDrawing();
         renderer.Draw(frame, engine.screen.width, engine.screen.height);

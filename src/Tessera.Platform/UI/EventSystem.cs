@@ -22,6 +22,9 @@ public sealed class EventSystem
 
     internal EventSystem(Engine engine) => this.engine = engine;
 
+    /// <summary>Whether the pointer rests on a control that can be used (the window shows a hand).</summary>
+    public bool pointerOverControl => hover is Selectable s && !s.wasDestroyed && s.IsInteractable();
+
     /// <summary>The element that gets typed text, if any.</summary>
     public IKeyboardFocusHandler? focused { get; private set; }
 

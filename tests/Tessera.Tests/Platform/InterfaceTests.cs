@@ -123,6 +123,23 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void HoverLightensAUsableButtonAndAsksForAHand()
+    {
+        using var game = new HeadlessGame();
+        var (root, _) = MakeCanvas(game);
+        var (button, _) = MakeButton(game, root, "b", new Rect(0, 0, 200, 100));
+        game.MovePointer(new Vector2(50, 50));
+        game.Step();
+        Assert.True(game.engine.events.pointerOverControl);
+        Assert.Equal(button.highlightedColor, button.targetGraphic!.tint);
+        button.interactable = false;
+        Assert.False(game.engine.events.pointerOverControl);
+        game.MovePointer(new Vector2(600, 400));
+        game.Step();
+        Assert.False(game.engine.events.pointerOverControl);
+    }
+
+    [Fact]
     public void PressAndReleaseMustBothBeOverTheButton()
     {
         using var game = new HeadlessGame();
