@@ -1,3 +1,4 @@
+// Clip lengths from files, playback by game time, overlapping one-shots and a missing sound device.
 using Tessera.Platform;
 
 namespace Tessera.Tests.Platform;

@@ -1,3 +1,4 @@
+// The game's file calls stay inside the data folder; settings come from the file and the environment.
 using Tessera.Platform;
 
 namespace Tessera.Tests.Platform;

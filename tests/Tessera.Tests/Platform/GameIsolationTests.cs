@@ -1,3 +1,4 @@
+// Two games in one process never see each other's statics or files.
 using Tessera.Platform;
 
 namespace Tessera.Tests.Platform;

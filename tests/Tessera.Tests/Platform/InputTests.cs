@@ -1,3 +1,4 @@
+// Taps through the drawing cameras, interface over the world, and key edges.
 using System.Numerics;
 using Tessera.Platform;
 

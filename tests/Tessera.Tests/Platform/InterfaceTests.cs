@@ -1,3 +1,4 @@
+// Layout rectangles, scale factors, topmost clicks and the interface controls.
 using System.Numerics;
 using Tessera.Platform;
 

@@ -1,3 +1,4 @@
+// Objects and components: lifecycle order, end-of-frame destruction, scenes and templates.
 using Tessera.Platform;
 
 namespace Tessera.Tests.Platform;

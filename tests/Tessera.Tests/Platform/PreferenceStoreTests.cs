@@ -1,3 +1,4 @@
+// The preference file: round trip, defaults, interrupted saves and damaged files.
 using Tessera.Platform;
 
 namespace Tessera.Tests.Platform;

@@ -1,3 +1,4 @@
+// Camera projection against hand-computed pixels, bounds, draw order and redraw only on change.
 using System.Numerics;
 using Tessera.Platform;
 

@@ -1,3 +1,4 @@
+// Frame-stepped routines: the first step at once, one frame per null, waits in game time.
 using System.Collections;
 using Tessera.Platform;
 

@@ -1,3 +1,4 @@
+// Stored settings and counters: defaults, clamping, flags, subreddit keys and dates.
 using Tessera.Match;
 using Tessera.Platform;
 using Tessera.Progress;

@@ -1,3 +1,4 @@
+// The menu: start-up, panels, the back key, quitting, languages, and the daily-play check.
 using Tessera.Platform;
 using Tessera.Progress;
 using Tessera.Tests.Support;

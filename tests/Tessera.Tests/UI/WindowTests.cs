@@ -1,3 +1,4 @@
+// The desktop build in a real window under Xvfb: drawing, scripted play, real input, sound, no display.
 using System.Numerics;
 using Tessera.Platform;
 using Tessera.Tests.Support;
