@@ -9,6 +9,7 @@ public sealed class Engine : IDisposable
     internal readonly ObjectRegistry objects;
     internal readonly RoutineScheduler routines;
     internal readonly Dictionary<object, object?> gameLocals = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     bool visualChanged = true;
     bool disposed;
 
@@ -45,6 +46,7 @@ public sealed class Engine : IDisposable
         screen = new ScreenState(this);
         events = new EventSystem(this);
         audio = new AudioSystem(this, backend.Audio);
+        gameServices = new ScriptedGameServices(this);
         backend.Attach(this);
     }
 
@@ -82,6 +84,7 @@ public sealed class Engine : IDisposable
 
         backend.PollInput(input, screen);
         events.Deliver();
+        RunPosted();
         objects.RunStarts();
         objects.RunUpdates();
         routines.ResumeAll(deltaTime);
@@ -95,6 +98,22 @@ public sealed class Engine : IDisposable
             backend.Draw(this);
         }
     }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (completion callbacks of services).</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    void RunPosted()
+    {
+        // Only what was posted before this frame; an action that posts again runs next frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { log.Error($"A posted action failed: {e}"); }
+        }
+    }
+
+    /// <summary>The game-services client; the desktop's keeps achievements and times in the data folder.</summary>
+    public IGameServicesClient gameServices { get; set; } = null!;
 
     /// <summary>Something the window shows has changed: draw the next frame.</summary>
     public void MarkVisualChanged() => visualChanged = true;

@@ -36,6 +36,7 @@ public static class DesktopHost
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();
+        engine.gameServices = new LocalGameServices(engine);
         log.Info($"Data folder: {paths.persistentDataPath}");
         register(engine);
         var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);

@@ -45,22 +45,14 @@ public static class DataFiles
     {
         var p = Inside(path);
         if (p == null) return false;
-        var tmp = p + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(p)!);
-            using (var s = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                s.Write(bytes);
-                s.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, p, overwrite: true);
+            AtomicFile.Write(p, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             engine.log.Error($"Could not write {p}: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception) { /* best effort */ }
             return false;
         }
     }

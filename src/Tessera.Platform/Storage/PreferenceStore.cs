@@ -16,9 +16,6 @@ public sealed class PreferenceStore
     readonly string path;
     readonly Log log;
 
-    /// <summary>Runs after the temporary file is written and before it replaces the old one (tests crash here).</summary>
-    internal Action? beforeReplace;
-
     public PreferenceStore(string path, Log log)
     {
         this.path = path;
@@ -45,20 +42,12 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) => entries.Remove(key);
     public void DeleteAll() => entries.Clear();
 
-    /// <summary>Writes every entry: a temporary file, flushed to disk, then renamed over the old one.</summary>
+    /// <summary>Writes every entry, atomically.</summary>
     public bool Save()
     {
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-            beforeReplace?.Invoke();
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, Serialize());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

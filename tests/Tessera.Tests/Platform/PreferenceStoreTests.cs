@@ -61,8 +61,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var before = File.ReadAllBytes(FilePath);
 
         store.SetInt("wins", 2);
-        store.beforeReplace = () => throw new IOException("power cut");
-        Assert.False(store.Save());
+        AtomicFile.beforeReplace = p => { if (p == FilePath) throw new IOException("power cut"); };
+        try { Assert.False(store.Save()); }
+        finally { AtomicFile.beforeReplace = null; }
         Assert.Equal(before, File.ReadAllBytes(FilePath));
         Assert.Equal(1, new PreferenceStore(FilePath, log).GetInt("wins"));
         Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("could not be saved"));

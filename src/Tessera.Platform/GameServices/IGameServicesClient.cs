@@ -1,0 +1,35 @@
+// The game-services client: sign-in, achievements, leaderboard scores and the service's own screens.
+namespace Tessera.Platform;
+
+/// <summary>One achievement as the service knows it for the signed-in player.</summary>
+public readonly record struct AchievementState(string id, bool completed);
+
+/// <summary>
+/// Every completion callback runs on the main thread in a later frame, never inside the call that asked.
+/// </summary>
+public interface IGameServicesClient
+{
+    /// <summary>Initialises the client with its default configuration and makes it the active service.</summary>
+    void Activate();
+
+    bool isAuthenticated { get; }
+
+    /// <summary>The signed-in player's name; empty while signed out.</summary>
+    string userName { get; }
+
+    void Authenticate(Action<bool> done);
+
+    /// <summary>Progress in percent; 100 unlocks the achievement.</summary>
+    void ReportProgress(string achievementId, double progress, Action<bool> done);
+
+    void ReportScore(long score, string leaderboardId, Action<bool> done);
+
+    void LoadAchievements(Action<IReadOnlyList<AchievementState>> done);
+
+    void ShowAchievementsUI();
+
+    void ShowLeaderboardUI();
+
+    /// <summary>Where the service's pop-up notices appear; the game puts them at the bottom of the screen.</summary>
+    void SetNoticesAtBottom();
+}

@@ -1,0 +1,64 @@
+// A game-services client for tests: it answers as told, a frame later, and keeps every request.
+namespace Tessera.Platform;
+
+public sealed class ScriptedGameServices : IGameServicesClient
+{
+    readonly Engine engine;
+
+    public ScriptedGameServices(Engine engine) => this.engine = engine;
+
+    public bool activated { get; private set; }
+    public bool signInSucceeds = true;
+    public string playerName = "Tester";
+    /// <summary>Achievements whose report fails.</summary>
+    public readonly HashSet<string> failingAchievements = new();
+    public bool scoresFail;
+    /// <summary>What LoadAchievements answers.</summary>
+    public readonly Dictionary<string, bool> achievements = new();
+    public readonly List<(string id, double progress)> progressReports = new();
+    public readonly List<(long score, string leaderboard)> scoreReports = new();
+    public readonly List<string> screensShown = new();
+    public int signInAttempts;
+    public bool noticesAtBottom;
+
+    public bool isAuthenticated { get; set; }
+    public string userName => isAuthenticated ? playerName : "";
+
+    public void Activate() => activated = true;
+
+    public void Authenticate(Action<bool> done)
+    {
+        signInAttempts++;
+        bool ok = signInSucceeds;
+        engine.Post(() =>
+        {
+            isAuthenticated = ok;
+            done(ok);
+        });
+    }
+
+    public void ReportProgress(string achievementId, double progress, Action<bool> done)
+    {
+        progressReports.Add((achievementId, progress));
+        bool ok = isAuthenticated && !failingAchievements.Contains(achievementId);
+        if (ok && progress >= 100) achievements[achievementId] = true;
+        engine.Post(() => done(ok));
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    {
+        scoreReports.Add((score, leaderboardId));
+        bool ok = isAuthenticated && !scoresFail;
+        engine.Post(() => done(ok));
+    }
+
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done)
+    {
+        var list = achievements.Select(p => new AchievementState(p.Key, p.Value)).ToList();
+        engine.Post(() => done(list));
+    }
+
+    public void ShowAchievementsUI() => screensShown.Add("achievements");
+    public void ShowLeaderboardUI() => screensShown.Add("leaderboards");
+    public void SetNoticesAtBottom() => noticesAtBottom = true;
+}
