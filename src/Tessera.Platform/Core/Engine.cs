@@ -54,8 +54,6 @@ public sealed class Engine : IDisposable
     public static Engine Current =>
         currentInFlow.Value ?? currentInProcess ?? throw new InvalidOperationException("No game is running.");
 
-    public static bool HasCurrent => currentInFlow.Value != null || currentInProcess != null;
-
     /// <summary>Makes this the game that statics resolve to, for this flow of execution.</summary>
     public void MakeCurrent()
     {
@@ -117,8 +115,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>Something the window shows has changed: draw the next frame.</summary>
     public void MarkVisualChanged() => visualChanged = true;
-
-    public bool IsVisualChanged => visualChanged;
 
     /// <summary>Saves the screen at its own resolution as a PNG once this frame is drawn.</summary>
     public void CaptureScreenshot(string path)

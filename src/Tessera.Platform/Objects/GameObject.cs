@@ -22,9 +22,6 @@ public sealed class GameObject
         if (parent != null) transform.SetParent(parent);
     }
 
-    /// <summary>Creates an empty object in the running game.</summary>
-    public static GameObject Create(string name, Transform? parent = null) => new(Engine.Current, name, parent);
-
     /// <summary>This object's own active flag, whatever its ancestors are.</summary>
     public bool activeSelf => activeFlag;
 

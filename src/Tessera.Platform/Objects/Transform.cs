@@ -79,6 +79,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation of this object in the world: its own and every ancestor's.</summary>
+    public Quaternion rotation
+    {
+        get
+        {
+            var q = Quaternion.Identity;
+            for (var t = this; t != null; t = t.parent) q = t.localRotationValue * q;
+            return q;
+        }
+    }
+
+    /// <summary>The object's viewing direction in the world (+z turned by its rotation).</summary>
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+
     /// <summary>Scale of this object in the world, ignoring rotation.</summary>
     public Vector3 lossyScale => parent == null ? localScaleValue : localScaleValue * parent.lossyScale;
 

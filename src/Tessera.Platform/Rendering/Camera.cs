@@ -25,7 +25,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var placement = Matrix4x4.CreateFromQuaternion(WorldRotation()) * Matrix4x4.CreateTranslation(transform.position);
+            var placement = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
             Matrix4x4.Invert(placement, out var view);
             return view;
         }
@@ -61,7 +61,7 @@ public sealed class Camera : Component
         float f = 1f / MathF.Tan(fov * MathF.PI / 360f);
         float ndcX = pixel.X / engine.screen.width * 2f - 1f, ndcY = pixel.Y / engine.screen.height * 2f - 1f;
         var dirView = Vector3.Normalize(new Vector3(ndcX * aspect / f, ndcY / f, 1f));
-        var dir = Vector3.Transform(dirView, WorldRotation());
+        var dir = Vector3.Transform(dirView, transform.rotation);
         return (transform.position, dir);
     }
 
@@ -70,13 +70,6 @@ public sealed class Camera : Component
     {
         var p = WorldToScreenPoint(world);
         return p.Z >= near && p.Z <= far && p.X >= 0 && p.Y >= 0 && p.X <= engine.screen.width && p.Y <= engine.screen.height;
-    }
-
-    Quaternion WorldRotation()
-    {
-        var q = Quaternion.Identity;
-        for (var t = transform; t != null; t = t.parent) q = t.localRotation * q;
-        return q;
     }
 
     /// <summary>The cameras that draw, in drawing order (ascending depth, then creation).</summary>

@@ -30,6 +30,15 @@ public sealed class RenderFrame
     public readonly UiDrawList backdrop = new();
     public Color clearColor = Color.Black;
 
+    /// <summary>A world point in pixels through the pass's own matrices (what the camera's projection gives).</summary>
+    static Vector3 Project(CameraPass pass, Vector3 world, ScreenState screen)
+    {
+        var view = Vector3.Transform(world, pass.view);
+        var clip = Vector4.Transform(new Vector4(view, 1), pass.projection);
+        float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f * screen.width, (clip.Y / w + 1f) * 0.5f * screen.height, view.Z);
+    }
+
     /// <summary>Fills the frame from the game's current state.</summary>
     public void Build(Engine engine, ITextMeasurer measurer)
     {
@@ -63,9 +72,9 @@ public sealed class RenderFrame
             {
                 if (l.text.Length == 0) continue;
                 var p = l.transform.position;
-                var s = cameras[i].WorldToScreenPoint(p);
+                var s = Project(pass, p, engine.screen);
                 if (s.Z < cameras[i].nearClipPlane || s.Z > cameras[i].farClipPlane) continue;
-                var top = cameras[i].WorldToScreenPoint(p + new Vector3(0, l.characterSize * l.transform.lossyScale.Y, 0));
+                var top = Project(pass, p + new Vector3(0, l.characterSize * l.transform.lossyScale.Y, 0), engine.screen);
                 pass.labels.Add(new LabelItem(l, new Vector2(s.X, s.Y), MathF.Abs(top.Y - s.Y), s.Z));
             }
             pass.labels.Sort(static (a, b) => b.depth.CompareTo(a.depth));

@@ -42,7 +42,7 @@ public static class BoardFraming
 
         var screen = camera.gameObject.engine.screen;
         float maxX = screen.width - rightMargin, maxY = screen.height - topMargin;
-        var back = -Vector3.Transform(Vector3.UnitZ, WorldRotation(camera.transform)) * Step;
+        var back = -camera.transform.forward * Step;
 
         var projected = camera.WorldToScreenPoint(corner);
         int counter = -1;
@@ -54,12 +54,5 @@ public static class BoardFraming
         }
 
         camera.farClipPlane = 100f - camera.transform.position.Z;
-    }
-
-    static Quaternion WorldRotation(Transform transform)
-    {
-        var q = Quaternion.Identity;
-        for (var t = transform; t != null; t = t.parent) q = t.localRotation * q;
-        return q;
     }
 }

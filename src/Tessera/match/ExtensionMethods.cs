@@ -53,8 +53,7 @@ public static class ExtensionMethods
 
     static bool IsQuarterTurned(Transform transform)
     {
-        var q = Quaternion.Identity;
-        for (var t = transform; t != null; t = t.parent) q = t.localRotation * q;
+        var q = transform.rotation;
         // The roll of a z, then x, then y rotation, so a tilt about other axes does not hide the turn.
         float z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z)) * 180f / MathF.PI;
         int degrees = (int)MathF.Round(z);

@@ -231,6 +231,7 @@ public sealed partial class GameManager : Component
         if (gameCamera != null) gameCamera.enabled = false;
         gameCanvasObject?.SetActive(false);
         paused = true;
+        mainMenu?.options?.ShowPaused(true);
         mainMenu?.ShowOptions();
         if (gameCanvas != null) gameCanvas.enabled = true;
         if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = true;
@@ -243,6 +244,7 @@ public sealed partial class GameManager : Component
         if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = false;
         gameCanvasObject?.SetActive(true);
         paused = false;
+        mainMenu?.options?.ShowPaused(false);
     }
 
     /// <summary>The help control: toggles the mode's help; only the first use in a match is counted.</summary>

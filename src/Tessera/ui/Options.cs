@@ -26,11 +26,8 @@ public sealed partial class Options : Component
         languageDropdown.onItemPicked.AddListener(UISoundsManager.PlayButtonClickSound);
     }
 
-    protected override void Update()
-    {
-        bool paused = mainMenu?.gameManager is { isPlaying: true, paused: true };
-        if (pausedLabel != null && pausedLabel.activeSelf != paused) pausedLabel.SetActive(paused);
-    }
+    /// <summary>Shows or hides the note that a match waits behind the panel.</summary>
+    public void ShowPaused(bool paused) => pausedLabel?.SetActive(paused);
 
     void OnLanguageChosen(int index)
     {

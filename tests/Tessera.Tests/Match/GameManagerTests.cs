@@ -313,6 +313,7 @@ public class GameManagerTests
         Assert.Null(game.headless.ScreenPointOf(tile));
         Assert.False(gm.gameCanvasObject!.activeSelf);
         Assert.True(game.menu.menuCanvas!.enabled);
+        Assert.True(game.menu.options!.pausedLabel!.activeSelf); // the panel says a match waits
 
         var (elapsed, played) = (gm.elapsedSeconds, P.TimePlayed);
         game.StepSeconds(30, Frame);
@@ -325,6 +326,7 @@ public class GameManagerTests
         Assert.NotNull(game.headless.ScreenPointOf(tile));
         Assert.True(gm.gameCanvasObject.activeSelf);
         Assert.False(game.menu.menuCanvas.enabled);
+        Assert.False(game.menu.options.pausedLabel.activeSelf);
         game.StepSeconds(2, Frame);
         Assert.True(gm.elapsedSeconds > elapsed + 1.9f);
         Assert.True(P.TimePlayed > played);
