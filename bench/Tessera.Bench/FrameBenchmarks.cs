@@ -2,7 +2,10 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Bench;
 

@@ -3,7 +3,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Puzzles;
 using Tessera.UI;

@@ -1,5 +1,7 @@
 // Starts the game in a window: the start scene "Splash" loads "Main".
-using Tessera.Platform;
+#pragma warning disable RS0030 // the one place that picks the desktop backend
+using Tessera.Platform.Core;
+using Tessera.Platform.Desktop;
 using Tessera.UI;
 
 namespace Tessera;

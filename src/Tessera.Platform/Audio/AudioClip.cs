@@ -1,5 +1,7 @@
 // A sound file that ships with the game, with its length read from the file's own header.
-namespace Tessera.Platform;
+using Tessera.Platform.Logging;
+
+namespace Tessera.Platform.Audio;
 
 public sealed class AudioClip
 {

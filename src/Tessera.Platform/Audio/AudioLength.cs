@@ -1,7 +1,7 @@
 // Reads the playing time of OGG Vorbis and WAV files from their headers, without decoding them.
 using System.Buffers.Binary;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Audio;
 
 internal static class AudioLength
 {

@@ -1,5 +1,7 @@
 // Plays clips on an object: one clip at a time with Play and Stop, and any number of overlapping one-shots.
-namespace Tessera.Platform;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.Audio;
 
 public sealed class AudioSource : Component
 {

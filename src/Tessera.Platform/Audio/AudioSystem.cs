@@ -1,5 +1,7 @@
 // The game's side of audio: hands play requests to the device and keeps what is playing by game time.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Audio;
 
 /// <summary>A sound device: the desktop's, or the headless one that only keeps track.</summary>
 public interface IAudioDevice : IDisposable

@@ -1,5 +1,5 @@
 // Wall-clock time for the game: the system's, or one a test sets by hand.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public interface IClock
 {

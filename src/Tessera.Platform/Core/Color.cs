@@ -1,5 +1,5 @@
 // A colour with red, green, blue and alpha from 0 to 1.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public readonly record struct Color(float r, float g, float b, float a = 1f)
 {

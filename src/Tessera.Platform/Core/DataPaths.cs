@@ -1,5 +1,5 @@
 // Where the game keeps its files: the persistent data folder and the data folder inside it.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public sealed class DataPaths
 {

@@ -1,5 +1,15 @@
 // The running game: its objects, routines, scenes, services and backend, stepped one frame at a time.
-namespace Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.GameServices;
+using Tessera.Platform.Input;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.Routines;
+using Tessera.Platform.Storage;
+using Tessera.Platform.UI;
+
+namespace Tessera.Platform.Core;
 
 public sealed class Engine : IDisposable
 {

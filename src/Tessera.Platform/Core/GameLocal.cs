@@ -1,5 +1,5 @@
 // A static value that belongs to the running game, so two games in one process never share it.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public sealed class GameLocal<T>
 {

@@ -1,5 +1,10 @@
 // What a backend gives the engine: input, a screen to draw on and a sound device.
-namespace Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Input;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
+
+namespace Tessera.Platform.Core;
 
 public interface IBackend
 {

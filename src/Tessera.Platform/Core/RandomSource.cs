@@ -1,5 +1,5 @@
 // The game's one source of random numbers; seeded in tests so a board can be replayed.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public sealed class RandomSource
 {

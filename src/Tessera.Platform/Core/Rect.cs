@@ -1,7 +1,7 @@
 // An axis-aligned rectangle: x and y are its lower-left corner.
 using System.Numerics;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public readonly record struct Rect(float x, float y, float width, float height)
 {

@@ -1,5 +1,5 @@
 // Files that ship with the game under its resources folder, reached by resource name.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public sealed class Resources
 {

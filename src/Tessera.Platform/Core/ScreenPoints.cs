@@ -1,7 +1,10 @@
 // Where an object appears on screen: an interface element's centre, or a world object's through the drawing cameras.
 using System.Numerics;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public static class ScreenPoints
 {

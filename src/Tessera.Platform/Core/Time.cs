@@ -1,5 +1,5 @@
 // Game time and the application's own facts, for the running game.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Core;
 
 public static class Time
 {

@@ -1,5 +1,5 @@
 // The game-services client: sign-in, achievements, leaderboard scores and the service's own screens.
-namespace Tessera.Platform;
+namespace Tessera.Platform.GameServices;
 
 /// <summary>One achievement as the service knows it for the signed-in player.</summary>
 public readonly record struct AchievementState(string id, bool completed);

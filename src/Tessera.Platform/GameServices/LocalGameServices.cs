@@ -1,8 +1,11 @@
 // The desktop's game services: the player is the computer's user; unlocks and best times live in the data folder.
 using System.Globalization;
 using System.Text.Json;
+using Tessera.Platform.Core;
+using Tessera.Platform.Storage;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.GameServices;
 
 public sealed class LocalGameServices : IGameServicesClient
 {

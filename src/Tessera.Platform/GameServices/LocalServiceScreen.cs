@@ -1,8 +1,13 @@
 // The local game services' own screens and notices, drawn above everything the game shows.
 using System.Collections;
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Routines;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.GameServices;
 
 internal static class LocalServiceScreen
 {
@@ -85,7 +90,7 @@ internal static class LocalServiceScreen
     {
         protected override void Update()
         {
-            if (Input.GetKeyUp(KeyCodes.Back)) GameObject.Destroy(gameObject);
+            if (engine.input.GetKeyUp(KeyCodes.Back)) GameObject.Destroy(gameObject);
         }
     }
 }

@@ -1,5 +1,7 @@
 // A game-services client for tests: it answers as told, a frame later, and keeps every request.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.GameServices;
 
 public sealed class ScriptedGameServices : IGameServicesClient
 {

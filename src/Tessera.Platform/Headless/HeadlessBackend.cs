@@ -1,7 +1,13 @@
 // A backend without a window: input is injected, frames are built as lists, sounds are only recorded.
 using System.Numerics;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Media;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Headless;
 
 public sealed class HeadlessBackend : IBackend
 {

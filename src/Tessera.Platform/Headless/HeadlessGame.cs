@@ -1,7 +1,13 @@
 // A game run without a window for tests and benchmarks: step frames, tap objects, press keys, read the log.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Headless;
 
 public sealed class HeadlessGame : IDisposable
 {

@@ -1,5 +1,5 @@
 // The game's log: plain lines at three levels to standard error, a log file and any listeners.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 

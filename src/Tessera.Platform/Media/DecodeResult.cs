@@ -1,5 +1,7 @@
 // What decoding a picture gave: a texture, or a sentence saying why there is none.
-namespace Tessera.Platform;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Platform.Media;
 
 public readonly record struct DecodeResult(Texture2D? texture, string? error)
 {

@@ -1,8 +1,9 @@
 // Turns JPEG, PNG and the other formats Skia reads into upright RGBA textures, refusing broken or oversized files.
 using System.Runtime.InteropServices;
 using SkiaSharp;
+using Tessera.Platform.Rendering;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Media;
 
 public static class ImageDecoder
 {

@@ -1,7 +1,8 @@
 // Writes a texture as a JPEG file in memory.
 using SkiaSharp;
+using Tessera.Platform.Rendering;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Media;
 
 public static class JpegEncoder
 {

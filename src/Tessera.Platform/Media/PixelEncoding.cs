@@ -1,7 +1,8 @@
 // Shared step of the encoders: lends a texture's pixels to Skia without copying them.
 using SkiaSharp;
+using Tessera.Platform.Rendering;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Media;
 
 static class PixelEncoding
 {

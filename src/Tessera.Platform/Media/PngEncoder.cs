@@ -1,7 +1,8 @@
 // Writes a texture as a lossless PNG file in memory, for screenshots and tests.
 using SkiaSharp;
+using Tessera.Platform.Rendering;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Media;
 
 public static class PngEncoder
 {

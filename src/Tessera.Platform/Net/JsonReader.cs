@@ -3,8 +3,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Net;
 
 /// <summary>
 /// Fills a class like a plain record: each public field or settable property takes the JSON member of

@@ -1,7 +1,7 @@
 // A cheap guess at whether the machine is on a network, asked before starting web requests.
 using System.Net.NetworkInformation;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Net;
 
 public static class NetworkReachability
 {

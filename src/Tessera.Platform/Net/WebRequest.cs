@@ -1,8 +1,9 @@
 // A GET request that runs on a background task while the game polls it once a frame from the main thread.
 using System.Net.Sockets;
 using System.Text;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Net;
 
 /// <summary>
 /// Started by <see cref="Get"/>; every property may be read from any thread at any time. The results

@@ -1,7 +1,9 @@
 // Base of every behaviour attached to a scene object, with its lifecycle calls and routines.
 using System.Collections;
+using Tessera.Platform.Core;
+using Tessera.Platform.Routines;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Objects;
 
 public abstract class Component
 {

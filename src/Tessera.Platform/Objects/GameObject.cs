@@ -1,5 +1,7 @@
 // A scene object: a name, an active flag, a transform and the components that give it behaviour.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Objects;
 
 public sealed class GameObject
 {

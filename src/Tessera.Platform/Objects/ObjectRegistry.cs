@@ -1,5 +1,7 @@
 // Keeps every live object and component of a game in creation order and runs their lifecycle.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Objects;
 
 internal sealed class ObjectRegistry
 {

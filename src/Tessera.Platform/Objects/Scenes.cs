@@ -1,5 +1,7 @@
 // Scenes: named builders; loading one replaces every object not kept across scenes, at a frame boundary.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Objects;
 
 public sealed class SceneLoad
 {

@@ -1,5 +1,7 @@
 // Templates: builders that make a ready object tree, registered under a resource path.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Objects;
 
 public sealed class Templates
 {

@@ -1,7 +1,7 @@
 // Position, scale and rotation of an object and its place among its siblings.
 using System.Numerics;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Objects;
 
 public sealed class Transform
 {

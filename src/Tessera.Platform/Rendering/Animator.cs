@@ -1,5 +1,7 @@
 // An animation state machine's parameters: integers and booleans that behaviours react to.
-namespace Tessera.Platform;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.Rendering;
 
 public sealed class Animator : Component
 {

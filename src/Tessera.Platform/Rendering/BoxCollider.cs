@@ -1,7 +1,8 @@
 // A box that catches taps on a world object, in the object's local space.
 using System.Numerics;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Rendering;
 
 public sealed class BoxCollider : Component
 {

@@ -1,7 +1,9 @@
 // A perspective camera: looks along +z with x to the right and y up, and projects to screen pixels.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Rendering;
 
 public sealed class Camera : Component
 {

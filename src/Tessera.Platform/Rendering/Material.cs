@@ -1,7 +1,8 @@
 // How a drawable paints its quad: a texture, the part of it shown, and a tint.
 using System.Numerics;
+using Tessera.Platform.Core;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Rendering;
 
 public sealed class Material
 {

@@ -1,7 +1,8 @@
 // A drawable: a unit quad in the object's local x-y plane, centred on it, painted with a material.
 using System.Numerics;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Rendering;
 
 public sealed class QuadRenderer : Component
 {

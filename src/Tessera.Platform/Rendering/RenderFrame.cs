@@ -1,7 +1,10 @@
 // One drawn frame as a list: each camera's quads back to front and its labels, then the interface.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Rendering;
 
 public readonly record struct QuadItem(QuadRenderer renderer, Matrix4x4 world, Texture2D? texture, Rect uv, Color color, float depth);
 

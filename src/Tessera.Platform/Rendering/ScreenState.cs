@@ -1,5 +1,7 @@
 // The screen (window) the game draws on: size, orientation and safe area, in pixels from the bottom-left.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Rendering;
 
 public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
 

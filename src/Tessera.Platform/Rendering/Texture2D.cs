@@ -1,5 +1,7 @@
 // A picture the game can draw: RGBA pixels, top row first, and the size they were decoded at.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.Rendering;
 
 public sealed class Texture2D
 {

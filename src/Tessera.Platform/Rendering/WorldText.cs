@@ -1,5 +1,8 @@
 // A text label placed in the world (a tile's number), drawn facing the camera.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.Rendering;
 
 public sealed class WorldText : Component
 {

@@ -1,7 +1,8 @@
 // A running frame-stepped routine: an enumerator resumed once per frame or after a wait.
 using System.Collections;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Routines;
 
 public sealed class Routine
 {

@@ -1,7 +1,9 @@
 // Steps every routine of a game once per frame in the order they were started.
 using System.Collections;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Routines;
 
 internal sealed class RoutineScheduler
 {

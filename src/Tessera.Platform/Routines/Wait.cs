@@ -1,5 +1,5 @@
 // What a frame-stepped routine may yield besides null (which resumes it next frame).
-namespace Tessera.Platform;
+namespace Tessera.Platform.Routines;
 
 public abstract class YieldInstruction { }
 

@@ -1,7 +1,9 @@
 // Settings the player or packager provides: settings.json in the data folder, overridden by the environment.
 using System.Text.Json;
+using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Storage;
 
 public sealed class AppSettings
 {

@@ -1,5 +1,5 @@
 // Replaces a file whole: written beside it, flushed to disk, then renamed over it, so a crash never leaves it torn.
-namespace Tessera.Platform;
+namespace Tessera.Platform.Storage;
 
 public static class AtomicFile
 {

@@ -1,7 +1,9 @@
 // The game's files, all inside the persistent data folder: reads and writes that report failure instead of throwing.
 using System.Text;
+using Tessera.Platform.Core;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Storage;
 
 public static class DataFiles
 {

@@ -2,8 +2,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Storage;
 
 public sealed class PreferenceStore
 {

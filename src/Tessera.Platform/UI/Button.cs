@@ -1,5 +1,5 @@
 // A push button: raises onClick when pressed and released over it while usable.
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class Button : Selectable, IPointerClickHandler
 {

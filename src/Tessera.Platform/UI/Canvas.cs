@@ -1,7 +1,9 @@
 // The root of an interface: covers the screen, scales its layout and draws above the world.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class Canvas : Component
 {

@@ -1,7 +1,9 @@
 // A dropdown: shows the chosen option; a click opens the list of options above everything else.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {

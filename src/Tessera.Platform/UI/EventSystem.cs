@@ -1,7 +1,11 @@
 // Delivers the frame's pointer and keyboard input: to the topmost interface element, else to world objects.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class EventSystem
 {

@@ -1,5 +1,8 @@
 // Base of every painted interface element: a colour, whether it catches clicks, and how it paints.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.UI;
 
 public abstract class Graphic : Component
 {

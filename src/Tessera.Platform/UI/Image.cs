@@ -1,5 +1,8 @@
 // A filled rectangle, optionally textured, rounded or partly filled (a progress bar).
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Platform.UI;
 
 public sealed class Image : Graphic
 {

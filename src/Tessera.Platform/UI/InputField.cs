@@ -1,5 +1,7 @@
 // A one-line text entry: a click gives it the keyboard; typing edits, Enter or a click elsewhere ends.
-namespace Tessera.Platform;
+using Tessera.Platform.Input;
+
+namespace Tessera.Platform.UI;
 
 public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocusHandler
 {

@@ -1,7 +1,8 @@
 // What interface elements may receive from the pointer and the keyboard.
 using System.Numerics;
+using Tessera.Platform.Input;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 /// <summary>Where the pointer is, in screen pixels from the bottom-left.</summary>
 public readonly record struct PointerEvent(Vector2 position, Vector2 delta);

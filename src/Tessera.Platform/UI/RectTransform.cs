@@ -1,7 +1,9 @@
 // Layout of an interface element inside its parent: anchors, pivot, position and size, in canvas units.
 using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class RectTransform : Component
 {

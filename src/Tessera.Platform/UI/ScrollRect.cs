@@ -1,7 +1,8 @@
 // A vertical scrolling list: its content moves within a clipped viewport by wheel and drag.
 using System.Numerics;
+using Tessera.Platform.Objects;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
 {

@@ -1,5 +1,8 @@
 // Base of controls: a usable state and the hover, press and unusable looks of its graphic.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.UI;
 
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {

@@ -1,7 +1,7 @@
 // A horizontal slider: drag or click along it to set a value between its limits.
 using System.Numerics;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class Slider : Selectable, IDragHandler, IScrollHandler
 {

@@ -1,5 +1,8 @@
 // A text label of the interface.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.UI;
 
 public sealed class Text : Graphic
 {

@@ -1,7 +1,7 @@
 // Breaks a text into lines that fit a width and places them by alignment, with any backend's measurer.
 using System.Numerics;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public readonly record struct TextLine(string text, Vector2 topLeft, float width);
 

@@ -1,5 +1,5 @@
 // An on/off switch whose check mark shows while it is on.
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class Toggle : Selectable, IPointerClickHandler
 {

@@ -1,5 +1,5 @@
 // A notification that interface elements raise and the game listens to.
-namespace Tessera.Platform;
+namespace Tessera.Platform.UI;
 
 public sealed class UiEvent
 {

@@ -1,5 +1,8 @@
 // Walks the live canvases in drawing order, giving each shown graphic its pixel rectangle and clip.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.UI;
 
 internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, float alpha, bool blocksClicks, float scale, bool behindWorld);
 

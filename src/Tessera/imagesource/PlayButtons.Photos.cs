@@ -2,7 +2,8 @@
 using System.Collections;
 using Tessera.ImageSource;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Media;
+using Tessera.Platform.Storage;
 
 namespace Tessera.UI;
 

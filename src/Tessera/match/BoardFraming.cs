@@ -1,6 +1,7 @@
 // Places a puzzle mode's camera so that its whole board is on screen within the mode's margins.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Match;
 

@@ -1,6 +1,6 @@
 // How the match's picture is cropped to the board's proportions and cut into one texture rectangle per cell.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Match;
 

@@ -1,6 +1,7 @@
 // Helpers on interface elements: fitting the whole-picture element into its area.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.Match;
 

@@ -1,5 +1,5 @@
 // What every puzzle mode offers the match controller.
-using Tessera.Platform;
+using Tessera.Platform.Objects;
 
 namespace Tessera.Match;
 

@@ -1,6 +1,9 @@
 // The match controller: starts a match on a picture, times it, handles pause, help, change of picture and leaving.
 using System.Collections;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.UI;
 

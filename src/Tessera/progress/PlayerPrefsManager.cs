@@ -1,6 +1,7 @@
 // The only code that knows the preference keys: one typed property per stored value, each write saved at once.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Storage;
 using Tessera.UI;
 
 namespace Tessera.Progress;

@@ -1,6 +1,7 @@
 // The game-services controller: achievements and leaderboard scores the game asks for.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.Progress;
 

@@ -1,5 +1,5 @@
 // The two volume settings kept in memory, so the sound players never read the store.
-using Tessera.Platform;
+using Tessera.Platform.Core;
 using Tessera.UI;
 
 namespace Tessera.Progress;

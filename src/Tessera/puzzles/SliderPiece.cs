@@ -2,7 +2,9 @@
 using System.Collections;
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 using Tessera.UI;
 
 namespace Tessera.Puzzles;

@@ -1,7 +1,10 @@
 // The sliding-tile puzzle: a square board with one empty cell, shuffled by random slides, won when every tile is home.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.UI;
 

@@ -1,7 +1,10 @@
 // The templates of the sliding puzzle and of its tile.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 using Tessera.UI;
 
 namespace Tessera.Puzzles;

@@ -1,5 +1,6 @@
 // Makes a button click audibly when it is pressed and released over it.
-using Tessera.Platform;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

@@ -1,6 +1,9 @@
 // The game's one modal dialog: a message with up to two buttons, a text entry, a progress bar or a key capture.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

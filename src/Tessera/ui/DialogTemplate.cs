@@ -1,6 +1,8 @@
 // The template "ConfirmationWindow": a backdrop that covers and blocks its parent, and a centred card.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

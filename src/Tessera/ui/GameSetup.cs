@@ -1,5 +1,5 @@
 // Registers the game's scenes and templates on an engine: what a scene editor would otherwise hold.
-using Tessera.Platform;
+using Tessera.Platform.Core;
 
 namespace Tessera.UI;
 

@@ -1,6 +1,6 @@
 // Looks up every text the player sees by key in the current language's table, read from strings.xml.
 using System.Xml;
-using Tessera.Platform;
+using Tessera.Platform.Core;
 using Tessera.Progress;
 
 namespace Tessera.UI;

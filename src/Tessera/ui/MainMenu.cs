@@ -1,6 +1,10 @@
 // The menu's controller: start-up, the four panels, the back key and quitting.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 
 namespace Tessera.UI;

@@ -1,7 +1,10 @@
 // The main scene: the menu canvas with its four panels, the match canvas and the controllers, wired together.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 
 namespace Tessera.UI;

@@ -1,7 +1,9 @@
 // The match's interface: the dim picture behind the board, the labels and controls beside it, the won picture.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

@@ -1,7 +1,11 @@
 // The menu's state machine: shows the panel of the "MenuState" parameter with a short fade and rise.
 using System.Collections;
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.Routines;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

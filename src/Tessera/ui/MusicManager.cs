@@ -1,6 +1,9 @@
 // Background music for the whole process: random tracks, never the same twice in a row, with a fade between.
 using System.Collections;
-using Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Routines;
 using Tessera.Progress;
 
 namespace Tessera.UI;

@@ -1,5 +1,6 @@
 // The options panel: the language the game speaks (volumes and the subreddit list join it later).
-using Tessera.Platform;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 
 namespace Tessera.UI;

@@ -1,5 +1,6 @@
 // Start-up of the game's shared services, once per process.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 using Tessera.Progress;
 
 namespace Tessera.UI;

@@ -1,5 +1,6 @@
 // The game's colours, in one place so every screen looks like the same game.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

@@ -1,6 +1,10 @@
 // The play setup panel: the mode and difficulty buttons, their selected looks, and the photograph buttons.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.Storage;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 
 namespace Tessera.UI;

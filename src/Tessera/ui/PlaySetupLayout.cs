@@ -1,6 +1,7 @@
 // The play setup panel's layout: three mode buttons, six difficulty buttons and the photograph buttons.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

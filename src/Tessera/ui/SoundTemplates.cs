@@ -1,5 +1,7 @@
 // The templates of the two sound players, with the clips that ship with the game.
-using Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 
 namespace Tessera.UI;
 

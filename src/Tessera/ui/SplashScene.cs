@@ -1,6 +1,8 @@
 // The start scene: shows the game's name for a moment while the main scene is loaded.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

@@ -1,5 +1,7 @@
 // The click of buttons, dialog buttons and puzzle pieces, at the effects volume; overlapping clicks never cut off.
-using Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
 using Tessera.Progress;
 
 namespace Tessera.UI;

@@ -1,6 +1,9 @@
 // Builds the game's interface pieces in one consistent look: canvases, panels, labels and buttons.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

@@ -1,7 +1,12 @@
 // Tests of the board's picture crop, cell rectangles, camera framing and the whole-picture element's fitting.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Match;
 

@@ -1,7 +1,7 @@
 // Tests of the match controller: counters, clock, play time, achievements, leaving, change of photograph and pause.
 using Tessera.ImageSource;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Input;
 using Tessera.Progress;
 using Tessera.Puzzles;
 using Tessera.Tests.Support;

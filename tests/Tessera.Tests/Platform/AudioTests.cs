@@ -1,5 +1,8 @@
 // Clip lengths from files, playback by game time, overlapping one-shots and a missing sound device.
-using Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
 
 namespace Tessera.Tests.Platform;
 

@@ -1,5 +1,8 @@
 // The game's file calls stay inside the data folder; settings come from the file and the environment.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Storage;
 
 namespace Tessera.Tests.Platform;
 

@@ -1,5 +1,6 @@
 // Two games in one process never see each other's statics or files.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
 
 namespace Tessera.Tests.Platform;
 

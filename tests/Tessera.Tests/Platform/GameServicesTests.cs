@@ -1,5 +1,8 @@
 // The local game services: the player is signed in, unlocks and best times survive a restart, screens show them.
-using Tessera.Platform;
+using Tessera.Platform.GameServices;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Input;
+using Tessera.Platform.Logging;
 
 namespace Tessera.Tests.Platform;
 

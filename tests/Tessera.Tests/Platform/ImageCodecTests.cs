@@ -1,7 +1,9 @@
 // Decoding and encoding pictures: oversized, broken and rotated files, and round trips through the encoders.
 using System.Buffers.Binary;
 using System.Text;
-using Tessera.Platform;
+using Tessera.Platform.Media;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

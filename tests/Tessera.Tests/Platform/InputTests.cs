@@ -1,6 +1,10 @@
 // Taps through the drawing cameras, interface over the world, and key edges.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

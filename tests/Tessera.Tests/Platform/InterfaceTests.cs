@@ -1,6 +1,10 @@
 // Layout rectangles, scale factors, topmost clicks and the interface controls.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

@@ -1,6 +1,7 @@
 // Reading loosely typed service responses into plain model classes.
 using System.Globalization;
-using Tessera.Platform;
+using Tessera.Platform.Net;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

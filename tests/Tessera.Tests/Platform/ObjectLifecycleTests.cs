@@ -1,5 +1,8 @@
 // Objects and components: lifecycle order, end-of-frame destruction, scenes and templates.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Objects;
 
 namespace Tessera.Tests.Platform;
 

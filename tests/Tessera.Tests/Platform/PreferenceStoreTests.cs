@@ -1,5 +1,6 @@
 // The preference file: round trip, defaults, interrupted saves and damaged files.
-using Tessera.Platform;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Storage;
 
 namespace Tessera.Tests.Platform;
 

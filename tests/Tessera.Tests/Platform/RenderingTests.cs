@@ -1,6 +1,9 @@
 // Camera projection against hand-computed pixels, bounds, draw order and redraw only on change.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Tests.Platform;
 

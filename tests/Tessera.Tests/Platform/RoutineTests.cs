@@ -1,6 +1,9 @@
 // Frame-stepped routines: the first step at once, one frame per null, waits in game time.
 using System.Collections;
-using Tessera.Platform;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Routines;
 
 namespace Tessera.Tests.Platform;
 

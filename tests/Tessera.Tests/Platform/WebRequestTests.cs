@@ -1,6 +1,7 @@
 // Web requests against a real server on 127.0.0.1: results, failures, size limits, progress and abort.
 using System.Text;
-using Tessera.Platform;
+using Tessera.Platform.Net;
+using Tessera.Platform.UI;
 using Tessera.Tests.Support;
 
 namespace Tessera.Tests.Platform;

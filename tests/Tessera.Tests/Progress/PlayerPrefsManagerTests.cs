@@ -1,6 +1,7 @@
 // Stored settings and counters: defaults, clamping, flags, subreddit keys and dates.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Storage;
 using Tessera.Progress;
 
 namespace Tessera.Tests.Progress;

@@ -1,7 +1,11 @@
 // Tests of the sliding puzzle: dealt boards, numbering, pushes, taps and keys, help, and whole matches won by tapping.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Puzzles;
 using Tessera.Tests.Support;

@@ -1,5 +1,6 @@
 // Runs the built game as its own process, under Xvfb when there is no display, and collects what it printed.
 using System.Diagnostics;
+using Tessera.Platform.Routines;
 
 namespace Tessera.Tests.Support;
 

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Support;
 

@@ -1,6 +1,12 @@
 // The real game run headless for tests: registered scenes, started from the start scene into the menu.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Input;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Media;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 using Tessera.Puzzles;
 using Tessera.UI;
 

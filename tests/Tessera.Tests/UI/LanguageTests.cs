@@ -1,5 +1,6 @@
 // Lookups through the strings table: missing keys and languages, line breaks, skipped entries, broken documents.
-using Tessera.Platform;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
 using Tessera.Progress;
 using Tessera.UI;
 

@@ -1,5 +1,7 @@
 // The menu: start-up, panels, the back key, quitting, languages, and the daily-play check.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Tests.Support;
 using Tessera.UI;

@@ -1,6 +1,6 @@
 // Tests of the play setup screen: the shown and stored choices, and the ways a match gets its photograph.
 using Tessera.Match;
-using Tessera.Platform;
+using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Tests.Support;
 using Tessera.UI;

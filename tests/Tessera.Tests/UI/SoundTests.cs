@@ -1,5 +1,8 @@
 // The music player and the interface click, heard through the sound requests of the running menu.
-using Tessera.Platform;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
 using Tessera.Progress;
 using Tessera.Tests.Support;
 using Tessera.UI;

@@ -1,7 +1,8 @@
 // Checks the shipped strings document: both languages complete, alike in keys, and the statistics format usable.
 using System.Globalization;
 using System.Xml.Linq;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
 using Tessera.UI;
 
 namespace Tessera.Tests.UI;

@@ -1,6 +1,14 @@
 // The desktop build in a real window under Xvfb: drawing, scripted play, real input, sound, no display.
 using System.Numerics;
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Desktop;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Media;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.Storage;
+using Tessera.Platform.UI;
 using Tessera.Tests.Support;
 using Tessera.UI;
 

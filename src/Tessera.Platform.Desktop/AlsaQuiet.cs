@@ -1,7 +1,7 @@
 // Stops the sound library from printing dozens of lines to the terminal when a machine has no sound card.
 using System.Runtime.InteropServices;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 internal static unsafe class AlsaQuiet
 {

@@ -1,8 +1,10 @@
 // The window's fonts: a TTF loaded with every letter English and Spanish need, regular and bold.
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 {

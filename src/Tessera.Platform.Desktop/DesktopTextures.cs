@@ -1,7 +1,10 @@
 // Uploads the game's textures to the graphics card when they change, and frees the ones no longer used.
 using Raylib_cs;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
+using Texture2D = Tessera.Platform.Rendering.Texture2D;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 internal sealed class DesktopTextures : IDisposable
 {

@@ -1,9 +1,14 @@
 // Draws a built frame in the window: each camera's quads with the platform's own matrices, then the interface.
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
+using Color = Tessera.Platform.Core.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 internal sealed class DesktopRenderer
 {

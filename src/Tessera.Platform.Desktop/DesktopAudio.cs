@@ -1,7 +1,9 @@
 // The sound card through the window library: music streamed from files, clicks as overlapping sound aliases.
 using Raylib_cs;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Logging;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 internal sealed class DesktopAudio : IAudioDevice
 {

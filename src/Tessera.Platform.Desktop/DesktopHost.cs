@@ -1,7 +1,10 @@
 // Runs a game in a window: checks for a display, opens it, and paces the frames to the target rate.
 using System.Diagnostics;
+using Tessera.Platform.Core;
+using Tessera.Platform.GameServices;
+using Tessera.Platform.Logging;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 public sealed record DesktopOptions(string title, int width, int height, string fontRegular, string fontBold);
 

@@ -1,5 +1,8 @@
 // Drives a windowed game from a script, for window tests and screenshots: clicks, taps, keys, typing and captures.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+
+namespace Tessera.Platform.Desktop;
 
 /// <summary>
 /// Steps separated by ';' or new lines: "wait N" (frames), "click NAME" (an interface element), "tap NAME"

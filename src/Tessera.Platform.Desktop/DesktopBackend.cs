@@ -1,8 +1,14 @@
 // The window backend: reads the keyboard and mouse, draws frames when something changed, captures the screen.
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Platform.Audio;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 public sealed class DesktopBackend : IBackend, IDisposable
 {

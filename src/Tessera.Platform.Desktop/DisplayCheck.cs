@@ -1,7 +1,7 @@
 // Tells whether an X display can be opened, before the window library would crash the process trying.
 using System.Runtime.InteropServices;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Desktop;
 
 public static class DisplayCheck
 {
