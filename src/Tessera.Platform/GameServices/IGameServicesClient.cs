@@ -1,8 +1,6 @@
 // The game-services client: sign-in, achievements, leaderboard scores and the service's own screens.
-namespace Tessera.Platform.GameServices;
 
-/// <summary>One achievement as the service knows it for the signed-in player.</summary>
-public readonly record struct AchievementState(string id, bool completed);
+namespace Tessera.Platform.GameServices;
 
 /// <summary>
 /// Every completion callback runs on the main thread in a later frame, never inside the call that asked.

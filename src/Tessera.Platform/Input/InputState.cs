@@ -63,15 +63,3 @@ public sealed class InputState
         foreach (var k in held.ToArray()) Release(k);
     }
 }
-
-/// <summary>Input of the running game.</summary>
-public static class Input
-{
-    static InputState state => Engine.Current.input;
-    public static bool GetKeyDown(KeyCode k) => state.GetKeyDown(k);
-    public static bool GetKeyUp(KeyCode k) => state.GetKeyUp(k);
-    public static bool GetKey(KeyCode k) => state.GetKey(k);
-    public static Vector2 mousePosition => state.pointerPosition;
-    public static string inputString => state.typedText;
-    public static KeyCode[] allKeyCodes => KeyCodes.All;
-}

@@ -1,4 +1,5 @@
 // Every key and button the input layer knows. Keyboard codes follow the desktop keyboard layer's numbering.
+
 namespace Tessera.Platform.Input;
 
 public enum KeyCode
@@ -20,16 +21,4 @@ public enum KeyCode
     LeftShift = 340, LeftControl = 341, LeftAlt = 342, LeftSuper = 343,
     RightShift = 344, RightControl = 345, RightAlt = 346, RightSuper = 347, Menu = 348,
     Mouse0 = 1000, Mouse1 = 1001, Mouse2 = 1002, Mouse3 = 1003, Mouse4 = 1004, Mouse5 = 1005, Mouse6 = 1006,
-}
-
-public static class KeyCodes
-{
-    /// <summary>Every key code except None, in ascending order of code.</summary>
-    public static readonly KeyCode[] All = Enum.GetValues<KeyCode>()
-        .Where(static k => k != KeyCode.None).Distinct().OrderBy(static k => (int)k).ToArray();
-
-    /// <summary>The device's back key.</summary>
-    public const KeyCode Back = KeyCode.Escape;
-
-    public static bool IsMouseButton(KeyCode k) => k >= KeyCode.Mouse0 && k <= KeyCode.Mouse6;
 }

@@ -43,15 +43,3 @@ public sealed class BoxCollider : Component
         return Vector3.Distance(origin, hitWorld);
     }
 }
-
-/// <summary>Receives the press of a tap that began on this object.</summary>
-public interface IPointerPressHandler
-{
-    void OnPointerPress();
-}
-
-/// <summary>Receives the release of a press that began on this object, wherever the pointer is now.</summary>
-public interface IPointerReleaseHandler
-{
-    void OnPointerRelease();
-}

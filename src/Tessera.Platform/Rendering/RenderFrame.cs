@@ -6,18 +6,6 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Rendering;
 
-public readonly record struct QuadItem(QuadRenderer renderer, Matrix4x4 world, Texture2D? texture, Rect uv, Color color, float depth);
-
-public readonly record struct LabelItem(WorldText label, Vector2 screen, float pixelHeight, float depth);
-
-public sealed class CameraPass
-{
-    public Camera camera = null!;
-    public Matrix4x4 view, projection;
-    public readonly List<QuadItem> quads = new();
-    public readonly List<LabelItem> labels = new();
-}
-
 public sealed class RenderFrame
 {
     readonly List<CameraPass> passPool = new();

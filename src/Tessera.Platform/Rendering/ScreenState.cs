@@ -3,8 +3,6 @@ using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Rendering;
 
-public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
-
 public sealed class ScreenState
 {
     readonly Engine engine;
@@ -47,15 +45,4 @@ public sealed class ScreenState
         orientationOverride = o;
         engine.MarkVisualChanged();
     }
-}
-
-/// <summary>The running game's screen.</summary>
-public static class Screen
-{
-    static ScreenState state => Engine.Current.screen;
-    public static int width => state.width;
-    public static int height => state.height;
-    public static ScreenOrientation orientation => state.orientation;
-    public static Rect safeArea => state.safeArea;
-    public static float dpi => state.dpi;
 }

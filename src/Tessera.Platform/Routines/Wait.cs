@@ -1,21 +1,6 @@
-// What a frame-stepped routine may yield besides null (which resumes it next frame).
+// The waits a frame-stepped routine may yield besides null (which resumes it next frame).
+
 namespace Tessera.Platform.Routines;
-
-public abstract class YieldInstruction { }
-
-/// <summary>Resumes a routine once the given amount of game time has passed.</summary>
-public sealed class WaitSeconds : YieldInstruction
-{
-    public readonly float seconds;
-    public WaitSeconds(float seconds) => this.seconds = seconds;
-}
-
-/// <summary>Resumes a routine on the first frame the condition holds.</summary>
-public sealed class WaitUntil : YieldInstruction
-{
-    public readonly Func<bool> condition;
-    public WaitUntil(Func<bool> condition) => this.condition = condition;
-}
 
 public static class Wait
 {

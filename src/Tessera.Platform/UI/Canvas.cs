@@ -57,12 +57,3 @@ public sealed class Canvas : Component
         return list;
     }
 }
-
-/// <summary>Fades and blocks a whole branch of an interface.</summary>
-public sealed class CanvasGroup : Component
-{
-    float alphaValue = 1f;
-    public float alpha { get => alphaValue; set { alphaValue = Math.Clamp(value, 0f, 1f); engine.MarkVisualChanged(); } }
-    public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
-}

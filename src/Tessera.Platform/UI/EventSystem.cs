@@ -227,9 +227,3 @@ public sealed class EventSystem
         catch (Exception ex) { engine.log.Error($"Input handler failed: {ex}"); }
     }
 }
-
-internal sealed class NullMeasurer : ITextMeasurer
-{
-    public static readonly NullMeasurer Instance = new();
-    public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * sizePx * 0.5f, sizePx);
-}

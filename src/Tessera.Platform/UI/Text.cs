@@ -28,6 +28,3 @@ public sealed class Text : Graphic
             wrap: wrapValue, bold: boldValue, source: gameObject));
     }
 }
-
-/// <summary>Clips the painting and the clicks of its children to its own rectangle.</summary>
-public sealed class RectMask : Component { }

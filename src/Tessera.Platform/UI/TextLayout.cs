@@ -3,8 +3,6 @@ using System.Numerics;
 
 namespace Tessera.Platform.UI;
 
-public readonly record struct TextLine(string text, Vector2 topLeft, float width);
-
 public static class TextLayout
 {
     /// <summary>Lines of text placed in a rectangle given with its top-left corner (y grows downwards).</summary>

@@ -4,8 +4,6 @@ using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.UI;
 
-internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, float alpha, bool blocksClicks, float scale, bool behindWorld);
-
 internal static class UiWalker
 {
     /// <summary>Graphics of every canvas, back to front; clip pushes and pops go to the draw list when given.</summary>

@@ -9,17 +9,6 @@ using Tessera.Progress;
 
 namespace Tessera.UI;
 
-/// <summary>How a button's background looks: a colour, and a picture if it has one.</summary>
-public readonly record struct ImageLook(Color color, Texture2D? texture = null)
-{
-    public void ApplyTo(Image? image)
-    {
-        if (image == null) return;
-        image.color = color;
-        image.texture = texture;
-    }
-}
-
 public sealed partial class PlayButtons : Component
 {
     public ImageLook selectedSprite, notSelectedSprite, selectedDifficultySprite, notSelectedDifficultySprite;

@@ -66,15 +66,3 @@ public static class RenderCheckScene
         return new Texture2D(Size, Size, px, "checker");
     }
 }
-
-/// <summary>A tap on the quad tilts it a little, to show world taps reach objects.</summary>
-public sealed class RenderCheckSpin : Component, IPointerReleaseHandler
-{
-    float angle;
-
-    public void OnPointerRelease()
-    {
-        angle += 15f;
-        transform.localEulerAngles = new Vector3(0, 0, angle);
-    }
-}

@@ -6,11 +6,6 @@ using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 
-public sealed class Splash : Component
-{
-    protected override void Start() => engine.scenes.LoadSceneAsync(GameSetup.MainScene);
-}
-
 public static class SplashScene
 {
     public static void Build(Engine engine)

@@ -1,17 +1,6 @@
-// Wall-clock time for the game: the system's, or one a test sets by hand.
+// A clock that moves only when told to; local time is UTC plus a fixed offset.
+
 namespace Tessera.Platform.Core;
-
-public interface IClock
-{
-    DateTime Now { get; }
-    DateTime UtcNow { get; }
-}
-
-public sealed class SystemClock : IClock
-{
-    public DateTime Now => DateTime.Now;
-    public DateTime UtcNow => DateTime.UtcNow;
-}
 
 /// <summary>A clock that moves only when told to; local time is UTC plus a fixed offset.</summary>
 public sealed class ManualClock : IClock

@@ -1,0 +1,9 @@
+// Where the game reads the time of day: the system clock, or a settable one in tests.
+
+namespace Tessera.Platform.Core;
+
+public interface IClock
+{
+    DateTime Now { get; }
+    DateTime UtcNow { get; }
+}

@@ -1,0 +1,15 @@
+// Lists and names of key codes: every code, and the device's back key.
+
+namespace Tessera.Platform.Input;
+
+public static class KeyCodes
+{
+    /// <summary>Every key code except None, in ascending order of code.</summary>
+    public static readonly KeyCode[] All = Enum.GetValues<KeyCode>()
+        .Where(static k => k != KeyCode.None).Distinct().OrderBy(static k => (int)k).ToArray();
+
+    /// <summary>The device's back key.</summary>
+    public const KeyCode Back = KeyCode.Escape;
+
+    public static bool IsMouseButton(KeyCode k) => k >= KeyCode.Mouse0 && k <= KeyCode.Mouse6;
+}

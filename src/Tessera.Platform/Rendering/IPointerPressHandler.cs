@@ -1,0 +1,11 @@
+// Receives the press of a tap that began on this object.
+using System.Numerics;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.Rendering;
+
+/// <summary>Receives the press of a tap that began on this object.</summary>
+public interface IPointerPressHandler
+{
+    void OnPointerPress();
+}

@@ -1,0 +1,11 @@
+// Receives the release of a press that began on this object, wherever the pointer is now.
+using System.Numerics;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.Rendering;
+
+/// <summary>Receives the release of a press that began on this object, wherever the pointer is now.</summary>
+public interface IPointerReleaseHandler
+{
+    void OnPointerRelease();
+}

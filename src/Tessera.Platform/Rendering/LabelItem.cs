@@ -1,0 +1,9 @@
+// One world label of a camera pass, already projected to the screen.
+using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
+
+namespace Tessera.Platform.Rendering;
+
+public readonly record struct LabelItem(WorldText label, Vector2 screen, float pixelHeight, float depth);

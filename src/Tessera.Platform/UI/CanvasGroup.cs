@@ -1,0 +1,15 @@
+// Fades and blocks a whole branch of an interface.
+using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.UI;
+
+/// <summary>Fades and blocks a whole branch of an interface.</summary>
+public sealed class CanvasGroup : Component
+{
+    float alphaValue = 1f;
+    public float alpha { get => alphaValue; set { alphaValue = Math.Clamp(value, 0f, 1f); engine.MarkVisualChanged(); } }
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+}

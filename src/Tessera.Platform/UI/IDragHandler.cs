@@ -1,0 +1,7 @@
+// Receives pointer moves while a press that began on the element is held.
+using System.Numerics;
+using Tessera.Platform.Input;
+
+namespace Tessera.Platform.UI;
+
+public interface IDragHandler { void OnDrag(PointerEvent e); }

@@ -1,0 +1,8 @@
+// A press and release over the same element.
+using System.Numerics;
+using Tessera.Platform.Input;
+
+namespace Tessera.Platform.UI;
+
+/// <summary>A press and release over the same element.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

@@ -1,0 +1,7 @@
+// Receives the release of a press that began over the element.
+using System.Numerics;
+using Tessera.Platform.Input;
+
+namespace Tessera.Platform.UI;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

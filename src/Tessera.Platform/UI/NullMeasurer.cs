@@ -1,0 +1,14 @@
+// Measures text without a font (half the size per character), for the headless backend.
+using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Platform.UI;
+
+internal sealed class NullMeasurer : ITextMeasurer
+{
+    public static readonly NullMeasurer Instance = new();
+    public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * sizePx * 0.5f, sizePx);
+}

@@ -1,0 +1,7 @@
+// One interface element met by the walk of a canvas, with its screen rectangle and clipping.
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+
+namespace Tessera.Platform.UI;
+
+internal readonly record struct UiItem(Graphic graphic, Rect rect, Rect? clip, float alpha, bool blocksClicks, float scale, bool behindWorld);

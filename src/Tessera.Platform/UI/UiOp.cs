@@ -1,0 +1,20 @@
+// One painting step; rectangles are in screen pixels from the bottom-left.
+using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Platform.UI;
+
+/// <summary>One painting step; rectangles are in screen pixels from the bottom-left.</summary>
+public readonly record struct UiOp(
+    UiOpKind kind, Rect rect, Color color, Texture2D? texture = null, Rect uv = default,
+    string? text = null, float size = 0, TextAnchor anchor = TextAnchor.MiddleCenter, bool wrap = false,
+    bool bold = false, float radius = 0, GameObject? source = null);
+
+/// <summary>Measures text as the backend's font will draw it.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and height in pixels of one line of text at a pixel size.</summary>
+    Vector2 Measure(string text, float sizePx, bool bold);
+}
