@@ -1,5 +1,4 @@
 // The application-wide settings of the running game: frame rate, data folder, version, quitting.
-
 namespace Tessera.Platform.Core;
 
 public static class Application

@@ -1,5 +1,4 @@
 // A clock that moves only when told to; local time is UTC plus a fixed offset.
-
 namespace Tessera.Platform.Core;
 
 /// <summary>A clock that moves only when told to; local time is UTC plus a fixed offset.</summary>

@@ -1,5 +1,4 @@
 // The machine's own clock.
-
 namespace Tessera.Platform.Core;
 
 public sealed class SystemClock : IClock

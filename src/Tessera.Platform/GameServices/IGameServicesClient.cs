@@ -1,5 +1,4 @@
 // The game-services client: sign-in, achievements, leaderboard scores and the service's own screens.
-
 namespace Tessera.Platform.GameServices;
 
 /// <summary>

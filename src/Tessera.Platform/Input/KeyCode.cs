@@ -1,5 +1,4 @@
 // Every key and button the input layer knows. Keyboard codes follow the desktop keyboard layer's numbering.
-
 namespace Tessera.Platform.Input;
 
 public enum KeyCode

@@ -1,5 +1,4 @@
 // Lists and names of key codes: every code, and the device's back key.
-
 namespace Tessera.Platform.Input;
 
 public static class KeyCodes

@@ -1,5 +1,4 @@
 // The waits a frame-stepped routine may yield besides null (which resumes it next frame).
-
 namespace Tessera.Platform.Routines;
 
 public static class Wait

@@ -1,5 +1,4 @@
 // Resumes a routine once the given amount of game time has passed.
-
 namespace Tessera.Platform.Routines;
 
 /// <summary>Resumes a routine once the given amount of game time has passed.</summary>

@@ -1,5 +1,4 @@
 // Resumes a routine on the first frame the condition holds.
-
 namespace Tessera.Platform.Routines;
 
 /// <summary>Resumes a routine on the first frame the condition holds.</summary>
