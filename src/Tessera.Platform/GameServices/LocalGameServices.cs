@@ -18,15 +18,18 @@ public sealed class LocalGameServices : IGameServicesClient
     }
 
     readonly Engine engine;
+    readonly UiTheme theme;
     readonly GuardedFile file;
     readonly Dictionary<string, string> achievementNames = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> leaderboardNames = new(StringComparer.Ordinal);
     Saved saved = new();
     bool active;
 
-    public LocalGameServices(Engine engine)
+    /// <param name="theme">The colours of its screens and notices; neutral greys when none is given.</param>
+    public LocalGameServices(Engine engine, UiTheme? theme = null)
     {
         this.engine = engine;
+        this.theme = theme ?? UiTheme.Neutral;
         file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log);
     }
 
@@ -62,7 +65,7 @@ public sealed class LocalGameServices : IGameServicesClient
         {
             saved.achievements[achievementId] = engine.clock.UtcNow.ToString("o", CultureInfo.InvariantCulture);
             ok = Save();
-            if (ok) LocalNotice.Show(engine, Words.Unlocked, NameOf(achievementNames, achievementId));
+            if (ok) LocalNotice.Show(engine, theme, Words.Unlocked, NameOf(achievementNames, achievementId));
         }
         engine.Post(() => done(ok));
     }
@@ -97,14 +100,14 @@ public sealed class LocalGameServices : IGameServicesClient
         var rows = LoadedAchievementIds()
             .Select(id => (NameOf(achievementNames, id), saved.achievements.ContainsKey(id) ? "✓" : ""))
             .ToList();
-        LocalServiceScreen.Show(engine, Words.Achievements, rows);
+        LocalServiceScreen.Show(engine, theme, Words.Achievements, rows);
     }
 
     public void ShowLeaderboardUI()
     {
         var ids = leaderboardNames.Keys.Concat(saved.scores.Keys).Distinct(StringComparer.Ordinal);
         var rows = ids.Select(id => (NameOf(leaderboardNames, id), BestScore(id) is { } ms ? FormatTime(ms) : "—")).ToList();
-        LocalServiceScreen.Show(engine, Words.Leaderboards, rows);
+        LocalServiceScreen.Show(engine, theme, Words.Leaderboards, rows);
     }
 
     public void SetNoticesAtBottom() => noticesAtBottom = true;
