@@ -6,7 +6,8 @@ using Tessera.Platform.Logging;
 
 namespace Tessera.Platform.Desktop;
 
-public sealed record DesktopOptions(string title, int width, int height, string fontRegular, string fontBold);
+/// <param name="theme">The colours of the platform's own screens, taken from the game's palette.</param>
+public sealed record DesktopOptions(string title, int width, int height, string fontRegular, string fontBold, UiTheme theme);
 
 public static class DesktopHost
 {
@@ -39,7 +40,7 @@ public static class DesktopHost
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();
-        engine.gameServices = new LocalGameServices(engine);
+        engine.gameServices = new LocalGameServices(engine, options.theme);
         log.Info($"Data folder: {paths.persistentDataPath}");
         register(engine);
         var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);

@@ -21,16 +21,19 @@ public sealed class LocalGameServices : IGameServicesClient
     }
 
     readonly Engine engine;
-    readonly string path;
+    readonly UiTheme theme;
+    readonly GuardedFile file;
     readonly Dictionary<string, string> achievementNames = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> leaderboardNames = new(StringComparer.Ordinal);
     Saved saved = new();
     bool active;
 
-    public LocalGameServices(Engine engine)
+    /// <param name="theme">The colours of its screens and notices; neutral greys when none is given.</param>
+    public LocalGameServices(Engine engine, UiTheme? theme = null)
     {
         this.engine = engine;
-        path = Path.Combine(engine.paths.persistentDataPath, FileName);
+        this.theme = theme ?? UiTheme.Neutral;
+        file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log);
     }
 
     public bool isAuthenticated { get; private set; }
@@ -65,7 +68,7 @@ public sealed class LocalGameServices : IGameServicesClient
         {
             saved.achievements[achievementId] = engine.clock.UtcNow.ToString("o", CultureInfo.InvariantCulture);
             ok = Save();
-            if (ok) LocalNotice.Show(engine, Words.Unlocked, NameOf(achievementNames, achievementId));
+            if (ok) LocalNotice.Show(engine, theme, Words.Unlocked, NameOf(achievementNames, achievementId));
         }
         engine.Post(() => done(ok));
     }
@@ -100,14 +103,14 @@ public sealed class LocalGameServices : IGameServicesClient
         var rows = LoadedAchievementIds()
             .Select(id => (NameOf(achievementNames, id), saved.achievements.ContainsKey(id) ? "✓" : ""))
             .ToList();
-        LocalServiceScreen.Show(engine, Words.Achievements, rows);
+        LocalServiceScreen.Show(engine, theme, Words.Achievements, rows);
     }
 
     public void ShowLeaderboardUI()
     {
         var ids = leaderboardNames.Keys.Concat(saved.scores.Keys).Distinct(StringComparer.Ordinal);
         var rows = ids.Select(id => (NameOf(leaderboardNames, id), BestScore(id) is { } ms ? FormatTime(ms) : "—")).ToList();
-        LocalServiceScreen.Show(engine, Words.Leaderboards, rows);
+        LocalServiceScreen.Show(engine, theme, Words.Leaderboards, rows);
     }
 
     public void SetNoticesAtBottom() => noticesAtBottom = true;
@@ -146,36 +149,10 @@ public sealed class LocalGameServices : IGameServicesClient
             if (p.Value.ValueKind == JsonValueKind.String) into[p.Name] = p.Value.GetString()!;
     }
 
-    void Load()
-    {
-        if (!File.Exists(path)) return;
-        try
-        {
-            saved = JsonSerializer.Deserialize<Saved>(File.ReadAllBytes(path)) ?? new Saved();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            // Keep the damaged file for a look; the player starts again rather than losing the game.
-            var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-            try { File.Move(path, aside); } catch (Exception) { /* the error below still says what happened */ }
-            engine.log.Error($"Game-services file {path} could not be read ({e.Message}); kept it as {aside}");
-            saved = new Saved();
-        }
-    }
+    // A damaged file is kept for a look; the player starts again rather than losing the game.
+    void Load() => saved = file.Load(bytes => JsonSerializer.Deserialize<Saved>(bytes)) ?? new Saved();
 
-    bool Save()
-    {
-        try
-        {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(saved, new JsonSerializerOptions { WriteIndented = true }));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            engine.log.Error($"Game-services file {path} could not be saved: {e.Message}");
-            return false;
-        }
-    }
+    bool Save() => file.Save(JsonSerializer.SerializeToUtf8Bytes(saved, new JsonSerializerOptions { WriteIndented = true }));
 
     /// <summary>The service's own words, in the computer's language where it is Spanish.</summary>
     static class Words

@@ -15,17 +15,15 @@ public sealed class PreferenceStore
     readonly record struct Entry(Kind kind, int i, float f, string? s);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    readonly string path;
-    readonly Log log;
+    readonly GuardedFile file;
 
     public PreferenceStore(string path, Log log)
     {
-        this.path = path;
-        this.log = log;
+        file = new GuardedFile(path, "Preferences file", log);
         Load();
     }
 
-    public string FilePath => path;
+    public string FilePath => file.path;
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
@@ -45,19 +43,7 @@ public sealed class PreferenceStore
     public void DeleteAll() => entries.Clear();
 
     /// <summary>Writes every entry, atomically.</summary>
-    public bool Save()
-    {
-        try
-        {
-            AtomicFile.Write(path, Serialize());
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences could not be saved to {path}: {e.Message}");
-            return false;
-        }
-    }
+    public bool Save() => file.Save(Serialize());
 
     byte[] Serialize()
     {
@@ -85,23 +71,8 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        if (!File.Exists(path)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences could not be read from {path}: {e.Message}; starting with defaults");
-            return;
-        }
-        try
-        {
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-        {
-            entries.Clear();
-            KeepAside(e.Message);
-        }
+        // A file damaged part-way through leaves nothing half-read behind.
+        if (file.Load(bytes => { Parse(bytes); return entries; }) == null) entries.Clear();
     }
 
     void Parse(byte[] bytes)
@@ -117,20 +88,6 @@ public sealed class PreferenceStore
                 SetFloat(p.Name, float.Parse(f.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture));
             else if (v.TryGetProperty("string", out var s)) SetString(p.Name, s.GetString() ?? "");
             else throw new FormatException($"entry {p.Name} has no typed value");
-        }
-    }
-
-    void KeepAside(string reason)
-    {
-        var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-        try
-        {
-            File.Move(path, aside);
-            log.Error($"Preferences file {path} could not be read ({reason}); kept it as {aside} and started with defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences file {path} could not be read ({reason}) nor kept aside ({e.Message}); starting with defaults");
         }
     }
 

@@ -8,9 +8,9 @@ namespace Tessera.Tests.Platform;
 
 public class GameServicesTests
 {
-    static LocalGameServices Start(HeadlessGame game)
+    static LocalGameServices Start(HeadlessGame game, UiTheme? theme = null)
     {
-        var services = new LocalGameServices(game.engine);
+        var services = new LocalGameServices(game.engine, theme);
         game.engine.gameServices = services;
         services.Activate();
         return services;
@@ -75,6 +75,30 @@ public class GameServicesTests
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void TheScreensAndNoticesAreDrawnInTheThemeHandedIn()
+    {
+        var theme = new UiTheme(new Color(0.1f, 0, 0, 0.5f), Color.FromHex("#112233"), Color.FromHex("#445566"),
+            Color.FromHex("#778899"), Color.FromHex("#aabbcc"));
+        using var game = new HeadlessGame();
+        var services = Start(game, theme);
+        services.Authenticate(_ => { });
+        game.Step();
+        services.ReportProgress("achievement_easy", 100, _ => { });
+        game.Step();
+        var notice = game.backend.lastFrame.ui.Ops;
+        Assert.Contains(notice, o => o.kind == UiOpKind.Rect && o.color == theme.notice);
+        Assert.All(notice.Where(o => o.kind == UiOpKind.Text), o => Assert.Equal(theme.text, o.color));
+
+        game.StepSeconds(3.5);
+        services.ShowAchievementsUI();
+        game.Step();
+        var screen = game.backend.lastFrame.ui.Ops;
+        var painted = screen.Where(o => o.kind == UiOpKind.Rect).Select(o => o.color).ToHashSet();
+        Assert.Equal(new HashSet<Color> { theme.panelRaised, theme.panel, theme.backdrop }, painted);
+        Assert.All(screen.Where(o => o.kind == UiOpKind.Text), o => Assert.Equal(theme.text, o.color));
     }
 
     [Fact]
