@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Tessera.Platform.Core;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Desktop;
 

@@ -2,6 +2,7 @@
 #pragma warning disable RS0030 // the one place that picks the desktop backend
 using Tessera.Platform.Core;
 using Tessera.Platform.Desktop;
+using Tessera.Platform.UI;
 using Tessera.UI;
 
 namespace Tessera;

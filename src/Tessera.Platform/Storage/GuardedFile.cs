@@ -1,5 +1,8 @@
 // A data file saved whole and read back whole; one that cannot be read is kept aside, so the next save cannot destroy it.
-namespace Tessera.Platform;
+using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
+
+namespace Tessera.Platform.Storage;
 
 public sealed class GuardedFile
 {

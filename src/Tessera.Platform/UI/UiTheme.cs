@@ -1,5 +1,7 @@
 // The colours the platform's own screens and notices are drawn in; the game hands in its palette.
-namespace Tessera.Platform;
+using Tessera.Platform.Core;
+
+namespace Tessera.Platform.UI;
 
 /// <param name="backdrop">Dims the game behind a screen.</param>
 /// <param name="panel">A screen's card.</param>

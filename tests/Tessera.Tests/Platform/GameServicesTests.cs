@@ -1,8 +1,10 @@
 // The local game services: the player is signed in, unlocks and best times survive a restart, screens show them.
+using Tessera.Platform.Core;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 
