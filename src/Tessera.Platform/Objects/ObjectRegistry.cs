@@ -32,6 +32,20 @@ internal sealed class ObjectRegistry
         else Awake(c);
     }
 
+    /// <summary>The creation index the next component gets: where a build's components start.</summary>
+    public long NextComponentIndex => nextComponentIndex;
+
+    /// <summary>True while a builder runs inside another (a template made by a scene): the outer one checks the whole.</summary>
+    public bool InNestedBuild => pendingAwake.Count > 1;
+
+    /// <summary>The live components created from this index on, in creation order.</summary>
+    public IEnumerable<Component> CreatedSince(long index)
+    {
+        int start = components.Count;
+        while (start > 0 && components[start - 1].creationIndex >= index) start--;
+        for (int i = start; i < components.Count; i++) yield return components[i];
+    }
+
     /// <summary>Holds back Awake while a builder wires fields, so Awake sees the finished object.</summary>
     public void BeginDeferAwake() => pendingAwake.Push(new List<Component>());
 

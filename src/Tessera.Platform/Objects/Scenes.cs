@@ -23,6 +23,9 @@ public sealed class Scenes
 
     public void Register(string name, Action<Engine> builder) => builders[name] = builder;
 
+    /// <summary>The names of every registered scene.</summary>
+    public IEnumerable<string> Registered => builders.Keys;
+
     /// <summary>Asks for a scene; it replaces the open one at the end of the current frame.</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
@@ -52,8 +55,13 @@ public sealed class Scenes
         var op = pending;
         pending = null;
         engine.objects.DestroySceneObjects();
+        long first = engine.objects.NextComponentIndex;
         engine.objects.BeginDeferAwake();
-        try { builders[op.sceneName](engine); }
+        try
+        {
+            builders[op.sceneName](engine);
+            if (!engine.objects.InNestedBuild) WiringCheck.Report(engine, first, $"scene {op.sceneName}");
+        }
         catch (Exception e) { engine.log.Error($"Scene {op.sceneName} failed to build: {e}"); op.failed = true; }
         finally { engine.objects.EndDeferAwake(); }
         activeScene = op.sceneName;

@@ -13,22 +13,22 @@ public sealed partial class PlayButtons
     public void PlayWithNewImage()
     {
         // Until the gallery download lands, a new photograph is offered from the game's own, as without a network.
-        ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", mainMenu?.mainCanvasTransform, PlayWithDefaultImage, null);
+        ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", mainMenu.mainCanvasTransform, PlayWithDefaultImage, null);
     }
 
     /// <summary>Starts a match on the last downloaded photograph.</summary>
     public void PlayWithPreviousImage()
     {
-        var gameManager = mainMenu?.gameManager;
+        var gameManager = mainMenu.gameManager;
         var bytes = OrvaneUtils.ImageFile == null ? null : DataFiles.ReadAllBytes(OrvaneUtils.ImageFile);
         var decoded = bytes == null
             ? DecodeResult.Failure($"The previous photograph {OrvaneUtils.ImageFile} could not be read.")
             : ImageDecoder.Decode(bytes, "downloadedImage.jpg");
-        if (gameManager == null || !decoded.ok)
+        if (!decoded.ok)
         {
-            engine.log.Error(decoded.error ?? "No match controller");
+            engine.log.Error(decoded.error!);
             // The player reads the message first; the new photograph follows on OK.
-            ConfirmationDialog.ShowDialog("ErrorOpeningExistingImage", "OK", null, mainMenu?.mainCanvasTransform, PlayWithNewImageNextFrame, null);
+            ConfirmationDialog.ShowDialog("ErrorOpeningExistingImage", "OK", null, mainMenu.mainCanvasTransform, PlayWithNewImageNextFrame, null);
             return;
         }
         gameManager.texture = decoded.texture;
@@ -48,8 +48,7 @@ public sealed partial class PlayButtons
 
     void PlayWithDefaultImageNow()
     {
-        var gameManager = mainMenu?.gameManager;
-        if (gameManager == null) return;
+        var gameManager = mainMenu.gameManager;
         int index = engine.random.Range(0, IncludedPhotos.All.Length);
         var (resource, title) = IncludedPhotos.All[index];
         var file = IncludedPhotos.FileOf(resource);
@@ -58,7 +57,7 @@ public sealed partial class PlayButtons
         if (!decoded.ok)
         {
             engine.log.Error(decoded.error!);
-            ConfirmationDialog.ShowDialogTranslated(decoded.error!, Language.Translate("OK"), null, mainMenu?.mainCanvasTransform, null, null);
+            ConfirmationDialog.ShowDialogTranslated(decoded.error!, Language.Translate("OK"), null, mainMenu.mainCanvasTransform, null, null);
             return;
         }
         GameManager.imageTitleDefault = title;
@@ -69,6 +68,6 @@ public sealed partial class PlayButtons
 
     void Play()
     {
-        if (mainMenu?.gameManager is { isPlaying: false } gm) gm.StartGame(mainMenu);
+        if (!mainMenu.gameManager.isPlaying) mainMenu.gameManager.StartGame(mainMenu);
     }
 }

@@ -17,21 +17,21 @@ public sealed class ConfirmationDialog : Component
     static readonly GameLocal<bool> showingLocal = new();
     static readonly GameLocal<KeyCode> lastKeyLocal = new();
 
-    public Text? confirmationText;
-    public Text? confirmButtonYesText;
-    public Text? confirmButtonNoText;
-    public GameObject? confirmButtonYesObject;
-    public GameObject? confirmButtonNoObject;
+    public Text confirmationText = null!;
+    public Text confirmButtonYesText = null!;
+    public Text confirmButtonNoText = null!;
+    public GameObject confirmButtonYesObject = null!;
+    public GameObject confirmButtonNoObject = null!;
     Action? onYesClicked;
     Action? onNoClicked;
-    public RectTransform? myRect;
+    public RectTransform myRect = null!;
     bool waitingGetKey;
     bool waitingText;
     KeyCode[] allKeys = Array.Empty<KeyCode>();
-    public InputField? inputText;
-    public GameObject? inputTextObject;
-    public Slider? progressSlider;
-    public GameObject? sliderObject;
+    public InputField inputText = null!;
+    public GameObject inputTextObject = null!;
+    public Slider progressSlider = null!;
+    public GameObject sliderObject = null!;
 
     static ConfirmationDialog? confirmationDialog { get => dialogLocal.Value; set => dialogLocal.Value = value; }
 
@@ -44,8 +44,8 @@ public sealed class ConfirmationDialog : Component
     /// <summary>The text entry, trimmed at both ends; readable after the dialog closed.</summary>
     public static string userText
     {
-        get => confirmationDialog?.inputText?.text.Trim() ?? "";
-        set { if (confirmationDialog?.inputText is { } entry) entry.text = value; }
+        get => confirmationDialog?.inputText.text.Trim() ?? "";
+        set { if (confirmationDialog is { } dialog) dialog.inputText.text = value; }
     }
 
     /// <summary>The dialog's own object (tests and layout read it).</summary>
@@ -73,8 +73,8 @@ public sealed class ConfirmationDialog : Component
             Engine.Current.log.Error("No canvas to show dialog!");
             return;
         }
-        dialog.inputTextObject?.SetActive(false);
-        dialog.sliderObject?.SetActive(false);
+        dialog.inputTextObject.SetActive(false);
+        dialog.sliderObject.SetActive(false);
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
     }
 
@@ -83,20 +83,20 @@ public sealed class ConfirmationDialog : Component
     {
         var dialog = EnsureDialog();
         if (dialog == null) return;
-        dialog.inputTextObject?.SetActive(true);
-        dialog.sliderObject?.SetActive(false);
+        dialog.inputTextObject.SetActive(true);
+        dialog.sliderObject.SetActive(false);
         dialog.waitingText = true;
-        dialog.inputText?.SetTextWithoutNotify("");
+        dialog.inputText.SetTextWithoutNotify("");
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
-        dialog.inputText?.ActivateInputField(); // the player can type at once
+        dialog.inputText.ActivateInputField(); // the player can type at once
     }
 
     public static void ShowGetKeyDialog(string message, RectTransform parentObject, Action? onYesClicked, Action? onNoClicked)
     {
         var dialog = EnsureDialog();
         if (dialog == null) return;
-        dialog.inputTextObject?.SetActive(false);
-        dialog.sliderObject?.SetActive(false);
+        dialog.inputTextObject.SetActive(false);
+        dialog.sliderObject.SetActive(false);
         dialog.Present(parentObject, Language.Translate(message), "", Language.Translate("Cancel"), onYesClicked, onNoClicked);
         dialog.waitingGetKey = true;
     }
@@ -108,12 +108,12 @@ public sealed class ConfirmationDialog : Component
     {
         var dialog = confirmationDialog;
         if (dialog == null) return;
-        if (dialog.sliderObject is { activeSelf: false } bar)
+        if (!dialog.sliderObject.activeSelf)
         {
-            bar.SetActive(true);
-            if (dialog.confirmationText != null) dialog.confirmationText.rectTransform.offsetMin = new Vector2(32, 190);
+            dialog.sliderObject.SetActive(true);
+            dialog.confirmationText.rectTransform.offsetMin = new Vector2(32, 190);
         }
-        dialog.progressSlider?.SetValueWithoutNotify(value);
+        dialog.progressSlider.SetValueWithoutNotify(value);
     }
 
     /// <summary>Makes the single dialog from a template and keeps it for the rest of the game.</summary>
@@ -148,17 +148,16 @@ public sealed class ConfirmationDialog : Component
 
     void Present(RectTransform parent, string message, string yes, string no, Action? yesAction, Action? noAction)
     {
-        var rect = myRect ?? GetComponent<RectTransform>()!;
-        rect.transform.SetParent(parent.transform);
-        rect.transform.SetAsLastSibling();
-        rect.transform.localScale = Vector3.One;
-        rect.anchoredPosition = Vector2.Zero;
-        rect.offsetMin = Vector2.Zero;
-        rect.offsetMax = Vector2.Zero;
+        myRect.transform.SetParent(parent.transform);
+        myRect.transform.SetAsLastSibling();
+        myRect.transform.localScale = Vector3.One;
+        myRect.anchoredPosition = Vector2.Zero;
+        myRect.offsetMin = Vector2.Zero;
+        myRect.offsetMax = Vector2.Zero;
         Initialize(message, yes, no);
         // A plain message uses the room that a text entry or progress bar would take.
-        bool extras = inputTextObject is { activeSelf: true } || sliderObject is { activeSelf: true };
-        if (confirmationText != null) confirmationText.rectTransform.offsetMin = new Vector2(32, extras ? 190 : 110);
+        bool extras = inputTextObject.activeSelf || sliderObject.activeSelf;
+        confirmationText.rectTransform.offsetMin = new Vector2(32, extras ? 190 : 110);
         onYesClicked = yesAction; // replaced actions are dropped, never run
         onNoClicked = noAction;
         ShowDialog();
@@ -172,20 +171,20 @@ public sealed class ConfirmationDialog : Component
 
     void Initialize(string message, string yes, string no)
     {
-        if (confirmationText != null) confirmationText.text = message;
-        if (confirmButtonYesText != null) confirmButtonYesText.text = yes;
-        if (confirmButtonNoText != null) confirmButtonNoText.text = no;
+        confirmationText.text = message;
+        confirmButtonYesText.text = yes;
+        confirmButtonNoText.text = no;
         bool hasYes = yes.Length > 0, hasNo = no.Length > 0;
-        confirmButtonYesObject?.SetActive(hasYes);
-        confirmButtonNoObject?.SetActive(hasNo);
-        if (hasYes && confirmButtonYesObject?.GetComponent<RectTransform>() is { } yesRect)
+        confirmButtonYesObject.SetActive(hasYes);
+        confirmButtonNoObject.SetActive(hasNo);
+        if (hasYes && confirmButtonYesObject.GetComponent<RectTransform>() is { } yesRect)
             yesRect.anchoredPosition = hasNo ? YesBesideNo : YesAlone;
     }
 
     public void OnYesClicked()
     {
         UISoundsManager.PlayButtonClickSound();
-        if (waitingText && (inputText?.text.Trim() ?? "").Length == 0) return;
+        if (waitingText && inputText.text.Trim().Length == 0) return;
         // The action runs first and the actions are dropped after it, so a dialog it shows at once is closed
         // again with its actions; a caller shows its next dialog from the next frame on.
         Run(onYesClicked);
@@ -214,7 +213,7 @@ public sealed class ConfirmationDialog : Component
         isShowing = false;
         waitingGetKey = false;
         waitingText = false;
-        inputText?.DeactivateInputField();
+        inputText.DeactivateInputField();
         gameObject.SetActive(false);
     }
 

@@ -14,14 +14,14 @@ public sealed class MainMenu : Component
     const string MenuStateParameter = "MenuState";
     static readonly GameLocal<MainMenu?> instance = new();
 
-    public RectTransform? mainCanvasTransform;
-    public Animator? menuAnimator;
-    public Options? options;
-    public PlayButtons? playButtons;
-    public GameManager? gameManager;
+    public RectTransform mainCanvasTransform = null!;
+    public Animator menuAnimator = null!;
+    public Options options = null!;
+    public PlayButtons playButtons = null!;
+    public GameManager gameManager = null!;
     public List<Text> translatableTexts = new();
-    public Canvas? menuCanvas;
-    public SocialManager? socialManager;
+    public Canvas menuCanvas = null!;
+    public SocialManager socialManager = null!;
     Dictionary<int, string> translatableOriginalTexts = new();
     int menuAnimationStateID;
     bool socialInitialized;
@@ -35,12 +35,12 @@ public sealed class MainMenu : Component
         socialInitialized = false;
         mainMenu = this;
         OrvaneUtils.InitializeGame();
-        options?.Initialize(this);
-        playButtons?.Initialize(this);
+        options.Initialize(this);
+        playButtons.Initialize(this);
         FillOriginalTextsList();
         TranslateTexts();
-        gameManager?.gameUIObject?.SetActive(false);
-        gameManager?.gameCanvasObject?.SetActive(false);
+        gameManager.gameUIObject?.SetActive(false);
+        gameManager.gameCanvasObject?.SetActive(false);
         // The game-services sign-in starts here once it exists; until then the attempt ends at once, failed and silent.
         SocialManagerInitialized();
         HandleInitialitionsFinished();
@@ -56,10 +56,10 @@ public sealed class MainMenu : Component
     protected override void Update()
     {
         if (!Input.GetKeyUp(KeyCodes.Back) || ConfirmationDialog.isShowing) return;
-        switch ((MenuState)(menuAnimator?.GetInteger(menuAnimationStateID) ?? -1))
+        switch ((MenuState)menuAnimator.GetInteger(menuAnimationStateID))
         {
             case MenuState.Play:
-                if (gameManager is { isPlaying: true }) gameManager.OpenOptions();
+                if (gameManager.isPlaying) gameManager.OpenOptions();
                 else SetMenuState(MenuState.Main);
                 break;
             case MenuState.Options:
@@ -71,10 +71,10 @@ public sealed class MainMenu : Component
         }
     }
 
-    void SetMenuState(MenuState state) => menuAnimator?.SetInteger(menuAnimationStateID, (int)state);
+    void SetMenuState(MenuState state) => menuAnimator.SetInteger(menuAnimationStateID, (int)state);
 
     /// <summary>The state the menu shows (tests and the match read it).</summary>
-    public MenuState currentState => (MenuState)(menuAnimator?.GetInteger(menuAnimationStateID) ?? -1);
+    public MenuState currentState => (MenuState)menuAnimator.GetInteger(menuAnimationStateID);
 
     public void ShowPlayButtons() => SetMenuState(MenuState.Play);
 
@@ -85,7 +85,7 @@ public sealed class MainMenu : Component
 
     public void ShowMain()
     {
-        if (gameManager is not { isPlaying: true }) SetMenuState(MenuState.Main);
+        if (!gameManager.isPlaying) SetMenuState(MenuState.Main);
         else
         {
             SetMenuState(MenuState.Play);
@@ -122,7 +122,7 @@ public sealed class MainMenu : Component
         if (DatesAreEqual(d1, d2)) PlayerPrefsManager.Date2 = today;
         else if (DatesAreEqual(d1.AddDays(1), d2))
         {
-            if (DatesAreEqual(d2.AddDays(1), today)) socialManager?.UnlockAchievement(GPGSIds.achievement_daily_fun, mainCanvasTransform);
+            if (DatesAreEqual(d2.AddDays(1), today)) socialManager.UnlockAchievement(GPGSIds.achievement_daily_fun, mainCanvasTransform);
             else if (!DatesAreEqual(d2, today))
             {
                 // A day was skipped (or the clock went back): today starts a new run.

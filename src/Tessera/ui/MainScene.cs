@@ -45,14 +45,15 @@ public static class MainScene
 
         MatchLayout.Build(engine, gameManager, translatable);
 
-        menu.mainCanvasTransform = menuRoot.GetComponent<RectTransform>();
+        menu.mainCanvasTransform = menuRoot.GetComponent<RectTransform>()!;
         menu.menuAnimator = animator;
-        menu.menuCanvas = menuRoot.GetComponent<Canvas>();
+        menu.menuCanvas = menuRoot.GetComponent<Canvas>()!;
         menu.options = options;
         menu.playButtons = playButtons;
         menu.gameManager = gameManager;
         menu.translatableTexts = translatable;
         gameManager.mainMenu = menu;
+        playButtons.mainMenu = menu;
     }
 
     static Transform BuildMainPanel(GameObject root, MainMenu menu, List<Text> translatable)

@@ -14,9 +14,9 @@ public sealed class MenuPanels : Component
     const float TransitionSeconds = 0.2f;
     const float RiseDistance = 24f;
 
-    public Animator? animator;
+    public Animator animator = null!;
     /// <summary>Panels by menu state: Main, Play, Stats, Options.</summary>
-    public GameObject?[] panels = new GameObject?[4];
+    public GameObject[] panels = null!;
     Routine? transition;
     int shown = -1;
 
@@ -24,10 +24,9 @@ public sealed class MenuPanels : Component
 
     protected override void Awake()
     {
-        if (animator == null) return;
         animator.DefineInteger("MenuState", -1); // before the first state, no panel shows
         animator.parameterChanged += (_, name) => { if (name == "MenuState") Show(animator.GetInteger("MenuState")); };
-        foreach (var p in panels) p?.SetActive(false);
+        foreach (var p in panels) p.SetActive(false);
     }
 
     void Show(int state)
@@ -35,9 +34,9 @@ public sealed class MenuPanels : Component
         if (state == shown) return;
         shown = state;
         transition?.Stop();
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == state);
-        if (state < 0 || state >= panels.Length || panels[state] is not { } panel) return;
-        transition = StartRoutine(FadeIn(panel));
+        for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == state);
+        if (state < 0 || state >= panels.Length) return;
+        transition = StartRoutine(FadeIn(panels[state]));
     }
 
     static IEnumerator FadeIn(GameObject panel)

@@ -14,7 +14,7 @@ public sealed class MusicManager : Component
     static readonly GameLocal<MusicManager?> instanceLocal = new();
 
     public AudioClip[] musics = Array.Empty<AudioClip>();
-    public AudioSource? musicSource;
+    public AudioSource musicSource = null!;
     public int currentmusic = -1;
 
     static MusicManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
@@ -37,18 +37,18 @@ public sealed class MusicManager : Component
 
     public static void UpdateVolume()
     {
-        if (instance?.musicSource is { } source) source.volume = VolumeManager.MusicVolume;
+        if (instance != null) instance.musicSource.volume = VolumeManager.MusicVolume;
     }
 
     void PlayMusicLocal()
     {
-        if (musicSource?.clip != null) FadeOutMusicLocal();
+        if (musicSource.clip != null) FadeOutMusicLocal();
         else PlayMusicNow();
     }
 
     void PlayMusicNow()
     {
-        if (musicSource == null || musics.Length == 0)
+        if (musics.Length == 0)
         {
             engine.log.Warning("No music tracks to play");
             return;
@@ -72,7 +72,7 @@ public sealed class MusicManager : Component
     {
         if (delay > 0) yield return Wait.Seconds(delay);
         else yield return null;
-        while (musicSource!.volume > 0)
+        while (musicSource.volume > 0)
         {
             musicSource.volume -= Time.deltaTime;
             yield return null;

@@ -10,15 +10,14 @@ public sealed partial class Options : Component
     /// <summary>Languages offered, each shown in its own words.</summary>
     public static readonly (string name, string shown)[] Languages = { (Language.English, "English"), (Language.Spanish, "Español") };
 
-    public Dropdown? languageDropdown;
+    public Dropdown languageDropdown = null!;
     /// <summary>Says that a match waits behind the panel.</summary>
-    public GameObject? pausedLabel;
+    public GameObject pausedLabel = null!;
     MainMenu? mainMenu;
 
     public void Initialize(MainMenu menu)
     {
         mainMenu = menu;
-        if (languageDropdown == null) return;
         languageDropdown.options.Clear();
         foreach (var (_, shown) in Languages) languageDropdown.options.Add(shown);
         int current = Array.FindIndex(Languages, l => l.name == PlayerPrefsManager.UserLanguage);
@@ -28,7 +27,7 @@ public sealed partial class Options : Component
     }
 
     /// <summary>Shows or hides the note that a match waits behind the panel.</summary>
-    public void ShowPaused(bool paused) => pausedLabel?.SetActive(paused);
+    public void ShowPaused(bool paused) => pausedLabel.SetActive(paused);
 
     void OnLanguageChosen(int index)
     {

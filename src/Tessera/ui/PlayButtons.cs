@@ -14,17 +14,19 @@ public sealed partial class PlayButtons : Component
     public ImageLook selectedSprite, notSelectedSprite, selectedDifficultySprite, notSelectedDifficultySprite;
     public Color selectedFontColor, unselectedFontColor, selectedDifficultyFontColor, unselectedDifficultyFontColor;
 
-    public Image? sliderButtonImage, swapButtonImage, concentrationButtonImage;
-    public Text? sliderButtonText, swapButtonText, concentrationButtonText;
-    public Image? veryEasyButtonImage, easyButtonImage, mediumButtonImage, hardButtonImage, veryHardButtonImage, ultraHardButtonImage;
-    public Text? veryEasyButtonText, easyButtonText, mediumButtonText, hardButtonText, veryHardButtonText, ultraHardButtonText;
-    public Button? previousImageButton;
-    public MainMenu? mainMenu;
+    public Image sliderButtonImage = null!, swapButtonImage = null!, concentrationButtonImage = null!;
+    public Text sliderButtonText = null!, swapButtonText = null!, concentrationButtonText = null!;
+    public Image veryEasyButtonImage = null!, easyButtonImage = null!, mediumButtonImage = null!, hardButtonImage = null!,
+        veryHardButtonImage = null!, ultraHardButtonImage = null!;
+    public Text veryEasyButtonText = null!, easyButtonText = null!, mediumButtonText = null!, hardButtonText = null!,
+        veryHardButtonText = null!, ultraHardButtonText = null!;
+    public Button previousImageButton = null!;
+    public MainMenu mainMenu = null!;
 
-    Image?[] gameModes = Array.Empty<Image?>();
-    Text?[] gameModesTexts = Array.Empty<Text?>();
-    Image?[] gameDifficulties = Array.Empty<Image?>();
-    Text?[] gameDifficultiesTexts = Array.Empty<Text?>();
+    Image[] gameModes = Array.Empty<Image>();
+    Text[] gameModesTexts = Array.Empty<Text>();
+    Image[] gameDifficulties = Array.Empty<Image>();
+    Text[] gameDifficultiesTexts = Array.Empty<Text>();
 
     public void Initialize(MainMenu menu)
     {
@@ -36,7 +38,7 @@ public sealed partial class PlayButtons : Component
         SelectGameMode((int)PlayerPrefsManager.CustomGameMode);
         SelectGameDifficulty((int)PlayerPrefsManager.CustomGameDifficulty);
         OrvaneUtils.ImageFile = Application.persistentDataPath + "/downloadedImage.jpg";
-        if (previousImageButton != null) previousImageButton.interactable = DataFiles.Exists(OrvaneUtils.ImageFile);
+        previousImageButton.interactable = DataFiles.Exists(OrvaneUtils.ImageFile);
     }
 
     public void SelectGameMode(int mode)
@@ -52,17 +54,17 @@ public sealed partial class PlayButtons : Component
         PlayerPrefsManager.CustomGameDifficulty = (GameDifficulty)difficulty;
     }
 
-    static void Select(Image?[] images, Text?[] texts, int chosen, ImageLook on, ImageLook off, Color onText, Color offText)
+    static void Select(Image[] images, Text[] texts, int chosen, ImageLook on, ImageLook off, Color onText, Color offText)
     {
         for (int i = 0; i < images.Length; i++)
         {
             (i == chosen ? on : off).ApplyTo(images[i]);
-            if (texts[i] != null) texts[i]!.color = i == chosen ? onText : offText;
+            texts[i].color = i == chosen ? onText : offText;
         }
     }
 
     /// <summary>Whether the chosen mode and difficulty are shown selected (tests and the screen read it).</summary>
     public bool IsShownSelected(int mode, int difficulty) =>
-        mode >= 0 && mode < gameModes.Length && gameModes[mode]?.color == selectedSprite.color &&
-        difficulty >= 0 && difficulty < gameDifficulties.Length && gameDifficulties[difficulty]?.color == selectedDifficultySprite.color;
+        mode >= 0 && mode < gameModes.Length && gameModes[mode].color == selectedSprite.color &&
+        difficulty >= 0 && difficulty < gameDifficulties.Length && gameDifficulties[difficulty].color == selectedDifficultySprite.color;
 }

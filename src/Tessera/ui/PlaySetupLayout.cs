@@ -74,5 +74,6 @@ public static class PlaySetupLayout
         return buttons;
     }
 
-    static (Image?, Text?) Parts(Button b) => (b.GetComponent<Image>(), b.label);
+    // Every button made by UiBuilder has both; the wiring check reports one that does not.
+    static (Image, Text) Parts(Button b) => (b.GetComponent<Image>()!, b.label!);
 }

@@ -12,7 +12,8 @@ public sealed class UISoundsManager : Component
     static readonly GameLocal<UISoundsManager?> instanceLocal = new();
     static readonly GameLocal<bool> muted = new();
 
-    public AudioSource? UISoundsAudioSource;
+    public AudioSource UISoundsAudioSource = null!;
+    /// <summary>Null when the click did not load; the failed load was reported and play goes on silent.</summary>
     public AudioClip? OnButtonClickClip;
 
     static UISoundsManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
@@ -29,12 +30,12 @@ public sealed class UISoundsManager : Component
 
     public static void PlayButtonClickSound()
     {
-        if (MuteUISounds || instance?.UISoundsAudioSource is not { } source) return;
-        source.PlayOneShot(instance.OnButtonClickClip);
+        if (MuteUISounds || instance == null) return;
+        instance.UISoundsAudioSource.PlayOneShot(instance.OnButtonClickClip);
     }
 
     public static void UpdateVolume()
     {
-        if (instance?.UISoundsAudioSource is { } source) source.volume = VolumeManager.EffectsVolume;
+        if (instance != null) instance.UISoundsAudioSource.volume = VolumeManager.EffectsVolume;
     }
 }
