@@ -21,19 +21,20 @@ public sealed partial class GameManager : Component
     static readonly GameLocal<string> titleDefault = new(() => "");
     static readonly GameLocal<string?> subDefault = new();
 
+    // The scene's parts, wired by the main scene's builder before the first frame.
     public float backgroundAlpha = 0.22f;
-    public RawImage? backgroundImage;
-    public RawImage? puzzleImage;
-    public GameObject? puzzleImageObject;
-    public GameObject? gameUIObject;
-    public GameObject? backgroundObject;
-    public RectTransform? gameCanvasTransform;
-    public GameObject? helpButton;
-    public Text? imageTitle;
-    public Text? subName;
-    public Text? elapsedTime;
-    public GameObject? gameCanvasObject;
-    public Canvas? gameCanvas;
+    public RawImage backgroundImage = null!;
+    public RawImage puzzleImage = null!;
+    public GameObject puzzleImageObject = null!;
+    public GameObject gameUIObject = null!;
+    public GameObject backgroundObject = null!;
+    public RectTransform gameCanvasTransform = null!;
+    public GameObject helpButton = null!;
+    public Text imageTitle = null!;
+    public Text subName = null!;
+    public Text elapsedTime = null!;
+    public GameObject gameCanvasObject = null!;
+    public Canvas gameCanvas = null!;
     public Camera? gameCamera;
     /// <summary>The match's picture, read by the modes and the board geometry.</summary>
     public Texture2D? texture;
@@ -42,13 +43,13 @@ public sealed partial class GameManager : Component
     public bool finishedMatch;
     public bool paused;
     public GameObject? gameInstance;
-    public MainMenu? mainMenu;
+    public MainMenu mainMenu = null!;
     public float elapsedSeconds;
     public int minutes;
     public int seconds;
     public bool activatedHelp;
     public float timer;
-    public SocialManager? socialManager;
+    public SocialManager socialManager = null!;
 
     /// <summary>Title of an included picture chosen for the next match; shown for exactly one match.</summary>
     public static string imageTitleDefault { get => titleDefault.Value; set => titleDefault.Value = value ?? ""; }
@@ -78,64 +79,49 @@ public sealed partial class GameManager : Component
         finishedMatch = false;
         mainMenu = menu;
         elapsedSeconds = 0;
-        if (puzzleImage != null) puzzleImage.texture = texture;
-        if (backgroundImage != null) backgroundImage.texture = texture;
+        puzzleImage.texture = texture;
+        backgroundImage.texture = texture;
         if (imageTitleDefault.Length > 0)
         {
-            SetText(imageTitle, imageTitleDefault);
-            SetText(subName, imageSubDefault ?? "");
+            imageTitle.text = imageTitleDefault;
+            subName.text = imageSubDefault ?? "";
             imageTitleDefault = "";
         }
         else
         {
-            SetText(imageTitle, PlayerPrefsManager.LastImageTitle);
-            SetText(subName, PlayerPrefsManager.LastSubName);
+            imageTitle.text = PlayerPrefsManager.LastImageTitle;
+            subName.text = PlayerPrefsManager.LastSubName;
         }
         gameInstance = engine.templates.Instantiate(template);
         currentGame = gameInstance?.GetComponentInChildren<Game>(includeInactive: true);
         StartRoutine(ActivateBackground());
         gameCamera = gameInstance?.GetComponentInChildren<Camera>(includeInactive: true);
 
-        PlayerPrefsManager.MatchesPlayed++;
-        switch (PlayerPrefsManager.CustomGameMode)
-        {
-            case GameTypes.Concentration: PlayerPrefsManager.ConcentrationMatchesPlayed++; break;
-            case GameTypes.Swap: PlayerPrefsManager.SwapMatchesPlayed++; break;
-            case GameTypes.Sliding: PlayerPrefsManager.SliderMatchesPlayed++; break;
-        }
-        switch (PlayerPrefsManager.CustomGameDifficulty)
-        {
-            case GameDifficulty.VeryEasy: PlayerPrefsManager.VeryEasyMatchesPlayed++; break;
-            case GameDifficulty.Easy: PlayerPrefsManager.EasyMatchesPlayed++; break;
-            case GameDifficulty.Medium: PlayerPrefsManager.NormalMatchesPlayed++; break;
-            case GameDifficulty.Hard: PlayerPrefsManager.HardMatchesPlayed++; break;
-            case GameDifficulty.VeryHard: PlayerPrefsManager.VeryHardMatchesPlayed++; break;
-            case GameDifficulty.UltraHard: PlayerPrefsManager.UltraHardMatchesPlayed++; break;
-        }
-        if (PlayerPrefsManager.TimePlayed > HoursForAddicted) socialManager?.UnlockAchievement(GPGSIds.achievement_addicted, gameCanvasTransform);
+        PlayerPrefsManager.CountPlayed(PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
+        if (PlayerPrefsManager.TimePlayed > HoursForAddicted) socialManager.UnlockAchievement(GPGSIds.achievement_addicted, gameCanvasTransform);
     }
 
     IEnumerator ActivateBackground()
     {
-        ConfirmationDialog.ShowDialog("CreatingPuzzle", "", "", mainMenu?.mainCanvasTransform, null, null);
+        ConfirmationDialog.ShowDialog("CreatingPuzzle", "", "", mainMenu.mainCanvasTransform, null, null);
         yield return null;
-        backgroundObject?.SetActive(true);
-        gameCanvasObject?.SetActive(true);
-        if (gameCanvas != null) gameCanvas.enabled = true;
-        if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = false;
-        if (backgroundImage != null) backgroundImage.color = backgroundImage.color with { a = backgroundAlpha };
+        backgroundObject.SetActive(true);
+        gameCanvasObject.SetActive(true);
+        gameCanvas.enabled = true;
+        DrawMenu(false);
+        backgroundImage.color = backgroundImage.color with { a = backgroundAlpha };
         FitBackground();
         currentGame?.Initialize(this);
-        helpButton?.SetActive(currentGame?.hasHelp ?? false);
-        gameUIObject?.SetActive(true);
+        helpButton.SetActive(currentGame?.hasHelp ?? false);
+        gameUIObject.SetActive(true);
         ConfirmationDialog.HideDialog();
-        puzzleImage?.SizeToParent(0, 0, 0);
+        puzzleImage.SizeToParent(0, 0, 0);
     }
 
     /// <summary>The dim picture behind the board covers the screen without stretching.</summary>
     void FitBackground()
     {
-        if (backgroundImage == null || texture == null) return;
+        if (texture == null) return;
         float screenAspect = (float)engine.screen.width / engine.screen.height;
         float k = screenAspect / texture.aspect;
         backgroundImage.uvRect = k < 1 ? new Rect((1 - k) / 2, 0, k, 1) : new Rect(0, (1 - 1 / k) / 2, 1, 1 / k);
@@ -149,7 +135,7 @@ public sealed partial class GameManager : Component
         int m = whole / 60, s = whole % 60;
         if (m != minutes || s != seconds)
         {
-            SetText(elapsedTime, $"{m}:{s:D2}");
+            elapsedTime.text = $"{m}:{s:D2}";
             minutes = m;
             seconds = s;
         }
@@ -169,31 +155,16 @@ public sealed partial class GameManager : Component
         gameInstance = null;
         gameCamera = null;
         ConfirmationDialog.ShowDialog("YouWon", "OK", null, gameCanvasTransform, null, null);
-        puzzleImageObject?.SetActive(true);
+        puzzleImageObject.SetActive(true);
         finishedMatch = true;
 
-        var mode = PlayerPrefsManager.CustomGameMode;
-        PlayerPrefsManager.MatchesWon++;
-        switch (mode)
-        {
-            case GameTypes.Concentration: PlayerPrefsManager.ConcentrationMatchesWon++; break;
-            case GameTypes.Swap: PlayerPrefsManager.SwapMatchesWon++; break;
-            case GameTypes.Sliding: PlayerPrefsManager.SliderMatchesWon++; break;
-        }
+        var (mode, difficulty) = (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
+        PlayerPrefsManager.CountWon(mode, difficulty);
         if (PlayerPrefsManager.SliderMatchesWon + PlayerPrefsManager.SwapMatchesWon + PlayerPrefsManager.ConcentrationMatchesWon >= 30)
-            socialManager?.UnlockAchievement(GPGSIds.achievement_completed_30_matches, gameCanvasTransform);
-        switch (PlayerPrefsManager.CustomGameDifficulty)
-        {
-            case GameDifficulty.VeryEasy: PlayerPrefsManager.VeryEasyMatchesWon++; break;
-            case GameDifficulty.Easy: PlayerPrefsManager.EasyMatchesWon++; break;
-            case GameDifficulty.Medium: PlayerPrefsManager.NormalMatchesWon++; break;
-            case GameDifficulty.Hard: PlayerPrefsManager.HardMatchesWon++; break;
-            case GameDifficulty.VeryHard: PlayerPrefsManager.VeryHardMatchesWon++; break;
-            case GameDifficulty.UltraHard: PlayerPrefsManager.UltraHardMatchesWon++; break;
-        }
-        socialManager?.UnlockAchievement(PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty, gameCanvasTransform);
+            socialManager.UnlockAchievement(GPGSIds.achievement_completed_30_matches, gameCanvasTransform);
+        socialManager.UnlockAchievement(mode, difficulty, gameCanvasTransform);
         long score = (long)MathF.Round(elapsedSeconds, MidpointRounding.ToEven);
-        socialManager?.ReportLeaderboardScore(PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty, score, gameCanvasTransform);
+        socialManager.ReportLeaderboardScore(mode, difficulty, score, gameCanvasTransform);
     }
 
     /// <summary>Leaves the match: at once when it is won, otherwise after the player confirms.</summary>
@@ -215,12 +186,12 @@ public sealed partial class GameManager : Component
         gameInstance = null;
         gameCamera = null;
         isPlaying = false;
-        gameUIObject?.SetActive(false);
-        if (backgroundImage != null) backgroundImage.color = backgroundImage.color with { a = 0 };
-        backgroundObject?.SetActive(false);
-        puzzleImageObject?.SetActive(false);
-        if (gameCanvas != null) gameCanvas.enabled = false;
-        if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = true;
+        gameUIObject.SetActive(false);
+        backgroundImage.color = backgroundImage.color with { a = 0 };
+        backgroundObject.SetActive(false);
+        puzzleImageObject.SetActive(false);
+        gameCanvas.enabled = false;
+        DrawMenu(true);
     }
 
     void ReenableCamera()
@@ -232,22 +203,22 @@ public sealed partial class GameManager : Component
     public void OpenOptions()
     {
         if (gameCamera != null) gameCamera.enabled = false;
-        gameCanvasObject?.SetActive(false);
+        gameCanvasObject.SetActive(false);
         paused = true;
-        mainMenu?.options?.ShowPaused(true);
-        mainMenu?.ShowOptions();
-        if (gameCanvas != null) gameCanvas.enabled = true;
-        if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = true;
+        mainMenu.options?.ShowPaused(true);
+        mainMenu.ShowOptions();
+        gameCanvas.enabled = true;
+        DrawMenu(true);
     }
 
     /// <summary>Leaves the options panel and resumes the match.</summary>
     public void BackFromOptions()
     {
         if (gameCamera != null) gameCamera.enabled = true;
-        if (mainMenu?.menuCanvas != null) mainMenu.menuCanvas.enabled = false;
-        gameCanvasObject?.SetActive(true);
+        DrawMenu(false);
+        gameCanvasObject.SetActive(true);
         paused = false;
-        mainMenu?.options?.ShowPaused(false);
+        mainMenu.options?.ShowPaused(false);
     }
 
     /// <summary>The help control: toggles the mode's help; only the first use in a match is counted.</summary>
@@ -262,8 +233,8 @@ public sealed partial class GameManager : Component
     void IncrementHelpUsed()
     {
         if (activatedHelp) return;
-        PlayerPrefsManager.HelpsUsed++;
-        if (PlayerPrefsManager.HelpsUsed > 9) socialManager?.UnlockAchievement(GPGSIds.achievement_need_a_hand, gameCanvasTransform);
+        PlayerPrefsManager.CountHelpUsed();
+        if (PlayerPrefsManager.HelpsUsed > 9) socialManager.UnlockAchievement(GPGSIds.achievement_need_a_hand, gameCanvasTransform);
     }
 
     /// <summary>Abandons the match and starts a new one on a new picture.</summary>
@@ -274,20 +245,21 @@ public sealed partial class GameManager : Component
             SwitchImage();
             return;
         }
-        PlayerPrefsManager.ImagesChanged++;
+        PlayerPrefsManager.CountImageChanged();
         SwitchImage();
         if (PlayerPrefsManager.ImagesChanged >= 10)
-            socialManager?.UnlockAchievement(GPGSIds.achievement_didnt_like_the_looks_of_this, gameCanvasTransform);
+            socialManager.UnlockAchievement(GPGSIds.achievement_didnt_like_the_looks_of_this, gameCanvasTransform);
     }
 
     void SwitchImage()
     {
         QuitGameConfirmed();
-        mainMenu?.playButtons?.PlayWithNewImage();
+        mainMenu.playButtons?.PlayWithNewImage();
     }
 
-    static void SetText(Text? label, string text)
+    // The menu wires its own canvas; a menu built without one has nothing to switch.
+    void DrawMenu(bool drawn)
     {
-        if (label != null) label.text = text;
+        if (mainMenu.menuCanvas != null) mainMenu.menuCanvas.enabled = drawn;
     }
 }

@@ -78,28 +78,83 @@ public static class PlayerPrefsManager
     public static string LastSubName { get => GetString(lastSubName, ""); set => SetString(lastSubName, value); }
     public static float TimePlayed { get => GetFloat(timePlayed, 0f); set => SetFloat(timePlayed, value); }
 
+    // The played and won keys of each mode and difficulty. A stored mode or difficulty outside these tables
+    // (a hand-edited store) counts only in the totals.
+    static readonly Dictionary<GameTypes, (string played, string won)> modeCounters = new()
+    {
+        [GameTypes.Sliding] = (sliderMatchesPlayed, sliderMatchesWon),
+        [GameTypes.Swap] = (swapMatchesPlayed, swapMatchesWon),
+        [GameTypes.Concentration] = (concentrationMatchesPlayed, concentrationMatchesWon),
+    };
+
+    static readonly Dictionary<GameDifficulty, (string played, string won)> difficultyCounters = new()
+    {
+        [GameDifficulty.VeryEasy] = (veryEasyMatchesPlayed, veryEasyMatchesWon),
+        [GameDifficulty.Easy] = (easyMatchesPlayed, easyMatchesWon),
+        [GameDifficulty.Medium] = (normalMatchesPlayed, normalMatchesWon),
+        [GameDifficulty.Hard] = (hardMatchesPlayed, hardMatchesWon),
+        [GameDifficulty.VeryHard] = (veryHardMatchesPlayed, veryHardMatchesWon),
+        [GameDifficulty.UltraHard] = (ultraHardMatchesPlayed, ultraHardMatchesWon),
+    };
+
+    /// <summary>Counts a started match in the total and in its mode's and difficulty's counters.</summary>
+    public static void CountPlayed(GameTypes mode, GameDifficulty difficulty)
+    {
+        Increment(matchesPlayed);
+        if (modeCounters.TryGetValue(mode, out var m)) Increment(m.played);
+        if (difficultyCounters.TryGetValue(difficulty, out var d)) Increment(d.played);
+    }
+
+    /// <summary>Counts a won match in the total and in its mode's and difficulty's counters.</summary>
+    public static void CountWon(GameTypes mode, GameDifficulty difficulty)
+    {
+        Increment(matchesWon);
+        if (modeCounters.TryGetValue(mode, out var m)) Increment(m.won);
+        if (difficultyCounters.TryGetValue(difficulty, out var d)) Increment(d.won);
+    }
+
+    public static int MatchesPlayedIn(GameTypes mode) => modeCounters.TryGetValue(mode, out var k) ? GetInt(k.played, 0) : 0;
+    public static int MatchesWonIn(GameTypes mode) => modeCounters.TryGetValue(mode, out var k) ? GetInt(k.won, 0) : 0;
+    public static int MatchesPlayedAt(GameDifficulty difficulty) => difficultyCounters.TryGetValue(difficulty, out var k) ? GetInt(k.played, 0) : 0;
+    public static int MatchesWonAt(GameDifficulty difficulty) => difficultyCounters.TryGetValue(difficulty, out var k) ? GetInt(k.won, 0) : 0;
+
+    public static void CountHelpUsed() => Increment(helpsUsed);
+    public static void CountImageChanged() => Increment(imagesChanged);
+
+    // A counter that has reached the largest integer stays there instead of wrapping to a negative count.
+    static void Increment(string key)
+    {
+        int count = GetInt(key, 0);
+        if (count < int.MaxValue) SetInt(key, count + 1);
+    }
+
     public static int MatchesPlayed { get => GetInt(matchesPlayed, 0); set => SetInt(matchesPlayed, value); }
     public static int MatchesWon { get => GetInt(matchesWon, 0); set => SetInt(matchesWon, value); }
-    public static int SwapMatchesPlayed { get => GetInt(swapMatchesPlayed, 0); set => SetInt(swapMatchesPlayed, value); }
-    public static int SwapMatchesWon { get => GetInt(swapMatchesWon, 0); set => SetInt(swapMatchesWon, value); }
-    public static int SliderMatchesPlayed { get => GetInt(sliderMatchesPlayed, 0); set => SetInt(sliderMatchesPlayed, value); }
-    public static int SliderMatchesWon { get => GetInt(sliderMatchesWon, 0); set => SetInt(sliderMatchesWon, value); }
-    public static int ConcentrationMatchesPlayed { get => GetInt(concentrationMatchesPlayed, 0); set => SetInt(concentrationMatchesPlayed, value); }
-    public static int ConcentrationMatchesWon { get => GetInt(concentrationMatchesWon, 0); set => SetInt(concentrationMatchesWon, value); }
-    public static int VeryEasyMatchesPlayed { get => GetInt(veryEasyMatchesPlayed, 0); set => SetInt(veryEasyMatchesPlayed, value); }
-    public static int VeryEasyMatchesWon { get => GetInt(veryEasyMatchesWon, 0); set => SetInt(veryEasyMatchesWon, value); }
-    public static int EasyMatchesPlayed { get => GetInt(easyMatchesPlayed, 0); set => SetInt(easyMatchesPlayed, value); }
-    public static int EasyMatchesWon { get => GetInt(easyMatchesWon, 0); set => SetInt(easyMatchesWon, value); }
-    public static int NormalMatchesPlayed { get => GetInt(normalMatchesPlayed, 0); set => SetInt(normalMatchesPlayed, value); }
-    public static int NormalMatchesWon { get => GetInt(normalMatchesWon, 0); set => SetInt(normalMatchesWon, value); }
-    public static int HardMatchesPlayed { get => GetInt(hardMatchesPlayed, 0); set => SetInt(hardMatchesPlayed, value); }
-    public static int HardMatchesWon { get => GetInt(hardMatchesWon, 0); set => SetInt(hardMatchesWon, value); }
-    public static int VeryHardMatchesPlayed { get => GetInt(veryHardMatchesPlayed, 0); set => SetInt(veryHardMatchesPlayed, value); }
-    public static int VeryHardMatchesWon { get => GetInt(veryHardMatchesWon, 0); set => SetInt(veryHardMatchesWon, value); }
-    public static int UltraHardMatchesPlayed { get => GetInt(ultraHardMatchesPlayed, 0); set => SetInt(ultraHardMatchesPlayed, value); }
-    public static int UltraHardMatchesWon { get => GetInt(ultraHardMatchesWon, 0); set => SetInt(ultraHardMatchesWon, value); }
+    public static int SliderMatchesPlayed { get => MatchesPlayedIn(GameTypes.Sliding); set => SetPlayedIn(GameTypes.Sliding, value); }
+    public static int SliderMatchesWon { get => MatchesWonIn(GameTypes.Sliding); set => SetWonIn(GameTypes.Sliding, value); }
+    public static int SwapMatchesPlayed { get => MatchesPlayedIn(GameTypes.Swap); set => SetPlayedIn(GameTypes.Swap, value); }
+    public static int SwapMatchesWon { get => MatchesWonIn(GameTypes.Swap); set => SetWonIn(GameTypes.Swap, value); }
+    public static int ConcentrationMatchesPlayed { get => MatchesPlayedIn(GameTypes.Concentration); set => SetPlayedIn(GameTypes.Concentration, value); }
+    public static int ConcentrationMatchesWon { get => MatchesWonIn(GameTypes.Concentration); set => SetWonIn(GameTypes.Concentration, value); }
+    public static int VeryEasyMatchesPlayed { get => MatchesPlayedAt(GameDifficulty.VeryEasy); set => SetPlayedAt(GameDifficulty.VeryEasy, value); }
+    public static int VeryEasyMatchesWon { get => MatchesWonAt(GameDifficulty.VeryEasy); set => SetWonAt(GameDifficulty.VeryEasy, value); }
+    public static int EasyMatchesPlayed { get => MatchesPlayedAt(GameDifficulty.Easy); set => SetPlayedAt(GameDifficulty.Easy, value); }
+    public static int EasyMatchesWon { get => MatchesWonAt(GameDifficulty.Easy); set => SetWonAt(GameDifficulty.Easy, value); }
+    public static int NormalMatchesPlayed { get => MatchesPlayedAt(GameDifficulty.Medium); set => SetPlayedAt(GameDifficulty.Medium, value); }
+    public static int NormalMatchesWon { get => MatchesWonAt(GameDifficulty.Medium); set => SetWonAt(GameDifficulty.Medium, value); }
+    public static int HardMatchesPlayed { get => MatchesPlayedAt(GameDifficulty.Hard); set => SetPlayedAt(GameDifficulty.Hard, value); }
+    public static int HardMatchesWon { get => MatchesWonAt(GameDifficulty.Hard); set => SetWonAt(GameDifficulty.Hard, value); }
+    public static int VeryHardMatchesPlayed { get => MatchesPlayedAt(GameDifficulty.VeryHard); set => SetPlayedAt(GameDifficulty.VeryHard, value); }
+    public static int VeryHardMatchesWon { get => MatchesWonAt(GameDifficulty.VeryHard); set => SetWonAt(GameDifficulty.VeryHard, value); }
+    public static int UltraHardMatchesPlayed { get => MatchesPlayedAt(GameDifficulty.UltraHard); set => SetPlayedAt(GameDifficulty.UltraHard, value); }
+    public static int UltraHardMatchesWon { get => MatchesWonAt(GameDifficulty.UltraHard); set => SetWonAt(GameDifficulty.UltraHard, value); }
     public static int HelpsUsed { get => GetInt(helpsUsed, 0); set => SetInt(helpsUsed, value); }
     public static int ImagesChanged { get => GetInt(imagesChanged, 0); set => SetInt(imagesChanged, value); }
+
+    static void SetPlayedIn(GameTypes mode, int value) => SetInt(modeCounters[mode].played, value);
+    static void SetWonIn(GameTypes mode, int value) => SetInt(modeCounters[mode].won, value);
+    static void SetPlayedAt(GameDifficulty difficulty, int value) => SetInt(difficultyCounters[difficulty].played, value);
+    static void SetWonAt(GameDifficulty difficulty, int value) => SetInt(difficultyCounters[difficulty].won, value);
 
     /// <summary>A stored calendar day, read back at noon; each part falls back to 1 January 2000 on its own.</summary>
     public static DateTime Date1 { get => GetDate(date1); set => SetDate(date1, value); }

@@ -28,7 +28,7 @@ public static class MatchLayout
         canvas.enabled = false;
         gm.gameCanvasObject = root;
         gm.gameCanvas = canvas;
-        gm.gameCanvasTransform = root.GetComponent<RectTransform>();
+        gm.gameCanvasTransform = root.GetComponent<RectTransform>()!;
 
         // The whole picture, where the board was, once the match is won.
         var pictureArea = UiBuilder.Rect(root, "PictureArea").Fill(SideWidth + 20, 40, SideWidth + 20, 40);

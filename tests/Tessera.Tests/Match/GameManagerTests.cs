@@ -15,16 +15,6 @@ public class GameManagerTests
     // A frame length that floats add up exactly, so the clock lands on the totals the tests name.
     const float Frame = 0.25f;
 
-    static readonly Dictionary<GameDifficulty, (Func<int> played, Func<int> won)> ByDifficulty = new()
-    {
-        [GameDifficulty.VeryEasy] = (() => P.VeryEasyMatchesPlayed, () => P.VeryEasyMatchesWon),
-        [GameDifficulty.Easy] = (() => P.EasyMatchesPlayed, () => P.EasyMatchesWon),
-        [GameDifficulty.Medium] = (() => P.NormalMatchesPlayed, () => P.NormalMatchesWon),
-        [GameDifficulty.Hard] = (() => P.HardMatchesPlayed, () => P.HardMatchesWon),
-        [GameDifficulty.VeryHard] = (() => P.VeryHardMatchesPlayed, () => P.VeryHardMatchesWon),
-        [GameDifficulty.UltraHard] = (() => P.UltraHardMatchesPlayed, () => P.UltraHardMatchesWon),
-    };
-
     static void StepTo(TestGame game, float total)
     {
         var gm = game.gameManager;
@@ -35,7 +25,7 @@ public class GameManagerTests
 
     static SliderPuzzle Board(TestGame game) => game.engine.Find<SliderPuzzle>() ?? throw new InvalidOperationException("No board");
 
-    static List<SocialRequest> Requests(TestGame game) => game.menu.gameManager!.socialManager!.requests;
+    static List<SocialRequest> Requests(TestGame game) => game.menu.gameManager!.socialManager.requests;
 
     static int Requested(TestGame game, string key) => Requests(game).Count(r => r.kind == "achievement" && r.key == key);
 
@@ -51,13 +41,13 @@ public class GameManagerTests
         using var game = TestGame.Start();
         game.StartSlidingMatch(difficulty);
         Assert.Equal((1, 1, 0, 0), (P.MatchesPlayed, P.SliderMatchesPlayed, P.SwapMatchesPlayed, P.ConcentrationMatchesPlayed));
-        foreach (var (d, counters) in ByDifficulty)
-            Assert.Equal((d == difficulty ? 1 : 0, 0), (counters.played(), counters.won()));
+        foreach (var d in Enum.GetValues<GameDifficulty>())
+            Assert.Equal((d == difficulty ? 1 : 0, 0), (P.MatchesPlayedAt(d), P.MatchesWonAt(d)));
 
         Board(game).CheatWin();
         Assert.Equal((1, 1, 0, 0), (P.MatchesWon, P.SliderMatchesWon, P.SwapMatchesWon, P.ConcentrationMatchesWon));
-        foreach (var (d, counters) in ByDifficulty)
-            Assert.Equal((d == difficulty ? 1 : 0, d == difficulty ? 1 : 0), (counters.played(), counters.won()));
+        foreach (var d in Enum.GetValues<GameDifficulty>())
+            Assert.Equal((d == difficulty ? 1 : 0, d == difficulty ? 1 : 0), (P.MatchesPlayedAt(d), P.MatchesWonAt(d)));
         Assert.Equal(1, P.MatchesPlayed);
         Assert.Equal(1, Requested(game, $"achievement_Sliding_{difficulty}"));
         Assert.Single(Requests(game), r => r.kind == "score" && r.key == $"Sliding_{difficulty}");
@@ -87,7 +77,7 @@ public class GameManagerTests
         game.menu.playButtons!.PlayWithPreviousImage();
         game.StepFrames(2);
         Assert.True(game.gameManager.isPlaying);
-        Assert.Equal("Mountain lake", game.gameManager.imageTitle!.text);
+        Assert.Equal("Mountain lake", game.gameManager.imageTitle.text);
     }
 
     [Fact]
@@ -95,7 +85,7 @@ public class GameManagerTests
     {
         using var game = TestGame.Start();
         game.StartSlidingMatch(GameDifficulty.VeryEasy, Frame);
-        var label = game.gameManager.elapsedTime!;
+        var label = game.gameManager.elapsedTime;
         foreach (var (total, shown) in new[] { (59.9921875f, "0:59"), (60f, "1:00"), (67.25f, "1:07") })
         {
             StepTo(game, total);
@@ -232,7 +222,7 @@ public class GameManagerTests
         Board(game).CheatWin();
         game.Step();
         Assert.True(game.Shows("YouWon"));
-        Assert.True(gm.puzzleImageObject!.activeSelf);
+        Assert.True(gm.puzzleImageObject.activeSelf);
         Assert.Null(gm.gameCamera);
         game.Click("YesButton");
 
@@ -269,10 +259,10 @@ public class GameManagerTests
         Assert.False(gm.isPlaying);
         Assert.Null(game.engine.Find<SliderPuzzle>());
         Assert.Null(gm.gameCamera);
-        Assert.False(gm.gameUIObject!.activeSelf);
-        Assert.False(gm.backgroundObject!.activeSelf);
-        Assert.Equal(0f, gm.backgroundImage!.color.a);
-        Assert.False(gm.gameCanvas!.enabled);
+        Assert.False(gm.gameUIObject.activeSelf);
+        Assert.False(gm.backgroundObject.activeSelf);
+        Assert.Equal(0f, gm.backgroundImage.color.a);
+        Assert.False(gm.gameCanvas.enabled);
         Assert.True(game.menu.menuCanvas!.enabled);
         Assert.Equal(MenuState.Play, game.State);
     }
@@ -285,8 +275,8 @@ public class GameManagerTests
         (P.LastImageTitle, P.LastSubName) = ("Mountain lake", "EarthPorn");
         game.StartSlidingMatch(GameDifficulty.VeryEasy);
         game.Step();
-        Assert.Contains(gm.imageTitle!.text, IncludedPhotos.All.Select(p => p.title));
-        Assert.Equal("from Debian packages", gm.subName!.text);
+        Assert.Contains(gm.imageTitle.text, IncludedPhotos.All.Select(p => p.title));
+        Assert.Equal("from Debian packages", gm.subName.text);
         Assert.Contains(gm.imageTitle.text, game.headless.ShownTexts);
         Assert.Contains("from Debian packages", game.headless.ShownTexts);
 
@@ -311,7 +301,7 @@ public class GameManagerTests
         Assert.True(gm.paused);
         Assert.False(gm.gameCamera!.enabled);
         Assert.Null(game.headless.ScreenPointOf(tile));
-        Assert.False(gm.gameCanvasObject!.activeSelf);
+        Assert.False(gm.gameCanvasObject.activeSelf);
         Assert.True(game.menu.menuCanvas!.enabled);
         Assert.True(game.menu.options!.pausedLabel!.activeSelf); // the panel says a match waits
 
