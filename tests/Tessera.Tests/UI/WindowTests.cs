@@ -158,6 +158,29 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowClosesAtOnceWhenTheWindowManagerAsksItTo()
+    {
+        // The close button's request reaches the game as one event at one poll, of the several between frames;
+        // at the idle menu it must not matter which poll it was. Each launch gets a single request.
+        Assert.True(VirtualDisplay.Available, "No display and no Xvfb: apt-get install -y xvfb");
+        using var display = VirtualDisplay.Start();
+        using var x = new XClient(display.name);
+        for (int launch = 1; launch <= 3; launch++)
+        {
+            using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") }, display.name);
+            Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
+            ulong window = x.FindWindow("Tessera");
+            Assert.True(window != 0, "no window titled Tessera\n" + game.output);
+            Thread.Sleep(1000); // the menu's panel fades in, then the game idles
+
+            x.RequestClose(window);
+            Assert.True(game.WaitForOutput("Window closed", TimeSpan.FromSeconds(1)),
+                $"launch {launch}: the game still ran a second after the close request\n{game.output}");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+    }
+
+    [Fact]
     public void WithASoundDeviceMusicAndClicksPlayInTheWindow()
     {
         // ALSA's null device is a ready sound card that plays into nothing: the real music stream and clicks run.
