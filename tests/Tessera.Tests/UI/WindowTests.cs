@@ -192,8 +192,11 @@ public sealed class WindowTests : IDisposable
             [InputScript.Variable] = "wait 10; click PlayButton; wait 5; click SlidingButton; click NewImageButton; wait 3; click YesButton; wait 20; " +
                 "click HelpButton; wait 5; key Escape; wait 5; key Escape; wait 20",
         });
-        Assert.DoesNotContain("No sound device", run.output);
+        Assert.Contains("Sound device ready", run.output);
         Assert.DoesNotContain("could not be opened", run.output);
+        // The device itself reports these: the music stream's clock moved, and a click ran to its end.
+        Assert.Matches(@"Music \S+ played on the sound device", run.output);
+        Assert.Contains("Sound click played on the sound device", run.output);
     }
 
     [Fact]
