@@ -12,6 +12,9 @@ internal sealed class DesktopAudio : IAudioDevice
     readonly Dictionary<int, Sound> aliases = new();
     readonly Log log;
     readonly List<int> finished = new();
+    readonly Dictionary<int, string> clipNames = new();
+    // Each clip is logged once, the first time the device is seen playing it, so a run's log shows sound was heard.
+    readonly HashSet<string> heard = new();
 
     public DesktopAudio(Log log)
     {
@@ -19,6 +22,7 @@ internal sealed class DesktopAudio : IAudioDevice
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         isReady = Raylib.IsAudioDeviceReady();
+        if (isReady) log.Info("Sound device ready");
     }
 
     public bool isReady { get; }
@@ -34,6 +38,7 @@ internal sealed class DesktopAudio : IAudioDevice
             Raylib.SetMusicVolume(m, volume);
             Raylib.PlayMusicStream(m);
             music[handle] = m;
+            clipNames[handle] = clip.name;
             return;
         }
         if (!loadedSounds.TryGetValue(clip.path, out var baseSound))
@@ -47,10 +52,12 @@ internal sealed class DesktopAudio : IAudioDevice
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
         aliases[handle] = alias;
+        clipNames[handle] = clip.name;
     }
 
     public void Stop(int handle)
     {
+        clipNames.Remove(handle);
         if (music.Remove(handle, out var m))
         {
             Raylib.StopMusicStream(m);
@@ -71,15 +78,28 @@ internal sealed class DesktopAudio : IAudioDevice
 
     public void Update()
     {
-        foreach (var m in music.Values) Raylib.UpdateMusicStream(m);
+        foreach (var (h, m) in music)
+        {
+            Raylib.UpdateMusicStream(m);
+            // The stream's clock moves only as the device takes its samples.
+            if (Raylib.GetMusicTimePlayed(m) > 0) Heard("Music", h);
+        }
         finished.Clear();
         foreach (var (h, s) in aliases)
             if (!Raylib.IsSoundPlaying(s)) finished.Add(h);
         foreach (var h in finished)
         {
+            // A sound that was not stopped ends only when the device has played it through.
+            Heard("Sound", h);
             Raylib.UnloadSoundAlias(aliases[h]);
             aliases.Remove(h);
+            clipNames.Remove(h);
         }
+    }
+
+    void Heard(string kind, int handle)
+    {
+        if (clipNames.TryGetValue(handle, out var name) && heard.Add(name)) log.Info($"{kind} {name} played on the sound device");
     }
 
     bool disposed;

@@ -33,6 +33,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     bool showingHand;
     bool resized;
     bool wasFocused = true;
+    bool closeSeen;
     double lastDraw;
     string? capturePath;
 
@@ -58,7 +59,8 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public bool NeedsRedraw =>
         resized || capturePath != null || Raylib.GetTime() - lastDraw > SafetyRedrawSeconds;
 
-    public bool closeRequested => Raylib.WindowShouldClose();
+    /// <summary>True once any poll saw the window asked to close.</summary>
+    public bool closeRequested => closeSeen;
 
     public void Attach(Engine engine) { }
     public void Detach() { }
@@ -117,6 +119,8 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Keeps what the last poll saw, in order, for the next frame.</summary>
     void CollectEdges()
     {
+        // The window's close flag holds only until the next poll, and the host polls several times a frame.
+        closeSeen |= Raylib.WindowShouldClose();
         // Presses come from the window's queue and releases are checked only for keys that are down:
         // asking about every key at every poll would cost more than the idle game itself.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -45,6 +45,16 @@ public static class GameProcess
         return Wait(psi, limitSeconds);
     }
 
+    /// <summary>Starts the game on the given X display and returns at once.</summary>
+    public static LaunchedGame Launch(IDictionary<string, string?> environment, string display)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add(GameDll);
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        psi.Environment["DISPLAY"] = display;
+        return new LaunchedGame(psi);
+    }
+
     static GameRun Wait(ProcessStartInfo psi, int limitSeconds)
     {
         using var p = Process.Start(psi)!;

@@ -166,6 +166,29 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowClosesAtOnceWhenTheWindowManagerAsksItTo()
+    {
+        // The close button's request reaches the game as one event at one poll, of the several between frames;
+        // at the idle menu it must not matter which poll it was. Each launch gets a single request.
+        Assert.True(VirtualDisplay.Available, "No display and no Xvfb: apt-get install -y xvfb");
+        using var display = VirtualDisplay.Start();
+        using var x = new XClient(display.name);
+        for (int launch = 1; launch <= 3; launch++)
+        {
+            using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") }, display.name);
+            Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
+            ulong window = x.FindWindow("Tessera");
+            Assert.True(window != 0, "no window titled Tessera\n" + game.output);
+            Thread.Sleep(1000); // the menu's panel fades in, then the game idles
+
+            x.RequestClose(window);
+            Assert.True(game.WaitForOutput("Window closed", TimeSpan.FromSeconds(1)),
+                $"launch {launch}: the game still ran a second after the close request\n{game.output}");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+    }
+
+    [Fact]
     public void WithASoundDeviceMusicAndClicksPlayInTheWindow()
     {
         // ALSA's null device is a ready sound card that plays into nothing: the real music stream and clicks run.
@@ -177,8 +200,11 @@ public sealed class WindowTests : IDisposable
             [InputScript.Variable] = "wait 10; click PlayButton; wait 5; click SlidingButton; click NewImageButton; wait 3; click YesButton; wait 20; " +
                 "click HelpButton; wait 5; key Escape; wait 5; key Escape; wait 20",
         });
-        Assert.DoesNotContain("No sound device", run.output);
+        Assert.Contains("Sound device ready", run.output);
         Assert.DoesNotContain("could not be opened", run.output);
+        // The device itself reports these: the music stream's clock moved, and a click ran to its end.
+        Assert.Matches(@"Music \S+ played on the sound device", run.output);
+        Assert.Contains("Sound click played on the sound device", run.output);
     }
 
     [Fact]

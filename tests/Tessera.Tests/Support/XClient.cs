@@ -1,0 +1,93 @@
+// A connection to an X display through Xlib, to find a game's window and ask it to close as a window manager does.
+using System.Runtime.InteropServices;
+
+namespace Tessera.Tests.Support;
+
+public sealed class XClient : IDisposable
+{
+    const string X11 = "libX11.so.6";
+    const int ClientMessage = 33;
+    readonly IntPtr display;
+    // Xlib's default handler ends the process on any error, such as asking about a window that has just gone.
+    static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+    public XClient(string displayName)
+    {
+        XSetErrorHandler(IgnoreErrors);
+        display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display {displayName}");
+    }
+
+    /// <summary>The first window (depth first from the root) whose title is exactly this, or 0.</summary>
+    public ulong FindWindow(string title) => Find(XDefaultRootWindow(display), title);
+
+    ulong Find(ulong window, string title)
+    {
+        if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
+        {
+            bool match = Marshal.PtrToStringUTF8(name) == title;
+            XFree(name);
+            if (match) return window;
+        }
+        if (XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var found = Find((ulong)Marshal.ReadInt64(children, i * sizeof(ulong)), title);
+                if (found != 0) return found;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    /// <summary>Sends WM_DELETE_WINDOW in a WM_PROTOCOLS client message, which is what a window's close button does.</summary>
+    public void RequestClose(ulong window)
+    {
+        var message = new XClientMessageEvent
+        {
+            type = ClientMessage,
+            window = window,
+            messageType = XInternAtom(display, "WM_PROTOCOLS", false),
+            format = 32,
+            data0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", false),
+            // data1 is the time stamp; 0 is CurrentTime
+        };
+        if (XSendEvent(display, window, false, 0, ref message) == 0) throw new InvalidOperationException("XSendEvent failed");
+        XFlush(display);
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    // XClientMessageEvent on 64-bit, padded to the size of the XEvent union (24 longs).
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    struct XClientMessageEvent
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(8)] public ulong serial;
+        [FieldOffset(16)] public int sendEvent;
+        [FieldOffset(24)] public IntPtr display;
+        [FieldOffset(32)] public ulong window;
+        [FieldOffset(40)] public ulong messageType;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public long data0;
+        [FieldOffset(64)] public long data1;
+    }
+
+    delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+    [DllImport(X11)] static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern ulong XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] static extern int XFetchName(IntPtr display, ulong window, out IntPtr name);
+    [DllImport(X11)] static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+    [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11)] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long eventMask, ref XClientMessageEvent message);
+    [DllImport(X11)] static extern int XFlush(IntPtr display);
+}
