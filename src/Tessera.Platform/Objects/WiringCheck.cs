@@ -2,8 +2,9 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Tessera.Platform.Core;
 
-namespace Tessera.Platform;
+namespace Tessera.Platform.Objects;
 
 internal static class WiringCheck
 {

@@ -1,5 +1,9 @@
 // The check after a build: required fields left null are logged with their component, field and object path.
-using Tessera.Platform;
+using Tessera.Platform.Core;
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

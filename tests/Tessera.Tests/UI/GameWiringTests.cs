@@ -1,5 +1,5 @@
 // Every scene and template the game registers comes out of its builder with all its required fields wired.
-using Tessera.Platform;
+using Tessera.Platform.Headless;
 using Tessera.UI;
 
 namespace Tessera.Tests.UI;
