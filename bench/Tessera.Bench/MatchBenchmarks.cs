@@ -39,7 +39,7 @@ public class MatchBenchmarks
 
     GameObject Build()
     {
-        var root = game.engine.templates.Instantiate(GameManager.TemplateOf(GameTypes.Sliding))!;
+        var root = game.engine.templates.Instantiate(PuzzleModes.TemplateOf(GameTypes.Sliding))!;
         root.GetComponent<SliderPuzzle>()!.Initialize(manager);
         return root;
     }

@@ -15,7 +15,6 @@ public sealed partial class GameManager : Component
 #pragma warning disable IDE1006 // the name every puzzle mode knows it by
     public const float pieceMoveSpeed = 10.0f;
 #pragma warning restore IDE1006
-    public const string TemplatePrefix = "GamePrefabs/";
     public const float HoursForAddicted = 10800.0f;
 
     static readonly GameLocal<string> titleDefault = new(() => "");
@@ -57,12 +56,10 @@ public sealed partial class GameManager : Component
     /// <summary>Credit line shown with <see cref="imageTitleDefault"/>.</summary>
     public static string? imageSubDefault { get => subDefault.Value; set => subDefault.Value = value; }
 
-    public static string TemplateOf(GameTypes mode) => TemplatePrefix + mode;
-
     /// <summary>Starts a match on <see cref="texture"/> in the stored mode and difficulty.</summary>
     public void StartGame(MainMenu menu)
     {
-        var template = TemplateOf(PlayerPrefsManager.CustomGameMode);
+        var template = Puzzles.PuzzleModes.TemplateOf(PlayerPrefsManager.CustomGameMode);
         if (!engine.templates.Has(template))
         {
             // A mode without a template cannot be played; say so instead of starting half a match.

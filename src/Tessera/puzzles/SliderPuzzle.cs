@@ -1,5 +1,4 @@
 // The sliding-tile puzzle: a square board with one empty cell, shuffled by random slides, won when every tile is home.
-using System.Numerics;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Input;
@@ -31,9 +30,8 @@ public sealed class SliderPuzzle : Game
     public override void Initialize(GameManager manager)
     {
         hasHelp = true;
-        var difficulty = PlayerPrefsManager.CustomGameDifficulty;
-        if (difficulty >= GameDifficulty.VeryEasy && difficulty <= GameDifficulty.UltraHard)
-            columns = rows = (int)difficulty + 3;
+        if (BoardBuilder.TrySquareSide(PlayerPrefsManager.CustomGameDifficulty, out int side))
+            columns = rows = side;
         else
         {
             columns++;
@@ -42,21 +40,8 @@ public sealed class SliderPuzzle : Game
         gameManager = manager;
         gameObject.SetActive(true);
 
-        pieces = new SliderPiece[columns, rows];
-        manager.GetStartOffsets(out var startOffsets, out var uvSizes, columns, rows);
-        allPieces = new List<SliderPiece>();
-        for (int x = 0; x < columns; x++)
-            for (int y = 0; y < rows; y++)
-            {
-                var obj = engine.templates.Instantiate(pieceTemplate, piecesContainer ?? transform);
-                var piece = obj?.GetComponent<SliderPiece>();
-                if (obj == null || piece == null) continue;
-                obj.name = $"Piece {x}_{y}";
-                allPieces.Add(piece);
-                var uv = new Rect(startOffsets.X + x * uvSizes.X, startOffsets.Y + y * uvSizes.Y, uvSizes.X, uvSizes.Y);
-                piece.Initialize(this, x, y, uv, manager.texture, x == columns - 1 && y == 0);
-                pieces[x, y] = piece;
-            }
+        (pieces, allPieces) = BoardBuilder.BuildTiles<SliderPiece>(manager, pieceTemplate, piecesContainer ?? transform, columns, rows,
+            (piece, x, y, uv) => piece.Initialize(this, x, y, uv, manager.texture, x == columns - 1 && y == 0));
 
         int count = 0;
         for (int y = rows - 1; y >= 0; y--)
@@ -129,13 +114,7 @@ public sealed class SliderPuzzle : Game
         return true;
     }
 
-    void SwitchPieces(SliderPiece a, SliderPiece b)
-    {
-        pieces[b.currentX, b.currentY] = a;
-        pieces[a.currentX, a.currentY] = b;
-        (a.currentX, b.currentX) = (b.currentX, a.currentX);
-        (a.currentY, b.currentY) = (b.currentY, a.currentY);
-    }
+    void SwitchPieces(SliderPiece a, SliderPiece b) => BoardPiece.SwitchPieces(pieces, a, b);
 
     void AdjustPieces()
     {
@@ -144,18 +123,12 @@ public sealed class SliderPuzzle : Game
                 pieces[x, y].MoveToPosition(false);
     }
 
-    public bool CheckVictory()
-    {
-        for (int y = 0; y < rows; y++)
-            for (int x = 0; x < columns; x++)
-                if (!pieces[x, y].IsOnPosition()) return false;
-        return true;
-    }
+    public bool CheckVictory() => BoardPiece.AllOnPosition(pieces);
 
     void WonGame()
     {
         gameManager?.FinishedPuzzle();
-        foreach (var p in allPieces) p.lockpiece = true;
+        BoardPiece.LockAll(allPieces);
     }
 
     public void SwitchPieceNumbers()

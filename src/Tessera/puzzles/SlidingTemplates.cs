@@ -1,6 +1,5 @@
-// The templates of the sliding puzzle and of its tile.
+// The templates of the sliding puzzle and of its tile, registered through the list of puzzle modes.
 using System.Numerics;
-using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
@@ -15,13 +14,7 @@ public static class SlidingTemplates
     /// <summary>A tile's picture is a little smaller than its cell, so the board shows its grid.</summary>
     const float TileFill = 0.97f;
 
-    public static void Register(Engine engine)
-    {
-        engine.templates.Register(GameManager.TemplateOf(GameTypes.Sliding), BuildPuzzle);
-        engine.templates.Register(PiecePath, BuildPiece);
-    }
-
-    static GameObject BuildPuzzle(Engine engine)
+    public static GameObject BuildPuzzle(Engine engine)
     {
         var root = engine.CreateObject("Sliding");
         var puzzle = root.AddComponent<SliderPuzzle>();
@@ -35,7 +28,7 @@ public static class SlidingTemplates
         return root;
     }
 
-    static GameObject BuildPiece(Engine engine)
+    public static GameObject BuildPiece(Engine engine)
     {
         var root = engine.CreateObject("Piece");
         var piece = root.AddComponent<SliderPiece>();

@@ -17,6 +17,6 @@ public static class GameSetup
         engine.templates.Register(ConfirmationDialog.TemplatePath, DialogTemplate.Build);
         engine.templates.Register(MusicManager.TemplatePath, SoundTemplates.BuildMusic);
         engine.templates.Register(UISoundsManager.TemplatePath, SoundTemplates.BuildInterfaceSounds);
-        Puzzles.SlidingTemplates.Register(engine);
+        Puzzles.PuzzleModes.Register(engine);
     }
 }

@@ -55,7 +55,7 @@ public class SliderPuzzleTests
     public void DealtBoardsAreScrambledNeverSolvedAndAlwaysSolvable()
     {
         using var game = new HeadlessGame();
-        SlidingTemplates.Register(game.engine);
+        PuzzleModes.Register(game.engine);
         var gm = game.engine.CreateObject("Match").AddComponent<GameManager>();
         gm.texture = Texture2D.Solid(40, 30, Color.White);
         int misplaced = 0;
@@ -65,7 +65,7 @@ public class SliderPuzzleTests
                 string where = $"{difficulty}, seed {seed}";
                 PlayerPrefsManager.CustomGameDifficulty = difficulty;
                 game.engine.random.Reseed(seed);
-                var root = game.engine.templates.Instantiate(GameManager.TemplateOf(GameTypes.Sliding))!;
+                var root = game.engine.templates.Instantiate(PuzzleModes.TemplateOf(GameTypes.Sliding))!;
                 var puzzle = root.GetComponent<SliderPuzzle>()!;
                 puzzle.Initialize(gm);
                 int n = (int)difficulty + 3;

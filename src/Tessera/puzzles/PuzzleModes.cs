@@ -1,0 +1,28 @@
+// The puzzle modes the game plays, one entry each; a mode missing here has no template, and choosing it says it is not ready.
+using Tessera.Match;
+using Tessera.Platform.Core;
+
+namespace Tessera.Puzzles;
+
+public static class PuzzleModes
+{
+    public const string TemplatePrefix = "GamePrefabs/";
+
+    public static readonly IReadOnlyList<PuzzleMode> All = new PuzzleMode[]
+    {
+        new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece),
+    };
+
+    /// <summary>Where a mode's puzzle template is registered: the prefix and the mode's name.</summary>
+    public static string TemplateOf(GameTypes mode) => TemplatePrefix + mode;
+
+    /// <summary>Registers the puzzle and piece templates of every listed mode.</summary>
+    public static void Register(Engine engine)
+    {
+        foreach (var mode in All)
+        {
+            engine.templates.Register(TemplateOf(mode.type), mode.buildPuzzle);
+            engine.templates.Register(mode.piecePath, mode.buildPiece);
+        }
+    }
+}
