@@ -174,8 +174,6 @@ public class SliderPuzzleTests
         game.Settle(puzzle);
     }
 
-    static (int x, int y) Home(SliderPuzzle puzzle, int x, int y) => (puzzle.pieces[x, y].originalX, puzzle.pieces[x, y].originalY);
-
     [Theory]
     [InlineData(0, 0, 1, 0)] // along the bottom row, the run moves right
     [InlineData(3, 3, 0, -1)] // down the right column, the run moves down
