@@ -202,7 +202,7 @@ public sealed partial class GameManager : Component
         if (gameCamera != null) gameCamera.enabled = false;
         gameCanvasObject.SetActive(false);
         paused = true;
-        mainMenu.options?.ShowPaused(true);
+        mainMenu.options.ShowPaused(true);
         mainMenu.ShowOptions();
         gameCanvas.enabled = true;
         DrawMenu(true);
@@ -215,7 +215,7 @@ public sealed partial class GameManager : Component
         DrawMenu(false);
         gameCanvasObject.SetActive(true);
         paused = false;
-        mainMenu.options?.ShowPaused(false);
+        mainMenu.options.ShowPaused(false);
     }
 
     /// <summary>The help control: toggles the mode's help; only the first use in a match is counted.</summary>
@@ -251,12 +251,12 @@ public sealed partial class GameManager : Component
     void SwitchImage()
     {
         QuitGameConfirmed();
-        mainMenu.playButtons?.PlayWithNewImage();
+        mainMenu.playButtons.PlayWithNewImage();
     }
 
     // The menu wires its own canvas; a menu built without one has nothing to switch.
     void DrawMenu(bool drawn)
     {
-        if (mainMenu.menuCanvas != null) mainMenu.menuCanvas.enabled = drawn;
+        mainMenu.menuCanvas.enabled = drawn;
     }
 }

@@ -39,8 +39,8 @@ public sealed class MainMenu : Component
         playButtons.Initialize(this);
         FillOriginalTextsList();
         TranslateTexts();
-        gameManager.gameUIObject?.SetActive(false);
-        gameManager.gameCanvasObject?.SetActive(false);
+        gameManager.gameUIObject.SetActive(false);
+        gameManager.gameCanvasObject.SetActive(false);
         // The game-services sign-in starts here once it exists; until then the attempt ends at once, failed and silent.
         SocialManagerInitialized();
         HandleInitialitionsFinished();
