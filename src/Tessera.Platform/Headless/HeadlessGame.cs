@@ -1,5 +1,8 @@
 // A game run without a window for tests and benchmarks: step frames, tap objects, press keys, read the log.
+// The engine logs a failing component, routine or handler and goes on, so disposing the game fails when error
+// lines were logged that the caller did not declare with ExpectError.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
@@ -16,6 +19,7 @@ public sealed class HeadlessGame : IDisposable
     public readonly HeadlessBackend backend;
     public readonly ManualClock clock;
     public readonly string dataFolder;
+    readonly List<string> expectedErrors = new();
 
     /// <param name="seed">The random source's seed, so a board can be replayed.</param>
     /// <param name="dataFolder">A folder to keep the game's files in; by default a new temporary one, deleted after.</param>
@@ -36,6 +40,21 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public IReadOnlyList<LogLine> LogLines => engine.log.Lines;
+
+    /// <summary>
+    /// Declares that error lines containing this text are logged on purpose. Each declaration covers every such line,
+    /// and must be met by at least one by the time the game is disposed.
+    /// </summary>
+    public void ExpectError(string part) => expectedErrors.Add(part);
+
+    /// <summary>Error lines no declaration covers, and declarations no error line met; empty when the log is as declared.</summary>
+    public IReadOnlyList<string> ErrorProblems()
+    {
+        var errors = LogLines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+        var problems = errors.Where(e => !expectedErrors.Any(e.Contains)).Select(e => "unexpected error: " + e).ToList();
+        problems.AddRange(expectedErrors.Where(x => !errors.Any(e => e.Contains(x))).Select(x => $"expected an error containing \"{x}\", none was logged"));
+        return problems;
+    }
 
     /// <summary>Runs one frame of the given length.</summary>
     public void Step(float seconds = 1f / 30f) => engine.Step(seconds);
@@ -127,6 +146,7 @@ public sealed class HeadlessGame : IDisposable
     public IEnumerable<string> ShownTexts =>
         backend.lastFrame.ui.Texts.Concat(backend.lastFrame.passes.SelectMany(p => p.labels).Select(l => l.label.text));
 
+    /// <summary>Ends the game; throws when the log's error lines are not as declared with <see cref="ExpectError"/>.</summary>
     public void Dispose()
     {
         engine.Dispose();
@@ -135,5 +155,10 @@ public sealed class HeadlessGame : IDisposable
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { } // a file still open elsewhere: the temp folder is cleaned later
         }
+        // While an exception already unwinds through the caller (a failed assertion), throwing here would hide it.
+        if (Marshal.GetExceptionPointers() != IntPtr.Zero) return;
+        var problems = ErrorProblems();
+        if (problems.Count > 0)
+            throw new UnexpectedLogException("The game's errors were not as declared:\n" + string.Join("\n", problems));
     }
 }

@@ -85,6 +85,7 @@ public class BoardGeometryTests
     public void WithoutAPictureTheWholeOfItIsUsedAndAnErrorLogged()
     {
         using var game = new HeadlessGame(width: 1280, height: 720);
+        game.ExpectError("the match has no picture");
         var gm = game.engine.CreateObject("gm").AddComponent<GameManager>();
         gm.GetStartOffsets(out var start, out var size, 4, 2);
         Assert.Equal(Vector2.Zero, start);

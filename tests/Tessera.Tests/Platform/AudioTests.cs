@@ -32,6 +32,7 @@ public class AudioTests
         Assert.Equal(1.5f, MakeClip(game, 1.5f).length, 0.001f);
         var junk = Path.Combine(game.dataFolder, "junk.ogg");
         File.WriteAllText(junk, "not a sound");
+        game.ExpectError("junk.ogg is neither OGG Vorbis nor WAV");
         Assert.Null(AudioClip.Load(junk, game.engine.log));
         Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("junk.ogg"));
     }

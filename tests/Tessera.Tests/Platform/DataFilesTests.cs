@@ -15,6 +15,7 @@ public class DataFilesTests
     public void PathsOutsideTheDataFolderAreRefusedAndLogged(string relative)
     {
         using var game = new HeadlessGame();
+        game.ExpectError("Refused a file path outside the data folder");
         var path = Path.IsPathRooted(relative) ? relative : game.dataFolder + "/" + relative;
         Assert.False(DataFiles.WriteAllText(path, "x"));
         Assert.Null(DataFiles.ReadAllBytes(path));
@@ -37,6 +38,7 @@ public class DataFilesTests
         Assert.True(DataFiles.Delete(path));
         Assert.False(DataFiles.Exists(path));
         Assert.Null(DataFiles.GetCreationTimeUtc(path));
+        game.ExpectError("Could not read " + path); // reading a file that is gone is logged, and gives nothing
         Assert.Null(DataFiles.ReadAllText(path));
     }
 

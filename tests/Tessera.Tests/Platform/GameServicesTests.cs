@@ -108,6 +108,7 @@ public class GameServicesTests
     {
         using var game = new HeadlessGame();
         File.WriteAllText(Path.Combine(game.dataFolder, LocalGameServices.FileName), "{\"achievements\": {\"a\": ");
+        game.ExpectError("kept it as");
         var services = Start(game);
         Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("kept it as"));
         bool? ok = null;

@@ -77,6 +77,8 @@ public class ObjectLifecycleTests
     public void UnknownSceneOrTemplateIsAnErrorNotACrash()
     {
         using var game = new HeadlessGame();
+        game.ExpectError("No scene is registered under Nowhere");
+        game.ExpectError("No template is registered under GamePrefabs/Nothing");
         Assert.True(game.engine.scenes.LoadSceneAsync("Nowhere").failed);
         Assert.Null(game.engine.templates.Instantiate("GamePrefabs/Nothing"));
         Assert.Equal(2, game.LogLines.Count(l => l.level == LogLevel.Error));

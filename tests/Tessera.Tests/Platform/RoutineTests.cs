@@ -115,6 +115,7 @@ public class RoutineTests
         obj.SetActive(true);
         IEnumerator Fails() { yield return null; throw new InvalidOperationException("boom"); }
         p.StartRoutine(Fails());
+        game.ExpectError("boom");
         game.Step();
         Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("boom"));
         game.Step(); // the game goes on

@@ -46,6 +46,7 @@ public class WiringCheckTests
         game.engine.templates.Register("HalfWired", BuildHalfWired);
         game.engine.templates.Register("Wired", BuildWired);
 
+        game.ExpectError("is not wired (template HalfWired)");
         game.engine.templates.Instantiate("Wired");
         Assert.Empty(WiringErrors(game));
 
@@ -70,6 +71,7 @@ public class WiringCheckTests
             e.templates.Instantiate("HalfWired", holder.transform);
         });
 
+        game.ExpectError("is not wired (scene Holder)");
         game.engine.scenes.LoadScene("Holder");
 
         Assert.Equal(new[] { "Wired.label on Holder/Root/Panel is not wired (scene Holder)" }, WiringErrors(game));

@@ -111,6 +111,7 @@ public class BoardKitTests
         Match(game, 40, 30);
         game.engine.templates.Register("Test/Plain", engine => engine.CreateObject("Plain"));
         var container = game.engine.CreateObject("Pieces").transform;
+        game.ExpectError("Test/Plain");
 
         Assert.Null(BoardBuilder.CreatePiece<Tile>(game.engine, "Test/Plain", container, 0, 0));
         game.Step();

@@ -1,5 +1,7 @@
 // Runs the built game as its own process, under Xvfb when there is no display, and collects what it printed.
+// A run fails when the game printed or logged error lines the test did not expect, as a headless game does.
 using System.Diagnostics;
+using Tessera.Platform.Core;
 using Tessera.Platform.Routines;
 
 namespace Tessera.Tests.Support;
@@ -16,17 +18,21 @@ public static class GameProcess
     static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 
     /// <summary>Runs a shell script on a virtual display (the script starts the game itself) and waits for it.</summary>
-    public static GameRun RunShell(string scriptPath, IDictionary<string, string?> environment, int limitSeconds = 90)
+    /// <param name="expectErrors">Texts of error lines the run provokes on purpose; each must appear.</param>
+    public static GameRun RunShell(string scriptPath, IDictionary<string, string?> environment, int limitSeconds = 90,
+        IReadOnlyList<string>? expectErrors = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("No xvfb-run: apt-get install -y xvfb");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "bash", scriptPath }) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return Wait(psi, limitSeconds);
+        return Checked(psi, environment, limitSeconds, expectErrors);
     }
 
     /// <summary>Starts the game with extra environment and waits for it to end (killed after a generous limit).</summary>
-    public static GameRun Run(IDictionary<string, string?> environment, bool useDisplay = true, int limitSeconds = 90)
+    /// <param name="expectErrors">Texts of error lines the run provokes on purpose; each must appear.</param>
+    public static GameRun Run(IDictionary<string, string?> environment, bool useDisplay = true, int limitSeconds = 90,
+        IReadOnlyList<string>? expectErrors = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -42,7 +48,49 @@ public static class GameProcess
         }
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (!useDisplay) psi.Environment.Remove("DISPLAY");
-        return Wait(psi, limitSeconds);
+        return Checked(psi, environment, limitSeconds, expectErrors);
+    }
+
+    /// <summary>Runs and then fails when the error lines printed or added to the game's log file are not as expected.</summary>
+    static GameRun Checked(ProcessStartInfo psi, IDictionary<string, string?> environment, int limitSeconds,
+        IReadOnlyList<string>? expectErrors)
+    {
+        string? logFile = environment.TryGetValue(DataPaths.DataDirVariable, out var dir) && dir != null
+            ? Path.Combine(dir, "tessera.log") : null;
+        long logStart = logFile != null && File.Exists(logFile) ? new FileInfo(logFile).Length : 0;
+        var run = Wait(psi, limitSeconds);
+        var errors = ErrorLines(run.output).Concat(ErrorLines(NewLogText(logFile, logStart))).Distinct().ToList();
+        var expected = expectErrors ?? Array.Empty<string>();
+        var problems = errors.Where(e => !expected.Any(e.Contains)).Select(e => "unexpected error: " + e)
+            .Concat(expected.Where(x => !errors.Any(e => e.Contains(x))).Select(x => $"expected an error containing \"{x}\", none was printed"))
+            .ToList();
+        if (problems.Count > 0)
+            Assert.Fail("The game's errors were not as expected:\n" + string.Join("\n", problems) + "\n--- output:\n" + run.output);
+        return run;
+    }
+
+    static string NewLogText(string? logFile, long start)
+    {
+        if (logFile == null || !File.Exists(logFile)) return "";
+        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        stream.Position = Math.Min(start, stream.Length);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>
+    /// The game's error lines ("error: ..." on standard error, the same after a time stamp in the log file), the
+    /// drawing library's ("ERROR: ...") and a crash's report.
+    /// </summary>
+    static IEnumerable<string> ErrorLines(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            int at = line.IndexOf("error: ", StringComparison.OrdinalIgnoreCase);
+            bool stamped = at > 0 && line[..at].TrimEnd() is var stamp && stamp.Length > 0 && char.IsDigit(stamp[0]) && !stamp.Contains(' ');
+            if (at == 0 || stamped) yield return line[(at + "error: ".Length)..];
+            else if (line.StartsWith("Unhandled exception", StringComparison.Ordinal)) yield return line;
+        }
     }
 
     /// <summary>Starts the game on the given X display and returns at once.</summary>

@@ -38,6 +38,9 @@ public sealed class TestGame : IDisposable
     public IReadOnlyList<LogLine> LogLines => headless.LogLines;
     public IEnumerable<LogLine> Errors => headless.LogLines.Where(l => l.level == LogLevel.Error);
 
+    /// <summary>Declares error lines containing this text as provoked by the test; disposing fails on any other.</summary>
+    public void ExpectError(string part) => headless.ExpectError(part);
+
     public GameObject Object(string name) =>
         engine.FindObject(name) ?? throw new InvalidOperationException($"No active object named {name}");
 

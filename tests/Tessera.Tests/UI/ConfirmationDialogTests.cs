@@ -252,6 +252,7 @@ public class ConfirmationDialogTests
     {
         using var game = new HeadlessGame(seed: 3);
         GameSetup.Register(game.engine);
+        game.ExpectError("No canvas to show dialog!");
         bool ran = false;
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, () => ran = true, null);
         game.Step();

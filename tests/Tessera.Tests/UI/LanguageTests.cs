@@ -74,6 +74,7 @@ public sealed class LanguageTests : IDisposable
     public void TranslateShowsTheTextOrTheKeyAndReportsOnlyMisses(string language, string key, string expected, string? error)
     {
         using var game = GameWith(Fixture);
+        if (error != null) game.ExpectError(error);
         PlayerPrefsManager.UserLanguage = language;
         int mark = game.LogLines.Count;
 
@@ -115,6 +116,8 @@ public sealed class LanguageTests : IDisposable
     public void AnUnknownLanguageIsReportedOnceAtLoadThenEveryLookupMisses()
     {
         using var game = GameWith(Fixture);
+        game.ExpectError("Language not found : French");
+        game.ExpectError(Missing("Yes", "French"));
         int mark = game.LogLines.Count;
         PlayerPrefsManager.UserLanguage = "French";
         Assert.Equal(new LogLine(LogLevel.Error, "Language not found : French"), Assert.Single(Since(game, mark)));
@@ -141,6 +144,8 @@ public sealed class LanguageTests : IDisposable
     public void AMissingOrBrokenDocumentIsLoggedAndLookupsShowKeys(string? document)
     {
         using var game = GameWith(document);
+        game.ExpectError($"The strings document {Language.ResourceName} is");
+        game.ExpectError(Missing("Yes", "English"));
         int mark = game.LogLines.Count;
         Language.LoadStrings();
         var error = Assert.Single(Since(game, mark));

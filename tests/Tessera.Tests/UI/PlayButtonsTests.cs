@@ -106,6 +106,12 @@ public class PlayButtonsTests
     {
         using var game = TestGame.Start();
         if (broken) File.WriteAllBytes(Path.Combine(game.headless.dataFolder, "downloadedImage.jpg"), new byte[] { 0xFF, 0xD8, 1, 2, 3 });
+        if (broken) game.ExpectError("downloadedImage.jpg is not a picture the game can read");
+        else
+        {
+            game.ExpectError("Could not find file"); // the file read itself, then the match start
+            game.ExpectError("The previous photograph");
+        }
         game.Click("PlayButton");
         game.Click("SlidingButton");
         game.menu.playButtons!.PlayWithPreviousImage();

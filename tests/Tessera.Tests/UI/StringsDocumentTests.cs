@@ -1,8 +1,12 @@
 // Checks the shipped strings document: both languages complete, alike in keys, and the statistics format usable.
 using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Tessera.Platform.Core;
 using Tessera.Platform.Headless;
+using Tessera.Platform.UI;
+using Tessera.Progress;
+using Tessera.Tests.Support;
 using Tessera.UI;
 
 namespace Tessera.Tests.UI;
@@ -54,6 +58,53 @@ public sealed class StringsDocumentTests
         Assert.Subset(english.Keys.ToHashSet(), UsedKeys.ToHashSet());
         Assert.Subset(spanish.Keys.ToHashSet(), UsedKeys.ToHashSet());
         Assert.Equal(UsedKeys.Length, UsedKeys.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public void EveryKeyTheCodePassesOrTheMenuShowsIsInBothLanguages()
+    {
+        var keys = KeysInSource().Concat(KeysOfTheMenuLabels()).Where(k => k.Length > 0).ToHashSet(StringComparer.Ordinal);
+        using var game = new HeadlessGame();
+        var (english, spanish) = LoadBoth(game);
+        var missing = keys.Order(StringComparer.Ordinal)
+            .SelectMany(k => new[] { (k, english), (k, spanish) }.Where(e => !e.Item2.ContainsKey(k))
+                .Select(e => $"{k} ({(e.Item2 == english ? Language.English : Language.Spanish)})"));
+        Assert.Empty(missing);
+    }
+
+    // Keys written as literals where the game's code looks them up: Translate and TranslateNoError, and the
+    // message and the two answers of ShowDialog.
+    static readonly Regex TranslateCall = new(@"\bTranslate(?:NoError)?\(\s*""([^""\\]*)""\s*\)");
+    static readonly Regex ShowDialogCall = new(@"\bShowDialog\(\s*""([^""\\]*)""\s*,\s*(?:""([^""\\]*)""|null)\s*,\s*(?:""([^""\\]*)""|null)");
+
+    static List<string> KeysInSource()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tessera.sln"))) root = root.Parent;
+        Assert.True(root != null, "The repository's root (Tessera.sln) is not above the test build");
+        var source = Path.Combine(root.FullName, "src", "Tessera");
+        var files = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Split(Path.DirectorySeparatorChar).Any(d => d is "bin" or "obj"))
+            .Select(File.ReadAllText).ToList();
+        var translated = files.SelectMany(t => TranslateCall.Matches(t)).Select(m => m.Groups[1].Value).ToList();
+        var dialogs = files.SelectMany(t => ShowDialogCall.Matches(t))
+            .SelectMany(m => m.Groups.Values.Skip(1).Where(g => g.Success).Select(g => g.Value)).ToList();
+        // A scan that stops matching (a renamed call) would check nothing.
+        Assert.Contains("OK", translated);
+        Assert.Contains("ConfirmQuit", dialogs);
+        return translated.Concat(dialogs).ToList();
+    }
+
+    // The menu's translatable labels hold their keys; in a language the document lacks, each shows its key.
+    static List<string> KeysOfTheMenuLabels()
+    {
+        const string NoSuchLanguage = "Latin";
+        using var game = TestGame.Start(beforeStart: _ => PlayerPrefsManager.UserLanguage = NoSuchLanguage);
+        game.ExpectError("Language not found : " + NoSuchLanguage);
+        game.ExpectError("not found for " + NoSuchLanguage);
+        var keys = game.menu.translatableTexts.Select(t => t.text).ToList();
+        Assert.Contains("MenuPlay", keys);
+        return keys;
     }
 
     [Fact]
