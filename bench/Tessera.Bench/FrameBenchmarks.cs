@@ -23,7 +23,7 @@ public class FrameBenchmarks
         int drawnBefore = game.backend.framesDrawn;
         game.StepFrames(10);
         // Every frame must move all pieces and draw, or the figure measures the wrong thing.
-        if (game.engine.LiveRoutineCount != Side * Side || game.backend.framesDrawn - drawnBefore != 10)
+        if (game.engine.liveRoutineCount != Side * Side || game.backend.framesDrawn - drawnBefore != 10)
             throw new InvalidOperationException("The board is not gliding steadily");
     }
 
@@ -35,7 +35,7 @@ public class FrameBenchmarks
         game.Step(Frame);
         int drawnBefore = game.backend.framesDrawn;
         game.Step(Frame);
-        if (game.engine.LiveRoutineCount != 0 || game.backend.framesDrawn != drawnBefore)
+        if (game.engine.liveRoutineCount != 0 || game.backend.framesDrawn != drawnBefore)
             throw new InvalidOperationException("The board has not come to rest");
     }
 

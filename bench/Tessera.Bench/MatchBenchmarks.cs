@@ -31,7 +31,7 @@ public class MatchBenchmarks
         PlayerPrefsManager.CustomGameMode = GameTypes.Sliding;
         PlayerPrefsManager.CustomGameDifficulty = GameDifficulty.UltraHard;
         manager = game.engine.Find<GameManager>()!;
-        manager.texture = Texture2D.Solid(1280, 853, Color.Gray, "photo");
+        manager.texture = Texture2D.Solid(1280, 853, Color.gray, "photo");
         glidingBoard = Build().GetComponent<SliderPuzzle>()!;
         glidingBoard.transform.localPosition = new Vector3(0, 0, 0);
         game.StepFrames(2);
@@ -61,7 +61,7 @@ public class MatchBenchmarks
     public void FrameWithAllTilesGliding()
     {
         // Tiles sent far away glide home for thousands of frames; they are sent again when they arrive.
-        if (game.engine.LiveRoutineCount < 64)
+        if (game.engine.liveRoutineCount < 64)
             foreach (var p in glidingBoard.allPieces)
             {
                 p.transform.position = p.positionToReach + new Vector3(0, 1000, 0);

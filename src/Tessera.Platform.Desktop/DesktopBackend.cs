@@ -18,7 +18,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly List<(KeyCode key, bool down)> pendingEdges = new();
     readonly System.Text.StringBuilder pendingText = new();
     float pendingWheel;
-    static readonly (KeyCode key, MouseButton button)[] MouseButtons =
+    static readonly (KeyCode key, MouseButton button)[] mouseButtons =
     {
         (KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle),
         (KeyCode.Mouse3, MouseButton.Side), (KeyCode.Mouse4, MouseButton.Extra),
@@ -28,7 +28,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly DesktopTextures textures = new();
     readonly DesktopFonts fonts;
     readonly DesktopRenderer renderer;
-    readonly DesktopAudio audio;
+    readonly DesktopAudio audioDevice;
     bool eventsPolled;
     bool showingHand;
     bool resized;
@@ -48,15 +48,15 @@ public sealed class DesktopBackend : IBackend, IDisposable
         Raylib.SetTargetFPS(0);              // the host paces frames itself
         fonts = new DesktopFonts(fontRegular, fontBold, log);
         renderer = new DesktopRenderer(textures, fonts);
-        audio = new DesktopAudio(log);
+        audioDevice = new DesktopAudio(log);
         eventsPolled = true;
     }
 
-    public IAudioDevice Audio => audio;
-    public ITextMeasurer TextMeasurer => fonts;
+    public IAudioDevice audio => audioDevice;
+    public ITextMeasurer textMeasurer => fonts;
     public int framesDrawn { get; private set; }
 
-    public bool NeedsRedraw =>
+    public bool needsRedraw =>
         resized || capturePath != null || Raylib.GetTime() - lastDraw > SafetyRedrawSeconds;
 
     /// <summary>True once any poll saw the window asked to close.</summary>
@@ -137,7 +137,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
             keysDown.Remove(k);
             pendingEdges.Add((k, false));
         }
-        foreach (var (k, b) in MouseButtons)
+        foreach (var (k, b) in mouseButtons)
         {
             if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true));
             if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false));
@@ -198,7 +198,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public void Dispose()
     {
-        audio.Dispose();
+        audioDevice.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

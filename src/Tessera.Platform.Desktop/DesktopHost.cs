@@ -36,7 +36,7 @@ public static class DesktopHost
 
         var paths = DataPaths.ForUser();
         var log = new Log(Console.Error, Path.Combine(paths.persistentDataPath, "tessera.log"));
-        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.DefaultRoot);
+        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot);
         using var backend = new DesktopBackend(options.title, options.width, options.height,
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);

@@ -68,7 +68,7 @@ internal sealed class DesktopRenderer
         var uv = q.uv;
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.Color4ub(c.r8, c.g8, c.b8, c.a8);
         // Corners counter-clockwise from the bottom-left; the texture's first row is the picture's top.
         Corner(q.world, -0.5f, -0.5f, uv.x, uv.y);
         Corner(q.world, 0.5f, -0.5f, uv.xMax, uv.y);
@@ -102,7 +102,7 @@ internal sealed class DesktopRenderer
     void DrawInterface(UiDrawList list)
     {
         clips.Clear();
-        foreach (var op in list.Ops)
+        foreach (var op in list.ops)
         {
             switch (op.kind)
             {
@@ -160,5 +160,5 @@ internal sealed class DesktopRenderer
         foreach (var line in lines) Raylib.DrawTextEx(font, line.text, line.topLeft, op.size, 0, color);
     }
 
-    static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    static RlColor ToRl(Color c) => new(c.r8, c.g8, c.b8, c.a8);
 }

@@ -11,9 +11,9 @@ public static class Program
 {
     public static int Main()
     {
-        var fonts = Path.Combine(Resources.DefaultRoot, "Fonts");
-        var theme = new UiTheme(backdrop: Palette.Backdrop, panel: Palette.Panel, panelRaised: Palette.PanelRaised,
-            text: Palette.Text, notice: Palette.AccentSoft);
+        var fonts = Path.Combine(Resources.defaultRoot, "Fonts");
+        var theme = new UiTheme(backdrop: Palette.backdrop, panel: Palette.panel, panelRaised: Palette.panelRaised,
+            text: Palette.text, notice: Palette.accentSoft);
         var options = new DesktopOptions("Tessera", 1280, 720,
             Path.Combine(fonts, "Andika-Regular.ttf"), Path.Combine(fonts, "Andika-Bold.ttf"), theme);
         return DesktopHost.Run(options, GameSetup.Register, GameSetup.StartScene);

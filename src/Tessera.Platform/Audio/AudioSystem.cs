@@ -16,7 +16,7 @@ public sealed class AudioSystem : IDisposable
     readonly Engine engine;
     readonly IAudioDevice device;
     readonly Dictionary<int, Voice> voices = new();
-    readonly List<AudioRequest> requests = new();
+    readonly List<AudioRequest> requestLog = new();
     int nextHandle;
 
     internal AudioSystem(Engine engine, IAudioDevice device)
@@ -29,13 +29,13 @@ public sealed class AudioSystem : IDisposable
     public bool deviceReady => device.isReady;
 
     /// <summary>Every play, stop and volume change the game asked for.</summary>
-    public IReadOnlyList<AudioRequest> Requests => requests;
+    public IReadOnlyList<AudioRequest> requests => requestLog;
 
     internal int Play(AudioClip clip, float volume, bool loop, bool streamed)
     {
         int h = nextHandle++;
         voices[h] = new Voice { clip = clip, startTime = engine.time, loop = loop, volume = volume };
-        requests.Add(new AudioRequest(engine.frameCount, streamed ? "play" : "oneshot", clip.name, volume));
+        requestLog.Add(new AudioRequest(engine.frameCount, streamed ? "play" : "oneshot", clip.name, volume));
         if (device.isReady) device.Play(h, clip, volume, loop, streamed);
         return h;
     }
@@ -43,7 +43,7 @@ public sealed class AudioSystem : IDisposable
     internal void Stop(int h)
     {
         if (!voices.Remove(h, out var v)) return;
-        requests.Add(new AudioRequest(engine.frameCount, "stop", v.clip.name, v.volume));
+        requestLog.Add(new AudioRequest(engine.frameCount, "stop", v.clip.name, v.volume));
         if (device.isReady) device.Stop(h);
     }
 
@@ -66,7 +66,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Voices now playing (tests read the music's clip and volume here).</summary>
-    public IEnumerable<(string clip, float volume)> Playing =>
+    public IEnumerable<(string clip, float volume)> playing =>
         voices.Where(p => IsPlaying(p.Key)).Select(p => (p.Value.clip.name, p.Value.volume));
 
     internal void Update()

@@ -3,13 +3,13 @@ namespace Tessera.Platform.Core;
 
 public readonly record struct Color(float r, float g, float b, float a = 1f)
 {
-    public static readonly Color White = new(1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0);
-    public static readonly Color Clear = new(0, 0, 0, 0);
-    public static readonly Color Red = new(1, 0, 0);
-    public static readonly Color Green = new(0, 1, 0);
-    public static readonly Color Blue = new(0, 0, 1);
-    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+    public static readonly Color white = new(1, 1, 1);
+    public static readonly Color black = new(0, 0, 0);
+    public static readonly Color clear = new(0, 0, 0, 0);
+    public static readonly Color red = new(1, 0, 0);
+    public static readonly Color green = new(0, 1, 0);
+    public static readonly Color blue = new(0, 0, 1);
+    public static readonly Color gray = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>From 0..255 components, as colours are usually written down.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
@@ -33,9 +33,9 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 
-    public byte R8 => ToByte(r);
-    public byte G8 => ToByte(g);
-    public byte B8 => ToByte(b);
-    public byte A8 => ToByte(a);
+    public byte r8 => ToByte(r);
+    public byte g8 => ToByte(g);
+    public byte b8 => ToByte(b);
+    public byte a8 => ToByte(a);
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -55,13 +55,13 @@ public sealed class Engine : IDisposable
         input = new InputState();
         screen = new ScreenState(this);
         events = new EventSystem(this);
-        audio = new AudioSystem(this, backend.Audio);
+        audio = new AudioSystem(this, backend.audio);
         gameServices = new ScriptedGameServices(this);
         backend.Attach(this);
     }
 
     /// <summary>The game that the calling code belongs to (per test flow, else the process's).</summary>
-    public static Engine Current =>
+    public static Engine current =>
         currentInFlow.Value ?? currentInProcess ?? throw new InvalidOperationException("No game is running.");
 
     /// <summary>Makes this the game that statics resolve to, for this flow of execution.</summary>
@@ -80,7 +80,7 @@ public sealed class Engine : IDisposable
     /// <summary>The longest frame the game logic sees; a stall does not fling pieces across the board.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 
-    public int LiveRoutineCount => routines.Count;
+    public int liveRoutineCount => routines.count;
 
     /// <summary>Runs one frame in the fixed order and draws it when something visible changed.</summary>
     public void Step(float frameSeconds)
@@ -100,7 +100,7 @@ public sealed class Engine : IDisposable
         scenes.FinishPendingLoad();
         audio.Update();
 
-        if (visualChanged || backend.NeedsRedraw)
+        if (visualChanged || backend.needsRedraw)
         {
             visualChanged = false;
             backend.Draw(this);
@@ -152,7 +152,7 @@ public sealed class Engine : IDisposable
 
     public GameObject? FindObject(string name) => objects.FindObject(name);
 
-    public IReadOnlyList<GameObject> AllObjects => objects.All;
+    public IReadOnlyList<GameObject> allObjects => objects.all;
 
     internal void Guard(Component c, string phase, Action<Component> call)
     {

@@ -7,17 +7,17 @@ public sealed class GameLocal<T>
 
     public GameLocal(Func<T>? initial = null) => this.initial = initial;
 
-    public T Value
+    public T value
     {
         get
         {
-            var locals = Engine.Current.gameLocals;
+            var locals = Engine.current.gameLocals;
             if (locals.TryGetValue(this, out var v)) return (T)v!;
             if (initial == null) return default!;
             var made = initial();
             locals[this] = made;
             return made;
         }
-        set => Engine.Current.gameLocals[this] = value;
+        set => Engine.current.gameLocals[this] = value;
     }
 }

@@ -8,11 +8,11 @@ namespace Tessera.Platform.Core;
 
 public interface IBackend
 {
-    IAudioDevice Audio { get; }
-    ITextMeasurer TextMeasurer { get; }
+    IAudioDevice audio { get; }
+    ITextMeasurer textMeasurer { get; }
 
     /// <summary>The backend wants a frame drawn even though the game changed nothing (a resized or exposed window).</summary>
-    bool NeedsRedraw { get; }
+    bool needsRedraw { get; }
 
     void Attach(Engine engine);
     void Detach();

@@ -3,6 +3,6 @@ namespace Tessera.Platform.Core;
 
 public interface IClock
 {
-    DateTime Now { get; }
-    DateTime UtcNow { get; }
+    DateTime now { get; }
+    DateTime utcNow { get; }
 }

@@ -4,7 +4,7 @@ namespace Tessera.Platform.Core;
 /// <summary>A clock that moves only when told to; local time is UTC plus a fixed offset.</summary>
 public sealed class ManualClock : IClock
 {
-    public DateTime utcNow;
+    public DateTime utcNow { get; set; }
     public TimeSpan localOffset;
 
     public ManualClock(DateTime utcNow, TimeSpan localOffset = default)
@@ -13,8 +13,7 @@ public sealed class ManualClock : IClock
         this.localOffset = localOffset;
     }
 
-    public DateTime Now => DateTime.SpecifyKind(utcNow + localOffset, DateTimeKind.Local);
-    public DateTime UtcNow => utcNow;
+    public DateTime now => DateTime.SpecifyKind(utcNow + localOffset, DateTimeKind.Local);
 
     public void Advance(TimeSpan by) => utcNow += by;
 }

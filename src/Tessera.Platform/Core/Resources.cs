@@ -41,5 +41,5 @@ public sealed class Resources
     }
 
     /// <summary>Next to the running program, where the build copies the game's resources.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "resources");
+    public static string defaultRoot => Path.Combine(AppContext.BaseDirectory, "resources");
 }

@@ -3,6 +3,6 @@ namespace Tessera.Platform.Core;
 
 public sealed class SystemClock : IClock
 {
-    public DateTime Now => DateTime.Now;
-    public DateTime UtcNow => DateTime.UtcNow;
+    public DateTime now => DateTime.Now;
+    public DateTime utcNow => DateTime.UtcNow;
 }

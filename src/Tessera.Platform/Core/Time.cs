@@ -4,7 +4,7 @@ namespace Tessera.Platform.Core;
 public static class Time
 {
     /// <summary>Seconds the current frame stands for (at most a third of a second).</summary>
-    public static float deltaTime => Engine.Current.deltaTime;
-    public static float time => (float)Engine.Current.time;
-    public static long frameCount => Engine.Current.frameCount;
+    public static float deltaTime => Engine.current.deltaTime;
+    public static float time => (float)Engine.current.time;
+    public static long frameCount => Engine.current.frameCount;
 }

@@ -23,7 +23,7 @@ public sealed class LocalGameServices : IGameServicesClient
     readonly Engine engine;
     readonly UiTheme theme;
     readonly GuardedFile file;
-    readonly Dictionary<string, string> achievementNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> achievementNameTable = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> leaderboardNames = new(StringComparer.Ordinal);
     Saved saved = new();
     bool active;
@@ -32,7 +32,7 @@ public sealed class LocalGameServices : IGameServicesClient
     public LocalGameServices(Engine engine, UiTheme? theme = null)
     {
         this.engine = engine;
-        this.theme = theme ?? UiTheme.Neutral;
+        this.theme = theme ?? UiTheme.neutral;
         file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log);
     }
 
@@ -41,7 +41,7 @@ public sealed class LocalGameServices : IGameServicesClient
     public bool noticesAtBottom { get; private set; }
 
     /// <summary>Names of achievements and leaderboards, from the shipped catalogue and what was reported.</summary>
-    public IReadOnlyDictionary<string, string> AchievementNames => achievementNames;
+    public IReadOnlyDictionary<string, string> achievementNames => achievementNameTable;
 
     public void Activate()
     {
@@ -66,9 +66,9 @@ public sealed class LocalGameServices : IGameServicesClient
         bool ok = isAuthenticated;
         if (ok && progress >= 100 && !saved.achievements.ContainsKey(achievementId))
         {
-            saved.achievements[achievementId] = engine.clock.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+            saved.achievements[achievementId] = engine.clock.utcNow.ToString("o", CultureInfo.InvariantCulture);
             ok = Save();
-            if (ok) LocalNotice.Show(engine, theme, Words.Unlocked, NameOf(achievementNames, achievementId));
+            if (ok) LocalNotice.Show(engine, theme, Words.unlocked, NameOf(achievementNameTable, achievementId));
         }
         engine.Post(() => done(ok));
     }
@@ -89,7 +89,7 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done)
     {
-        var ids = achievementNames.Keys.Concat(saved.achievements.Keys).Distinct(StringComparer.Ordinal);
+        var ids = achievementNameTable.Keys.Concat(saved.achievements.Keys).Distinct(StringComparer.Ordinal);
         var list = ids.Select(id => new AchievementState(id, saved.achievements.ContainsKey(id))).ToList();
         engine.Post(() => done(list));
     }
@@ -101,21 +101,21 @@ public sealed class LocalGameServices : IGameServicesClient
     public void ShowAchievementsUI()
     {
         var rows = LoadedAchievementIds()
-            .Select(id => (NameOf(achievementNames, id), saved.achievements.ContainsKey(id) ? "✓" : ""))
+            .Select(id => (NameOf(achievementNameTable, id), saved.achievements.ContainsKey(id) ? "✓" : ""))
             .ToList();
-        LocalServiceScreen.Show(engine, theme, Words.Achievements, rows);
+        LocalServiceScreen.Show(engine, theme, Words.achievements, rows);
     }
 
     public void ShowLeaderboardUI()
     {
         var ids = leaderboardNames.Keys.Concat(saved.scores.Keys).Distinct(StringComparer.Ordinal);
         var rows = ids.Select(id => (NameOf(leaderboardNames, id), BestScore(id) is { } ms ? FormatTime(ms) : "—")).ToList();
-        LocalServiceScreen.Show(engine, theme, Words.Leaderboards, rows);
+        LocalServiceScreen.Show(engine, theme, Words.leaderboards, rows);
     }
 
     public void SetNoticesAtBottom() => noticesAtBottom = true;
 
-    IEnumerable<string> LoadedAchievementIds() => achievementNames.Keys.Concat(saved.achievements.Keys).Distinct(StringComparer.Ordinal);
+    IEnumerable<string> LoadedAchievementIds() => achievementNameTable.Keys.Concat(saved.achievements.Keys).Distinct(StringComparer.Ordinal);
 
     static string NameOf(Dictionary<string, string> names, string id) => names.TryGetValue(id, out var n) ? n : id;
 
@@ -133,7 +133,7 @@ public sealed class LocalGameServices : IGameServicesClient
         try
         {
             using var doc = JsonDocument.Parse(text);
-            Fill(doc.RootElement, "achievements", achievementNames);
+            Fill(doc.RootElement, "achievements", achievementNameTable);
             Fill(doc.RootElement, "leaderboards", leaderboardNames);
         }
         catch (JsonException e)
@@ -158,8 +158,8 @@ public sealed class LocalGameServices : IGameServicesClient
     static class Words
     {
         static readonly bool spanish = (Environment.GetEnvironmentVariable("LANG") ?? "").StartsWith("es", StringComparison.OrdinalIgnoreCase);
-        public static string Achievements => spanish ? "Logros" : "Achievements";
-        public static string Leaderboards => spanish ? "Mejores tiempos" : "Best times";
-        public static string Unlocked => spanish ? "Logro desbloqueado" : "Achievement unlocked";
+        public static string achievements => spanish ? "Logros" : "Achievements";
+        public static string leaderboards => spanish ? "Mejores tiempos" : "Best times";
+        public static string unlocked => spanish ? "Logro desbloqueado" : "Achievement unlocked";
     }
 }

@@ -39,7 +39,7 @@ internal static class LocalServiceScreen
         Label(close.gameObject, theme, "Label", "×", 36, TextAnchor.MiddleCenter, bold: true).rectTransform.Fill();
 
         var viewport = Child(card.gameObject, "Viewport").Fill(24, 24, 24, 110);
-        viewport.gameObject.AddComponent<Image>().color = Color.Clear;
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
         viewport.gameObject.AddComponent<RectMask>();
         var content = Child(viewport.gameObject, "Content");
         content.anchorMin = new Vector2(0, 1);

@@ -12,13 +12,13 @@ namespace Tessera.Platform.Headless;
 public sealed class HeadlessBackend : IBackend
 {
     readonly Queue<Action<InputState, ScreenState>> pending = new();
-    readonly HeadlessAudioDevice audio;
+    readonly HeadlessAudioDevice audioDevice;
 
-    public HeadlessBackend(bool soundDevice = true) => audio = new HeadlessAudioDevice(soundDevice);
+    public HeadlessBackend(bool soundDevice = true) => audioDevice = new HeadlessAudioDevice(soundDevice);
 
-    public IAudioDevice Audio => audio;
-    public ITextMeasurer TextMeasurer => NullMeasurer.Instance;
-    public bool NeedsRedraw => false;
+    public IAudioDevice audio => audioDevice;
+    public ITextMeasurer textMeasurer => NullMeasurer.instance;
+    public bool needsRedraw => false;
 
     /// <summary>How many frames were drawn: only frames in which something visible changed.</summary>
     public int framesDrawn { get; private set; }
@@ -41,7 +41,7 @@ public sealed class HeadlessBackend : IBackend
     public void Draw(Engine engine)
     {
         framesDrawn++;
-        lastFrame.Build(engine, TextMeasurer);
+        lastFrame.Build(engine, textMeasurer);
         foreach (var path in pendingCaptures) WriteCapture(engine, path);
         pendingCaptures.Clear();
     }

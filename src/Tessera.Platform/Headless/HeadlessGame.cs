@@ -33,13 +33,13 @@ public sealed class HeadlessGame : IDisposable
         backend = new HeadlessBackend(soundDevice);
         var log = new Log(console: null, filePath: Path.Combine(this.dataFolder, "tessera.log"), capture: true);
         var services = new EngineServices(log, clock, new RandomSource(seed), new DataPaths(this.dataFolder),
-            resourceRoot ?? Resources.DefaultRoot);
+            resourceRoot ?? Resources.defaultRoot);
         engine = new Engine(backend, services);
         engine.MakeCurrent();
         engine.screen.SetSize(width, height);
     }
 
-    public IReadOnlyList<LogLine> LogLines => engine.log.Lines;
+    public IReadOnlyList<LogLine> logLines => engine.log.lines;
 
     /// <summary>
     /// Declares that error lines containing this text are logged on purpose. Each declaration covers every such line,
@@ -50,7 +50,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Error lines no declaration covers, and declarations no error line met; empty when the log is as declared.</summary>
     public IReadOnlyList<string> ErrorProblems()
     {
-        var errors = LogLines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+        var errors = logLines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
         var problems = errors.Where(e => !expectedErrors.Any(e.Contains)).Select(e => "unexpected error: " + e).ToList();
         problems.AddRange(expectedErrors.Where(x => !errors.Any(e => e.Contains(x))).Select(x => $"expected an error containing \"{x}\", none was logged"));
         return problems;
@@ -143,8 +143,8 @@ public sealed class HeadlessGame : IDisposable
         target.GetComponent<RectTransform>() != null ? null : ScreenPoints.Of(engine, target);
 
     /// <summary>Texts the last drawn frame showed, interface and world labels.</summary>
-    public IEnumerable<string> ShownTexts =>
-        backend.lastFrame.ui.Texts.Concat(backend.lastFrame.passes.SelectMany(p => p.labels).Select(l => l.label.text));
+    public IEnumerable<string> shownTexts =>
+        backend.lastFrame.ui.texts.Concat(backend.lastFrame.passes.SelectMany(p => p.labels).Select(l => l.label.text));
 
     /// <summary>Ends the game; throws when the log's error lines are not as declared with <see cref="ExpectError"/>.</summary>
     public void Dispose()

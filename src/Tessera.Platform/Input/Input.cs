@@ -9,11 +9,11 @@ namespace Tessera.Platform.Input;
 /// <summary>Input of the running game.</summary>
 public static class Input
 {
-    static InputState state => Engine.Current.input;
+    static InputState state => Engine.current.input;
     public static bool GetKeyDown(KeyCode k) => state.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => state.GetKeyUp(k);
     public static bool GetKey(KeyCode k) => state.GetKey(k);
     public static Vector2 mousePosition => state.pointerPosition;
     public static string inputString => state.typedText;
-    public static KeyCode[] allKeyCodes => KeyCodes.All;
+    public static KeyCode[] allKeyCodes => KeyCodes.all;
 }

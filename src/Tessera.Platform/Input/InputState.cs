@@ -25,7 +25,7 @@ public sealed class InputState
     public bool GetKeyUp(KeyCode k) => wentUp.Contains(k);
     public bool GetKey(KeyCode k) => held.Contains(k);
     public string typedText => typed.ToString();
-    public bool HasEvents => wentDown.Count > 0 || wentUp.Count > 0 || typed.Length > 0 || pointerMoved || scrollDelta != 0;
+    public bool hasEvents => wentDown.Count > 0 || wentUp.Count > 0 || typed.Length > 0 || pointerMoved || scrollDelta != 0;
 
     /// <summary>Starts a new frame: last frame's edges are forgotten, held keys stay held.</summary>
     public void BeginFrame()

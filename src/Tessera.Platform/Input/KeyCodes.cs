@@ -4,7 +4,7 @@ namespace Tessera.Platform.Input;
 public static class KeyCodes
 {
     /// <summary>Every key code except None, in ascending order of code.</summary>
-    public static readonly KeyCode[] All = Enum.GetValues<KeyCode>()
+    public static readonly KeyCode[] all = Enum.GetValues<KeyCode>()
         .Where(static k => k != KeyCode.None).Distinct().OrderBy(static k => (int)k).ToArray();
 
     /// <summary>The device's back key.</summary>

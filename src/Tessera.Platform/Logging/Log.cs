@@ -47,7 +47,7 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogLine>? lineWritten;
 
-    public IReadOnlyList<LogLine> Lines
+    public IReadOnlyList<LogLine> lines
     {
         get { lock (gate) return captured?.ToArray() ?? Array.Empty<LogLine>(); }
     }

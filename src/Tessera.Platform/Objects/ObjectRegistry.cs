@@ -7,15 +7,15 @@ internal sealed class ObjectRegistry
 {
     readonly Engine engine;
     readonly List<GameObject> objects = new();
-    readonly List<Component> components = new();
+    readonly List<Component> componentList = new();
     readonly Stack<List<Component>> pendingAwake = new();
     readonly List<GameObject> destroyQueue = new();
-    long nextComponentIndex;
+    long componentCounter;
 
     public ObjectRegistry(Engine engine) => this.engine = engine;
 
-    public IReadOnlyList<GameObject> All => objects;
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<GameObject> all => objects;
+    public IReadOnlyList<Component> components => componentList;
 
     public void Register(GameObject obj)
     {
@@ -25,25 +25,25 @@ internal sealed class ObjectRegistry
 
     public void RegisterComponent(Component c)
     {
-        c.creationIndex = nextComponentIndex++;
-        components.Add(c);
+        c.creationIndex = componentCounter++;
+        componentList.Add(c);
         engine.MarkVisualChanged();
         if (pendingAwake.Count > 0) pendingAwake.Peek().Add(c);
         else Awake(c);
     }
 
     /// <summary>The creation index the next component gets: where a build's components start.</summary>
-    public long NextComponentIndex => nextComponentIndex;
+    public long nextComponentIndex => componentCounter;
 
     /// <summary>True while a builder runs inside another (a template made by a scene): the outer one checks the whole.</summary>
-    public bool InNestedBuild => pendingAwake.Count > 1;
+    public bool inNestedBuild => pendingAwake.Count > 1;
 
     /// <summary>The live components created from this index on, in creation order.</summary>
     public IEnumerable<Component> CreatedSince(long index)
     {
-        int start = components.Count;
-        while (start > 0 && components[start - 1].creationIndex >= index) start--;
-        for (int i = start; i < components.Count; i++) yield return components[i];
+        int start = componentList.Count;
+        while (start > 0 && componentList[start - 1].creationIndex >= index) start--;
+        for (int i = start; i < componentList.Count; i++) yield return componentList[i];
     }
 
     /// <summary>Holds back Awake while a builder wires fields, so Awake sees the finished object.</summary>
@@ -67,9 +67,9 @@ internal sealed class ObjectRegistry
     public void RunStarts()
     {
         // Index loop: a Start may create components; they start in this pass if active.
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < componentList.Count; i++)
         {
-            var c = components[i];
+            var c = componentList[i];
             if (c.wasStarted || c.wasDestroyed || !c.wasAwoken || !c.isActiveAndEnabled) continue;
             c.wasStarted = true;
             engine.Guard(c, "Start", static x => x.InvokeStart());
@@ -78,10 +78,10 @@ internal sealed class ObjectRegistry
 
     public void RunUpdates()
     {
-        int count = components.Count; // components created during Update wait for the next frame
+        int count = componentList.Count; // components created during Update wait for the next frame
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = componentList[i];
             if (!c.wasStarted || c.wasDestroyed || !c.isActiveAndEnabled) continue;
             engine.Guard(c, "Update", static x => x.InvokeUpdate());
         }
@@ -94,7 +94,7 @@ internal sealed class ObjectRegistry
         destroyQueue.Add(obj);
     }
 
-    public bool HasPendingDestruction => destroyQueue.Count > 0;
+    public bool hasPendingDestruction => destroyQueue.Count > 0;
 
     public void RunDestruction()
     {
@@ -103,7 +103,7 @@ internal sealed class ObjectRegistry
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
         objects.RemoveAll(static o => o.destroyed);
-        components.RemoveAll(static c => c.wasDestroyed);
+        componentList.RemoveAll(static c => c.wasDestroyed);
         engine.MarkVisualChanged();
     }
 
@@ -131,7 +131,7 @@ internal sealed class ObjectRegistry
         var roots = objects.Where(o => o.transform.parent == null && !o.keptAcrossScenes && !o.destroyed).ToList();
         foreach (var r in roots) DestroyNow(r);
         objects.RemoveAll(static o => o.destroyed);
-        components.RemoveAll(static c => c.wasDestroyed);
+        componentList.RemoveAll(static c => c.wasDestroyed);
         engine.MarkVisualChanged();
     }
 
@@ -139,12 +139,12 @@ internal sealed class ObjectRegistry
     {
         foreach (var o in objects.Where(o => o.transform.parent == null && !o.destroyed).ToList()) DestroyNow(o);
         objects.Clear();
-        components.Clear();
+        componentList.Clear();
     }
 
     public T? Find<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.wasDestroyed && c.isActiveAndEnabled) return t;
         return null;
     }
@@ -155,7 +155,7 @@ internal sealed class ObjectRegistry
     public List<T> FindAll<T>(List<T> into, bool includeInactive) where T : class
     {
         into.Clear();
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.wasDestroyed && (includeInactive || c.isActiveAndEnabled)) into.Add(t);
         return into;
     }

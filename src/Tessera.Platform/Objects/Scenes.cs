@@ -24,7 +24,7 @@ public sealed class Scenes
     public void Register(string name, Action<Engine> builder) => builders[name] = builder;
 
     /// <summary>The names of every registered scene.</summary>
-    public IEnumerable<string> Registered => builders.Keys;
+    public IEnumerable<string> registered => builders.Keys;
 
     /// <summary>Asks for a scene; it replaces the open one at the end of the current frame.</summary>
     public SceneLoad LoadSceneAsync(string name)
@@ -55,12 +55,12 @@ public sealed class Scenes
         var op = pending;
         pending = null;
         engine.objects.DestroySceneObjects();
-        long first = engine.objects.NextComponentIndex;
+        long first = engine.objects.nextComponentIndex;
         engine.objects.BeginDeferAwake();
         try
         {
             builders[op.sceneName](engine);
-            if (!engine.objects.InNestedBuild) WiringCheck.Report(engine, first, $"scene {op.sceneName}");
+            if (!engine.objects.inNestedBuild) WiringCheck.Report(engine, first, $"scene {op.sceneName}");
         }
         catch (Exception e) { engine.log.Error($"Scene {op.sceneName} failed to build: {e}"); op.failed = true; }
         finally { engine.objects.EndDeferAwake(); }

@@ -15,7 +15,7 @@ public sealed class Templates
     public bool Has(string path) => builders.ContainsKey(path);
 
     /// <summary>The paths of every registered template.</summary>
-    public IEnumerable<string> Registered => builders.Keys;
+    public IEnumerable<string> registered => builders.Keys;
 
     /// <summary>Builds the template; Awake runs on all its components once the tree is wired and checked.</summary>
     public GameObject? Instantiate(string path, Transform? parent = null)
@@ -25,14 +25,14 @@ public sealed class Templates
             engine.log.Error($"No template is registered under {path}");
             return null;
         }
-        long first = engine.objects.NextComponentIndex;
+        long first = engine.objects.nextComponentIndex;
         engine.objects.BeginDeferAwake();
         GameObject root;
         try
         {
             root = build(engine);
             if (parent != null) root.transform.SetParent(parent);
-            if (!engine.objects.InNestedBuild) WiringCheck.Report(engine, first, $"template {path}");
+            if (!engine.objects.inNestedBuild) WiringCheck.Report(engine, first, $"template {path}");
         }
         finally
         {

@@ -17,7 +17,6 @@ public sealed class Transform
 
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
 
     public Transform root
     {

@@ -9,7 +9,7 @@ public sealed class Camera : Component
 {
     float fov = 60f, near = 0.3f, far = 1000f;
     int depthValue;
-    Color background = Color.Black;
+    Color background = Color.black;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get => fov; set { fov = value; engine.MarkVisualChanged(); } }

@@ -9,7 +9,7 @@ public sealed class Material
     Texture2D? texture;
     Vector2 scale = Vector2.One;
     Vector2 offset = Vector2.Zero;
-    Color tint = Color.White;
+    Color tint = Color.white;
     internal Engine? owner;
 
     public Texture2D? mainTexture { get => texture; set { texture = value; Changed(); } }

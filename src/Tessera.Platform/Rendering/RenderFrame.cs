@@ -19,7 +19,7 @@ public sealed class RenderFrame
     public readonly UiDrawList ui = new();
     /// <summary>The canvases drawn behind the world, before the cameras.</summary>
     public readonly UiDrawList backdrop = new();
-    public Color clearColor = Color.Black;
+    public Color clearColor = Color.black;
 
     /// <summary>A world point in pixels through the pass's own matrices (what the camera's projection gives).</summary>
     static Vector3 Project(CameraPass pass, Vector3 world, ScreenState screen)
@@ -35,7 +35,7 @@ public sealed class RenderFrame
     {
         passes.Clear();
         var cameras = Camera.Drawing(engine, cameraList);
-        clearColor = cameras.Count > 0 && cameras[0].clearsBackground ? cameras[0].backgroundColor : Color.Black;
+        clearColor = cameras.Count > 0 && cameras[0].clearsBackground ? cameras[0].backgroundColor : Color.black;
         engine.FindAll(renderers);
         engine.FindAll(labels);
         for (int i = 0; i < cameras.Count; i++)

@@ -36,7 +36,7 @@ public sealed class Texture2D
         var px = new byte[width * height * 4];
         for (int i = 0; i < px.Length; i += 4)
         {
-            px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8;
+            px[i] = c.r8; px[i + 1] = c.g8; px[i + 2] = c.b8; px[i + 3] = c.a8;
         }
         return new Texture2D(width, height, px, name);
     }

@@ -7,7 +7,7 @@ namespace Tessera.Platform.Rendering;
 public sealed class WorldText : Component
 {
     string textValue = "";
-    Color colorValue = Color.White;
+    Color colorValue = Color.white;
     float heightValue = 0.4f;
 
     public string text { get => textValue; set { if (textValue != value) { textValue = value ?? ""; engine.MarkVisualChanged(); } } }

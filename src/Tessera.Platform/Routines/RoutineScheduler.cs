@@ -13,7 +13,7 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(Engine engine) => this.engine = engine;
 
-    public int Count => running.Count;
+    public int count => running.Count;
 
     public Routine Start(Component owner, IEnumerator body)
     {

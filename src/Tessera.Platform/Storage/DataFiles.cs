@@ -7,7 +7,7 @@ namespace Tessera.Platform.Storage;
 
 public static class DataFiles
 {
-    static Engine engine => Engine.Current;
+    static Engine engine => Engine.current;
 
     /// <summary>The full path when it lies inside the persistent data folder; null (and an error line) otherwise.</summary>
     public static string? Inside(string path)

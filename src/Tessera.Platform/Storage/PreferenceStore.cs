@@ -23,7 +23,7 @@ public sealed class PreferenceStore
         Load();
     }
 
-    public string FilePath => file.path;
+    public string filePath => file.path;
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 

@@ -19,7 +19,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public float itemFontSize = 26f;
     public Color listColor = Color.FromHex("#2b3340");
     public Color itemColor = Color.FromHex("#3a4556");
-    public Color itemTextColor = Color.White;
+    public Color itemTextColor = Color.white;
 
     public int value
     {
@@ -67,7 +67,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         popup = engine.CreateObject("Dropdown List", canvas.transform);
         popup.AddComponent<RectTransform>().Fill();
         var blocker = popup.AddComponent<Image>();
-        blocker.color = Color.Clear; // catches clicks outside the list, which close it
+        blocker.color = Color.clear; // catches clicks outside the list, which close it
         popup.AddComponent<Button>().onClick.AddListener(Hide);
 
         var own = rt.canvasRect;
@@ -84,7 +84,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             item.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(own.width - 8, itemHeight - 6),
                 new Vector2(4, -3 - i * itemHeight), new Vector2(0, 1));
             var bg = item.AddComponent<Image>();
-            bg.color = i == valueField ? Color.Lerp(itemColor, Color.White, 0.2f) : itemColor;
+            bg.color = i == valueField ? Color.Lerp(itemColor, Color.white, 0.2f) : itemColor;
             bg.cornerRadius = 6;
             item.AddComponent<Button>().onClick.AddListener(() => { onItemPicked.Invoke(); value = index; Hide(); });
             var label = engine.CreateObject("Label", item.transform);

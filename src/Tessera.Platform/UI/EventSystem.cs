@@ -86,7 +86,7 @@ public sealed class EventSystem
     internal void Deliver()
     {
         var input = engine.input;
-        if (input.HasEvents) engine.MarkVisualChanged();
+        if (input.hasEvents) engine.MarkVisualChanged();
         var p = input.pointerPosition;
         var delta = p - lastPointer;
         lastPointer = p;
@@ -101,12 +101,12 @@ public sealed class EventSystem
         if (focused != null)
         {
             if (input.typedText.Length > 0) focused.OnTextTyped(input.typedText);
-            foreach (var k in EditingKeys)
+            foreach (var k in editingKeys)
                 if (input.GetKeyDown(k)) focused?.OnKey(k);
         }
     }
 
-    static readonly KeyCode[] EditingKeys = { KeyCode.Backspace, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Delete };
+    static readonly KeyCode[] editingKeys = { KeyCode.Backspace, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Delete };
 
     void UpdateHover(Vector2 p, Vector2 delta)
     {
@@ -218,7 +218,7 @@ public sealed class EventSystem
     void CollectHits()
     {
         hitItems.Clear();
-        UiWalker.Walk(engine, hitItems, null, NullMeasurer.Instance, canvases);
+        UiWalker.Walk(engine, hitItems, null, NullMeasurer.instance, canvases);
     }
 
     void Guarded(Action a)

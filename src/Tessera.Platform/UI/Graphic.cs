@@ -6,8 +6,8 @@ namespace Tessera.Platform.UI;
 
 public abstract class Graphic : Component
 {
-    Color colorValue = Color.White;
-    Color tintValue = Color.White;
+    Color colorValue = Color.white;
+    Color tintValue = Color.white;
 
     public Color color { get => colorValue; set { if (colorValue != value) { colorValue = value; engine.MarkVisualChanged(); } } }
 

@@ -12,7 +12,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>The graphic whose tint shows the control's state; by default the Image on the same object.</summary>
     public Graphic? targetGraphic;
 
-    public Color normalColor = Color.White;
+    public Color normalColor = Color.white;
     // Tints multiply the graphic's colour; above 1 they lighten it.
     public Color highlightedColor = new(1.14f, 1.14f, 1.14f);
     public Color pressedColor = new(0.8f, 0.8f, 0.8f);
@@ -58,6 +58,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         // An unusable control fades its label too, so it reads as switched off.
         if (owner == null) return;
         foreach (var label in gameObject.GetComponentsInChildren<Text>(includeInactive: true))
-            label.tint = interactableValue ? Color.White : disabledColor with { a = 0.55f };
+            label.tint = interactableValue ? Color.white : disabledColor with { a = 0.55f };
     }
 }

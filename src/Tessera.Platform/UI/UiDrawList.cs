@@ -8,11 +8,11 @@ namespace Tessera.Platform.UI;
 
 public sealed class UiDrawList
 {
-    readonly List<UiOp> ops = new();
-    public IReadOnlyList<UiOp> Ops => ops;
-    public void Clear() => ops.Clear();
-    public void Add(in UiOp op) => ops.Add(op);
+    readonly List<UiOp> opList = new();
+    public IReadOnlyList<UiOp> ops => opList;
+    public void Clear() => opList.Clear();
+    public void Add(in UiOp op) => opList.Add(op);
 
     /// <summary>Every text painted, in order (tests read what the screen shows).</summary>
-    public IEnumerable<string> Texts => ops.Where(static o => o.kind == UiOpKind.Text).Select(static o => o.text!);
+    public IEnumerable<string> texts => opList.Where(static o => o.kind == UiOpKind.Text).Select(static o => o.text!);
 }

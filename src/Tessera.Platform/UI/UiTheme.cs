@@ -11,7 +11,7 @@ namespace Tessera.Platform.UI;
 public sealed record UiTheme(Color backdrop, Color panel, Color panelRaised, Color text, Color notice)
 {
     /// <summary>Plain greys, for hosts that were given no theme (tests).</summary>
-    public static readonly UiTheme Neutral = new(
+    public static readonly UiTheme neutral = new(
         backdrop: new Color(0, 0, 0, 0.7f),
         panel: Color.FromHex("#2b2b2b"),
         panelRaised: Color.FromHex("#3d3d3d"),

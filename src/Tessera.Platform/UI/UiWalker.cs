@@ -47,11 +47,11 @@ internal static class UiWalker
         if (masks)
         {
             clip = clip is { } c0 ? Intersect(c0, rect) : rect;
-            draw?.Add(new UiOp(UiOpKind.PushClip, clip.Value, Color.White));
+            draw?.Add(new UiOp(UiOpKind.PushClip, clip.Value, Color.white));
         }
         for (int i = 0; i < t.childCount; i++)
             Visit(t.GetChild(i), scale, alpha, clip, blocks, items, draw, measurer, behindWorld);
-        if (masks) draw?.Add(new UiOp(UiOpKind.PopClip, default, Color.White));
+        if (masks) draw?.Add(new UiOp(UiOpKind.PopClip, default, Color.white));
     }
 
     static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;

@@ -9,7 +9,7 @@ public static class IncludedPhotos
     public const string CreditLine = "from Debian packages";
 
     /// <summary>By index: the resource name and the title naming what the photograph shows.</summary>
-    public static readonly (string resource, string title)[] All =
+    public static readonly (string resource, string title)[] all =
     {
         ("aircraft-3464648_1280", "Aircraft by Fedele Azari"),
         ("bird-4173109_1280", "Bird by Budgie Desktop team"),

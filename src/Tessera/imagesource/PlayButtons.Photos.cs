@@ -49,8 +49,8 @@ public sealed partial class PlayButtons
     void PlayWithDefaultImageNow()
     {
         var gameManager = mainMenu.gameManager;
-        int index = engine.random.Range(0, IncludedPhotos.All.Length);
-        var (resource, title) = IncludedPhotos.All[index];
+        int index = engine.random.Range(0, IncludedPhotos.all.Length);
+        var (resource, title) = IncludedPhotos.all[index];
         var file = IncludedPhotos.FileOf(resource);
         var bytes = engine.resources.ReadBytes(file);
         var decoded = bytes == null ? DecodeResult.Failure($"The included photograph {file} is missing.") : ImageDecoder.Decode(bytes, file);

@@ -51,10 +51,10 @@ public sealed partial class GameManager : Component
     public SocialManager socialManager = null!;
 
     /// <summary>Title of an included picture chosen for the next match; shown for exactly one match.</summary>
-    public static string imageTitleDefault { get => titleDefault.Value; set => titleDefault.Value = value ?? ""; }
+    public static string imageTitleDefault { get => titleDefault.value; set => titleDefault.value = value ?? ""; }
 
     /// <summary>Credit line shown with <see cref="imageTitleDefault"/>.</summary>
-    public static string? imageSubDefault { get => subDefault.Value; set => subDefault.Value = value; }
+    public static string? imageSubDefault { get => subDefault.value; set => subDefault.value = value; }
 
     /// <summary>Starts a match on <see cref="texture"/> in the stored mode and difficulty.</summary>
     public void StartGame(MainMenu menu)

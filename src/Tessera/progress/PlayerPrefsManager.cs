@@ -43,7 +43,7 @@ public static class PlayerPrefsManager
     const string date1 = "date1_";
     const string date2 = "date2_";
 
-    static PreferenceStore store => Engine.Current.prefs;
+    static PreferenceStore store => Engine.current.prefs;
 
     static int GetInt(string key, int fallback) => store.GetInt(key, fallback);
     static void SetInt(string key, int value) { store.SetInt(key, value); store.Save(); }
@@ -167,7 +167,7 @@ public static class PlayerPrefsManager
         catch (ArgumentOutOfRangeException)
         {
             // A hand-edited store can hold 31 February; such a day reads as never stored.
-            Engine.Current.log.Warning($"Stored date {prefix} {year}-{month}-{day} is not a calendar day; using 1 January 2000");
+            Engine.current.log.Warning($"Stored date {prefix} {year}-{month}-{day} is not a calendar day; using 1 January 2000");
             return new DateTime(2000, 1, 1, 12, 0, 0, DateTimeKind.Unspecified);
         }
     }

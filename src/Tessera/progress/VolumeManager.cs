@@ -11,30 +11,30 @@ public static class VolumeManager
 
     public static void LoadVolumes()
     {
-        musicVolumeCache.Value = PlayerPrefsManager.MusicVolume;
-        effectsVolumeCache.Value = PlayerPrefsManager.EffectsVolume;
+        musicVolumeCache.value = PlayerPrefsManager.MusicVolume;
+        effectsVolumeCache.value = PlayerPrefsManager.EffectsVolume;
     }
 
     public static float MusicVolume
     {
-        get => musicVolumeCache.Value;
+        get => musicVolumeCache.value;
         set
         {
             var v = Math.Clamp(value, 0f, 1f);
             PlayerPrefsManager.MusicVolume = v;
-            musicVolumeCache.Value = v;
+            musicVolumeCache.value = v;
             MusicManager.UpdateVolume();
         }
     }
 
     public static float EffectsVolume
     {
-        get => effectsVolumeCache.Value;
+        get => effectsVolumeCache.value;
         set
         {
             var v = Math.Clamp(value, 0f, 1f);
             PlayerPrefsManager.EffectsVolume = v;
-            effectsVolumeCache.Value = v;
+            effectsVolumeCache.value = v;
             UISoundsManager.UpdateVolume();
         }
     }

@@ -8,7 +8,7 @@ public static class PuzzleModes
 {
     public const string TemplatePrefix = "GamePrefabs/";
 
-    public static readonly IReadOnlyList<PuzzleMode> All = new PuzzleMode[]
+    public static readonly IReadOnlyList<PuzzleMode> all = new PuzzleMode[]
     {
         new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece),
     };
@@ -19,7 +19,7 @@ public static class PuzzleModes
     /// <summary>Registers the puzzle and piece templates of every listed mode.</summary>
     public static void Register(Engine engine)
     {
-        foreach (var mode in All)
+        foreach (var mode in all)
         {
             engine.templates.Register(TemplateOf(mode.type), mode.buildPuzzle);
             engine.templates.Register(mode.piecePath, mode.buildPiece);

@@ -142,7 +142,7 @@ public sealed class SliderPuzzle : Game
     /// <summary>The empty cell, where arrow keys slide the neighbouring tile.</summary>
     public SliderPiece? empty => emptyPiece;
 
-    static readonly (KeyCode key, int dx, int dy)[] ArrowKeys =
+    static readonly (KeyCode key, int dx, int dy)[] arrowKeys =
     {
         (KeyCode.RightArrow, 1, 0), (KeyCode.LeftArrow, -1, 0), (KeyCode.UpArrow, 0, 1), (KeyCode.DownArrow, 0, -1),
     };
@@ -151,7 +151,7 @@ public sealed class SliderPuzzle : Game
     protected override void Update()
     {
         if (emptyPiece == null || puzzleCamera is not { enabled: true } || ConfirmationDialog.isShowing) return;
-        foreach (var (key, dx, dy) in ArrowKeys)
+        foreach (var (key, dx, dy) in arrowKeys)
         {
             if (!Input.GetKeyDown(key)) continue;
             int x = emptyPiece.currentX - dx, y = emptyPiece.currentY - dy;

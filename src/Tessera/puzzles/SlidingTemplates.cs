@@ -22,7 +22,7 @@ public static class SlidingTemplates
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 50;
         camera.depth = 1;
-        camera.backgroundColor = Palette.Background;
+        camera.backgroundColor = Palette.background;
         puzzle.puzzleCamera = camera;
         puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
         return root;
@@ -41,7 +41,7 @@ public static class SlidingTemplates
         number.transform.localPosition = new Vector3(0, 0, -0.01f);
         piece.pieceNumber = number.AddComponent<WorldText>();
         piece.pieceNumber.characterSize = 0.42f;
-        piece.pieceNumber.color = Palette.Text;
+        piece.pieceNumber.color = Palette.text;
         return root;
     }
 }

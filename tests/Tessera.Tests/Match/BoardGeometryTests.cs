@@ -17,7 +17,7 @@ public class BoardGeometryTests
     static GameManager Manager(HeadlessGame game, int width, int height)
     {
         var gm = game.engine.CreateObject("gm").AddComponent<GameManager>();
-        gm.texture = Texture2D.Solid(width, height, Color.White);
+        gm.texture = Texture2D.Solid(width, height, Color.white);
         return gm;
     }
 
@@ -73,7 +73,7 @@ public class BoardGeometryTests
         Assert.Equal(new Rect(0.625f, 0f, 0.125f, 0.25f), new Rect(start.X + 3 * size.X, start.Y + 0 * size.Y, size.X, size.Y));
 
         var quad = game.engine.CreateObject("Background").AddComponent<QuadRenderer>();
-        var shown = Texture2D.Solid(2, 2, Color.White);
+        var shown = Texture2D.Solid(2, 2, Color.white);
         quad.material.mainTexture = shown;
         gm.AdjustBackgroundUVs(quad, 4, 4);
         Assert.Equal(new Vector2(0.5f, 1f), quad.material.mainTextureScale);
@@ -90,7 +90,7 @@ public class BoardGeometryTests
         gm.GetStartOffsets(out var start, out var size, 4, 2);
         Assert.Equal(Vector2.Zero, start);
         Assert.Equal(new Vector2(0.25f, 0.5f), size);
-        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error);
+        Assert.Contains(game.logLines, l => l.level == LogLevel.Error);
     }
 
     // A mode object at the origin with one unit quad per cell, as the modes lay out their boards.
@@ -212,7 +212,7 @@ public class BoardGeometryTests
         if (stretched) rect.Fill(10, 20, 30, 40);
         obj.transform.localEulerAngles = new Vector3(tilt, tilt, turn);
         var image = obj.AddComponent<RawImage>();
-        if (pictureWidth is int w) image.texture = Texture2D.Solid(w, pictureHeight, Color.White);
+        if (pictureWidth is int w) image.texture = Texture2D.Solid(w, pictureHeight, Color.white);
         return image;
     }
 

@@ -51,7 +51,7 @@ public class GameManagerTests
         Assert.Equal(1, P.MatchesPlayed);
         Assert.Equal(1, Requested(game, $"achievement_Sliding_{difficulty}"));
         Assert.Single(Requests(game), r => r.kind == "score" && r.key == $"Sliding_{difficulty}");
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class GameManagerTests
         Assert.Equal(new[] { 0, 0, 0, 0, 0 },
             new[] { P.MatchesPlayed, P.SliderMatchesPlayed, P.SwapMatchesPlayed, P.ConcentrationMatchesPlayed, P.EasyMatchesPlayed });
         Assert.True(game.menu.menuCanvas!.enabled);
-        Assert.Equal(MenuState.Play, game.State);
+        Assert.Equal(MenuState.Play, game.state);
 
         // The included photograph drawn for it labelled no match, so it must not label the next one either.
         game.Click("YesButton");
@@ -95,7 +95,7 @@ public class GameManagerTests
         game.gameManager.elapsedSeconds = 3724.75f;
         StepTo(game, 3725f);
         Assert.Equal("62:05", label.text);
-        Assert.Contains("62:05", game.headless.ShownTexts);
+        Assert.Contains("62:05", game.headless.shownTexts);
     }
 
     [Fact]
@@ -233,8 +233,8 @@ public class GameManagerTests
         Assert.False(gm.isPlaying);
         Assert.False(gm.puzzleImageObject.activeSelf);
         Assert.True(game.menu.menuCanvas!.enabled);
-        Assert.Equal(MenuState.Play, game.State);
-        Assert.Empty(game.Errors);
+        Assert.Equal(MenuState.Play, game.state);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class GameManagerTests
         Assert.Equal(0f, gm.backgroundImage.color.a);
         Assert.False(gm.gameCanvas.enabled);
         Assert.True(game.menu.menuCanvas!.enabled);
-        Assert.Equal(MenuState.Play, game.State);
+        Assert.Equal(MenuState.Play, game.state);
     }
 
     [Fact]
@@ -275,10 +275,10 @@ public class GameManagerTests
         (P.LastImageTitle, P.LastSubName) = ("Mountain lake", "EarthPorn");
         game.StartSlidingMatch(GameDifficulty.VeryEasy);
         game.Step();
-        Assert.Contains(gm.imageTitle.text, IncludedPhotos.All.Select(p => p.title));
+        Assert.Contains(gm.imageTitle.text, IncludedPhotos.all.Select(p => p.title));
         Assert.Equal("from Debian packages", gm.subName.text);
-        Assert.Contains(gm.imageTitle.text, game.headless.ShownTexts);
-        Assert.Contains("from Debian packages", game.headless.ShownTexts);
+        Assert.Contains(gm.imageTitle.text, game.headless.shownTexts);
+        Assert.Contains("from Debian packages", game.headless.shownTexts);
 
         gm.QuitGame();
         game.Click("YesButton");
@@ -297,7 +297,7 @@ public class GameManagerTests
         var tile = game.StartSlidingMatch(GameDifficulty.VeryEasy, Frame).pieces[0, 2].gameObject;
         StepTo(game, 0.75f);
         game.TapKey(KeyCode.Escape);
-        Assert.Equal(MenuState.Options, game.State);
+        Assert.Equal(MenuState.Options, game.state);
         Assert.True(gm.paused);
         Assert.False(gm.gameCamera!.enabled);
         Assert.Null(game.headless.ScreenPointOf(tile));
@@ -310,7 +310,7 @@ public class GameManagerTests
         Assert.Equal((elapsed, played), (gm.elapsedSeconds, P.TimePlayed));
 
         game.TapKey(KeyCode.Escape);
-        Assert.Equal(MenuState.Play, game.State);
+        Assert.Equal(MenuState.Play, game.state);
         Assert.False(gm.paused);
         Assert.True(gm.gameCamera.enabled);
         Assert.NotNull(game.headless.ScreenPointOf(tile));

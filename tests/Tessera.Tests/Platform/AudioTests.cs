@@ -8,7 +8,7 @@ namespace Tessera.Tests.Platform;
 
 public class AudioTests
 {
-    static readonly string Sounds = Path.Combine(Resources.DefaultRoot, "Sounds");
+    static readonly string sounds = Path.Combine(Resources.defaultRoot, "Sounds");
 
     static AudioClip MakeClip(HeadlessGame game, float seconds)
     {
@@ -34,18 +34,18 @@ public class AudioTests
         File.WriteAllText(junk, "not a sound");
         game.ExpectError("junk.ogg is neither OGG Vorbis nor WAV");
         Assert.Null(AudioClip.Load(junk, game.engine.log));
-        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("junk.ogg"));
+        Assert.Contains(game.logLines, l => l.level == LogLevel.Error && l.text.Contains("junk.ogg"));
     }
 
     [Fact]
     public void ShippedOggFilesHaveTheirLength()
     {
         using var game = new HeadlessGame();
-        var files = Directory.Exists(Sounds) ? Directory.GetFiles(Sounds, "*.ogg", SearchOption.AllDirectories) : Array.Empty<string>();
+        var files = Directory.Exists(sounds) ? Directory.GetFiles(sounds, "*.ogg", SearchOption.AllDirectories) : Array.Empty<string>();
         foreach (var f in files) Assert.InRange(AudioClip.Load(f, game.engine.log)!.length, 0.01f, 600f);
         // Known lengths: the last page's sample count over the stream's rate.
-        Assert.Equal(116f, AudioClip.Load(Path.Combine(Sounds, "Music", "upbeat.ogg"), game.engine.log)!.length, 1f);
-        Assert.Equal(74f, AudioClip.Load(Path.Combine(Sounds, "Music", "ambient2.ogg"), game.engine.log)!.length, 1f);
+        Assert.Equal(116f, AudioClip.Load(Path.Combine(sounds, "Music", "upbeat.ogg"), game.engine.log)!.length, 1f);
+        Assert.Equal(74f, AudioClip.Load(Path.Combine(sounds, "Music", "ambient2.ogg"), game.engine.log)!.length, 1f);
     }
 
     [Fact]
@@ -62,13 +62,13 @@ public class AudioTests
         source.PlayOneShot(click, 0.5f);
         source.PlayOneShot(click, 0.5f);
         Assert.True(source.isPlaying);
-        Assert.Equal(3, game.engine.audio.Playing.Count());
+        Assert.Equal(3, game.engine.audio.playing.Count());
         game.StepSeconds(0.5, 0.1f);
         Assert.True(source.isPlaying);
-        Assert.Single(game.engine.audio.Playing);
+        Assert.Single(game.engine.audio.playing);
         game.StepSeconds(0.6, 0.1f);
         Assert.False(source.isPlaying);
-        Assert.Equal(new[] { "play", "oneshot", "oneshot" }, game.engine.audio.Requests.Select(r => r.action));
+        Assert.Equal(new[] { "play", "oneshot", "oneshot" }, game.engine.audio.requests.Select(r => r.action));
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class AudioTests
         source.Play();
         source.Play();
         game.Step();
-        Assert.Single(game.LogLines, l => l.level == LogLevel.Warning && l.text.Contains("sound device"));
+        Assert.Single(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains("sound device"));
         Assert.True(source.isPlaying);
     }
 }

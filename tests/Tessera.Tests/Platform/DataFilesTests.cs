@@ -20,7 +20,7 @@ public class DataFilesTests
         Assert.False(DataFiles.WriteAllText(path, "x"));
         Assert.Null(DataFiles.ReadAllBytes(path));
         Assert.False(DataFiles.Delete(path));
-        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("outside the data folder"));
+        Assert.Contains(game.logLines, l => l.level == LogLevel.Error && l.text.Contains("outside the data folder"));
         Assert.False(File.Exists(Path.GetFullPath(Path.Combine(game.dataFolder, "..", "outside.txt"))));
     }
 
@@ -89,7 +89,7 @@ public sealed class AppSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(folder, AppSettings.FileName), "{\"galleryApiKey\": \"" + Secret);
         var settings = new AppSettings(folder, log);
         Assert.Null(settings.Get("galleryApiKey", "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N")));
-        var line = Assert.Single(log.Lines);
+        var line = Assert.Single(log.lines);
         Assert.Equal(LogLevel.Error, line.level);
         Assert.DoesNotContain(Secret, line.text);
     }

@@ -13,20 +13,20 @@ public class GameIsolationTests
     public void TwoGamesNeverSeeEachOthersState()
     {
         using var first = new HeadlessGame();
-        counter.Value = 5;
-        names.Value.Add("first");
+        counter.value = 5;
+        names.value.Add("first");
         Time.deltaTime.ToString(); // statics resolve to the current game
 
         using (var second = new HeadlessGame())
         {
-            Assert.Equal(0, counter.Value);
-            Assert.Empty(names.Value);
-            counter.Value = 9;
-            Assert.Same(second.engine, Engine.Current);
+            Assert.Equal(0, counter.value);
+            Assert.Empty(names.value);
+            counter.value = 9;
+            Assert.Same(second.engine, Engine.current);
         }
         first.engine.MakeCurrent();
-        Assert.Equal(5, counter.Value);
-        Assert.Equal(new[] { "first" }, names.Value);
+        Assert.Equal(5, counter.value);
+        Assert.Equal(new[] { "first" }, names.value);
     }
 
     [Fact]
@@ -36,12 +36,12 @@ public class GameIsolationTests
         {
             await Task.Yield();
             using var game = new HeadlessGame();
-            counter.Value = value;
+            counter.value = value;
             for (int i = 0; i < 20; i++)
             {
                 game.Step();
                 await Task.Yield();
-                if (counter.Value != value || Engine.Current != game.engine) return false;
+                if (counter.value != value || Engine.current != game.engine) return false;
             }
             return true;
         }

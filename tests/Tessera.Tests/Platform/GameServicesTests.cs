@@ -49,9 +49,9 @@ public class GameServicesTests
                 foreach (var s in new long[] { 83_000, 61_000, 95_000 }) services.ReportScore(s, "leaderboard_slider_easy_times", results.Add);
                 game.Step();
                 Assert.Equal(new[] { true, true, true, true, true }, results);
-                Assert.Contains(game.engine.AllObjects, o => o.name == "GameServicesNotice");
+                Assert.Contains(game.engine.allObjects, o => o.name == "GameServicesNotice");
                 game.StepSeconds(3.5);
-                Assert.DoesNotContain(game.engine.AllObjects, o => o.name == "GameServicesNotice");
+                Assert.DoesNotContain(game.engine.allObjects, o => o.name == "GameServicesNotice");
             }
             using (var again = new HeadlessGame(dataFolder: folder))
             {
@@ -64,13 +64,13 @@ public class GameServicesTests
 
                 services.ShowLeaderboardUI();
                 again.Step();
-                Assert.Contains("1:01", again.ShownTexts);
+                Assert.Contains("1:01", again.shownTexts);
                 again.TapKey(KeyCode.Escape);
                 again.Step();
                 Assert.Null(again.engine.FindObject("GameServicesScreen"));
                 services.ShowAchievementsUI();
                 again.Step();
-                Assert.Contains("achievement_easy", again.ShownTexts);
+                Assert.Contains("achievement_easy", again.shownTexts);
                 again.Click(again.engine.FindObject("CloseButton")!);
                 again.Step();
                 Assert.Null(again.engine.FindObject("GameServicesScreen"));
@@ -90,14 +90,14 @@ public class GameServicesTests
         game.Step();
         services.ReportProgress("achievement_easy", 100, _ => { });
         game.Step();
-        var notice = game.backend.lastFrame.ui.Ops;
+        var notice = game.backend.lastFrame.ui.ops;
         Assert.Contains(notice, o => o.kind == UiOpKind.Rect && o.color == theme.notice);
         Assert.All(notice.Where(o => o.kind == UiOpKind.Text), o => Assert.Equal(theme.text, o.color));
 
         game.StepSeconds(3.5);
         services.ShowAchievementsUI();
         game.Step();
-        var screen = game.backend.lastFrame.ui.Ops;
+        var screen = game.backend.lastFrame.ui.ops;
         var painted = screen.Where(o => o.kind == UiOpKind.Rect).Select(o => o.color).ToHashSet();
         Assert.Equal(new HashSet<Color> { theme.panelRaised, theme.panel, theme.backdrop }, painted);
         Assert.All(screen.Where(o => o.kind == UiOpKind.Text), o => Assert.Equal(theme.text, o.color));
@@ -110,7 +110,7 @@ public class GameServicesTests
         File.WriteAllText(Path.Combine(game.dataFolder, LocalGameServices.FileName), "{\"achievements\": {\"a\": ");
         game.ExpectError("kept it as");
         var services = Start(game);
-        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("kept it as"));
+        Assert.Contains(game.logLines, l => l.level == LogLevel.Error && l.text.Contains("kept it as"));
         bool? ok = null;
         services.ReportProgress("achievement_easy", 100, r => ok = r);
         game.Step();

@@ -11,7 +11,7 @@ public class HeadlessErrorCheckTests
         protected override void Update() => throw new InvalidOperationException("update went wrong");
     }
 
-    public static TheoryData<string[], string[], string?> Cases => new()
+    public static TheoryData<string[], string[], string?> cases => new()
     {
         // errors logged, errors declared, the problem reported (null: none)
         { [], [], null },
@@ -22,7 +22,7 @@ public class HeadlessErrorCheckTests
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(cases))]
     public void DisposingFailsOnUndeclaredOrMissingErrors(string[] logged, string[] declared, string? problem)
     {
         var game = new HeadlessGame();

@@ -9,7 +9,7 @@ namespace Tessera.Tests.Platform;
 
 public class ImageCodecTests
 {
-    static readonly byte[] Red = [230, 20, 20], Green = [20, 200, 40], Blue = [20, 30, 220], Yellow = [240, 230, 30];
+    static readonly byte[] red = [230, 20, 20], green = [20, 200, 40], blue = [20, 30, 220], yellow = [240, 230, 30];
 
     /// <summary>64 × 32, red, green / blue, yellow quadrants: big solid blocks survive JPEG.</summary>
     static Texture2D Quadrants()
@@ -20,7 +20,7 @@ public class ImageCodecTests
         {
             for (int x = 0; x < w; x++)
             {
-                var c = y < h / 2 ? (x < w / 2 ? Red : Green) : (x < w / 2 ? Blue : Yellow);
+                var c = y < h / 2 ? (x < w / 2 ? red : green) : (x < w / 2 ? blue : yellow);
                 int i = (y * w + x) * 4;
                 px[i] = c[0]; px[i + 1] = c[1]; px[i + 2] = c[2]; px[i + 3] = 255;
             }
@@ -185,7 +185,7 @@ public class ImageCodecTests
         bool turned = orientation >= 5;
         Assert.Equal(turned ? (32, 64) : (64, 32), (t.width, t.height));
 
-        var colours = new Dictionary<char, byte[]> { ['R'] = Red, ['G'] = Green, ['B'] = Blue, ['Y'] = Yellow };
+        var colours = new Dictionary<char, byte[]> { ['R'] = red, ['G'] = green, ['B'] = blue, ['Y'] = yellow };
         const int inset = 4;
         (int x, int y)[] spots = [(inset, inset), (t.width - 1 - inset, inset), (inset, t.height - 1 - inset), (t.width - 1 - inset, t.height - 1 - inset)];
         for (int k = 0; k < 4; k++)

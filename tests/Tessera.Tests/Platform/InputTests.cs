@@ -107,7 +107,7 @@ public class InputTests
     [Fact]
     public void KeyCodeListIsCompleteAndAscending()
     {
-        var all = KeyCodes.All;
+        var all = KeyCodes.all;
         Assert.Equal(all.OrderBy(k => (int)k), all);
         Assert.Equal(all.Length, all.Distinct().Count());
         Assert.DoesNotContain(KeyCode.None, all);

@@ -23,7 +23,7 @@ public class InterfaceTests
     static RectTransform Element(HeadlessGame game, GameObject parent, string name) =>
         game.engine.CreateObject(name, parent).AddComponent<RectTransform>();
 
-    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> LayoutCases => new()
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> layoutCases => new()
     {
         // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → pixel rect in a 1000 × 500 parent
         { new(0, 0), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Rect(0, 0, 1000, 500) },
@@ -34,7 +34,7 @@ public class InterfaceTests
     };
 
     [Theory]
-    [MemberData(nameof(LayoutCases))]
+    [MemberData(nameof(layoutCases))]
     public void AnchorsPivotAndOffsetsGiveThePixelRectangle(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, Rect expected)
     {
         using var game = new HeadlessGame(width: 1000, height: 500);
@@ -261,7 +261,7 @@ public class InterfaceTests
         Assert.Equal(300f, scroll.scrollOffset, 0.01f);
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 0.001f);
         // Rows outside the viewport are not painted.
-        Assert.DoesNotContain("row 0", game.backend.lastFrame.ui.Texts);
-        Assert.Contains("row 9", game.backend.lastFrame.ui.Texts);
+        Assert.DoesNotContain("row 0", game.backend.lastFrame.ui.texts);
+        Assert.Contains("row 9", game.backend.lastFrame.ui.texts);
     }
 }

@@ -31,7 +31,7 @@ public sealed class JsonReaderTests
         public Tag[]? tags;
         public List<int>? counts;
         public Owner? owner;
-        public string? Caption { get; set; }
+        public string? caption { get; set; }
         public readonly int fixedValue = 7;
     }
 
@@ -66,7 +66,7 @@ public sealed class JsonReaderTests
     [InlineData("""{"rank": "first"}""", "rank", null)]
     [InlineData("""{"tags": {}}""", "tags", null)]
     [InlineData("""{"owner": "someone"}""", "owner", null)]
-    [InlineData("""{"Caption": "a view"}""", "Caption", "a view")]
+    [InlineData("""{"caption": "a view"}""", "caption", "a view")]
     [InlineData("""{"fixedValue": 1}""", "fixedValue", "7")]
     [InlineData("""{"unknown": [1, {"a": null}], "size": 3}""", "size", "3")]
     public void MemberThatDoesNotFit_KeepsItsDefault(string json, string member, string? expected)

@@ -67,7 +67,7 @@ public class ObjectLifecycleTests
         Assert.NotNull(game.engine.FindObject("a1")); // not before the frame ends
         game.Step();
         Assert.True(op.isDone);
-        var names = game.engine.AllObjects.Select(o => o.name).OrderBy(n => n).ToArray();
+        var names = game.engine.allObjects.Select(o => o.name).OrderBy(n => n).ToArray();
         Assert.Equal(new[] { "b1", "child", "dialog", "kept" }, names);
         Assert.Null(game.engine.FindObject("dialog")!.transform.parent);
         Assert.Equal("B", game.engine.scenes.activeScene);
@@ -81,7 +81,7 @@ public class ObjectLifecycleTests
         game.ExpectError("No template is registered under GamePrefabs/Nothing");
         Assert.True(game.engine.scenes.LoadSceneAsync("Nowhere").failed);
         Assert.Null(game.engine.templates.Instantiate("GamePrefabs/Nothing"));
-        Assert.Equal(2, game.LogLines.Count(l => l.level == LogLevel.Error));
+        Assert.Equal(2, game.logLines.Count(l => l.level == LogLevel.Error));
     }
 
     [Fact]

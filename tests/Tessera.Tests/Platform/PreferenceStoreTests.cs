@@ -8,7 +8,7 @@ public sealed class PreferenceStoreTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tessera-prefs-" + Guid.NewGuid().ToString("N"));
     readonly Log log = new(null, null, capture: true);
-    string FilePath => Path.Combine(folder, PreferenceStore.FileName);
+    string filePath => Path.Combine(folder, PreferenceStore.FileName);
 
     public PreferenceStoreTests() => Directory.CreateDirectory(folder);
 
@@ -21,7 +21,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ValuesSurviveASaveAndReload()
     {
-        var store = new PreferenceStore(FilePath, log);
+        var store = new PreferenceStore(filePath, log);
         store.SetInt("matches", 12);
         store.SetInt("negative", int.MinValue);
         store.SetFloat("musicVolume", 0.1f);
@@ -30,7 +30,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("empty", "");
         Assert.True(store.Save());
 
-        var again = new PreferenceStore(FilePath, log);
+        var again = new PreferenceStore(filePath, log);
         Assert.Equal(12, again.GetInt("matches"));
         Assert.Equal(int.MinValue, again.GetInt("negative"));
         Assert.Equal(0.1f, again.GetFloat("musicVolume"));
@@ -43,31 +43,31 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void MissingKeysAndOtherTypesGiveTheDefault()
     {
-        var store = new PreferenceStore(FilePath, log);
+        var store = new PreferenceStore(filePath, log);
         store.SetInt("n", 3);
         Assert.Equal(7, store.GetInt("absent", 7));
         Assert.Equal(2.5f, store.GetFloat("n", 2.5f));
         Assert.Equal("x", store.GetString("n", "x"));
         store.DeleteKey("n");
         Assert.False(store.HasKey("n"));
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.lines);
     }
 
     [Fact]
     public void ASaveInterruptedBeforeTheRenameLeavesTheOldFileIntact()
     {
-        var store = new PreferenceStore(FilePath, log);
+        var store = new PreferenceStore(filePath, log);
         store.SetInt("wins", 1);
         store.Save();
-        var before = File.ReadAllBytes(FilePath);
+        var before = File.ReadAllBytes(filePath);
 
         store.SetInt("wins", 2);
-        AtomicFile.beforeReplace = p => { if (p == FilePath) throw new IOException("power cut"); };
+        AtomicFile.beforeReplace = p => { if (p == filePath) throw new IOException("power cut"); };
         try { Assert.False(store.Save()); }
         finally { AtomicFile.beforeReplace = null; }
-        Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Equal(1, new PreferenceStore(FilePath, log).GetInt("wins"));
-        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("could not be saved"));
+        Assert.Equal(before, File.ReadAllBytes(filePath));
+        Assert.Equal(1, new PreferenceStore(filePath, log).GetInt("wins"));
+        Assert.Contains(log.lines, l => l.level == LogLevel.Error && l.text.Contains("could not be saved"));
     }
 
     [Theory]
@@ -76,27 +76,27 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("wrong shape")]
     public void AFileThatDoesNotParseIsKeptAsideAndTheStoreStartsEmpty(string damage)
     {
-        var store = new PreferenceStore(FilePath, log);
+        var store = new PreferenceStore(filePath, log);
         store.SetInt("wins", 5);
         store.SetString("name", "a long enough value to cut in half");
         store.Save();
-        var good = File.ReadAllBytes(FilePath);
+        var good = File.ReadAllBytes(filePath);
         byte[] broken = damage switch
         {
             "half" => good[..(good.Length / 2)],
             "not json" => "\u0000\u0001garbage"u8.ToArray(),
             _ => "{\"wins\": 5}"u8.ToArray(),
         };
-        File.WriteAllBytes(FilePath, broken);
+        File.WriteAllBytes(filePath, broken);
 
-        var reopened = new PreferenceStore(FilePath, log);
+        var reopened = new PreferenceStore(filePath, log);
         Assert.False(reopened.HasKey("wins"));
         var aside = Directory.GetFiles(folder, PreferenceStore.FileName + ".broken-*");
         Assert.Equal(broken, File.ReadAllBytes(Assert.Single(aside)));
-        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("kept it as"));
+        Assert.Contains(log.lines, l => l.level == LogLevel.Error && l.text.Contains("kept it as"));
 
         reopened.SetInt("wins", 1);
         Assert.True(reopened.Save());
-        Assert.Equal(1, new PreferenceStore(FilePath, log).GetInt("wins"));
+        Assert.Equal(1, new PreferenceStore(filePath, log).GetInt("wins"));
     }
 }

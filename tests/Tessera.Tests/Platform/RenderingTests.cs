@@ -94,7 +94,7 @@ public class RenderingTests
         quad.transform.localPosition = new Vector3(1, 0, 0);
         game.Step();
         Assert.Equal(drawn + 1, game.backend.framesDrawn);
-        quad.material.color = Color.Red;
+        quad.material.color = Color.red;
         game.Step();
         Assert.Equal(drawn + 2, game.backend.framesDrawn);
     }

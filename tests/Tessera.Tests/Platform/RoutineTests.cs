@@ -117,7 +117,7 @@ public class RoutineTests
         p.StartRoutine(Fails());
         game.ExpectError("boom");
         game.Step();
-        Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("boom"));
+        Assert.Contains(game.logLines, l => l.level == LogLevel.Error && l.text.Contains("boom"));
         game.Step(); // the game goes on
     }
 }

@@ -19,7 +19,7 @@ public class WiringCheckTests
     }
 
     static string[] WiringErrors(HeadlessGame game) =>
-        game.LogLines.Where(l => l.level == LogLevel.Error && l.text.Contains("is not wired")).Select(l => l.text).ToArray();
+        game.logLines.Where(l => l.level == LogLevel.Error && l.text.Contains("is not wired")).Select(l => l.text).ToArray();
 
     /// <summary>Root/Panel carries a component whose label is never set; its target is.</summary>
     static GameObject BuildHalfWired(Engine engine)

@@ -28,7 +28,7 @@ public class PlayerPrefsManagerTests
     static Key String(string name, string fallback, Func<string> read, Action<string> write, string a, string b) =>
         new(name, Stored.String, fallback, () => read(), v => write((string)v), a, b);
 
-    static readonly Key[] Keys =
+    static readonly Key[] keys =
     {
         Int("firstTime", 1, () => P.FirstTime ? 1 : 0, v => P.FirstTime = v == 1, 0, 0),
         Float("musicVolume", 1f, () => P.MusicVolume, v => P.MusicVolume = v, 0.5f, 0.25f),
@@ -94,13 +94,13 @@ public class PlayerPrefsManagerTests
     public void EveryValueLivesUnderItsOwnKeyWithItsTypeAndDefault()
     {
         using var game = new HeadlessGame();
-        Assert.Equal(Keys.Length, Keys.Select(k => k.name).Distinct().Count());
-        foreach (var key in Keys)
+        Assert.Equal(keys.Length, keys.Select(k => k.name).Distinct().Count());
+        foreach (var key in keys)
             Assert.True(Equals(key.fallback, key.read()), $"{key.name} reads {key.read()} on a fresh store");
-        foreach (var key in Keys)
+        foreach (var key in keys)
         {
             key.write(key.a);
-            var reopened = new PreferenceStore(game.engine.prefs.FilePath, game.engine.log);
+            var reopened = new PreferenceStore(game.engine.prefs.filePath, game.engine.log);
             Assert.True(Equals(key.a, Raw(reopened, key.name, key.type)), $"{key.name} holds {Raw(reopened, key.name, key.type)}");
             SetRaw(game.engine.prefs, key.name, key.type, key.b);
             Assert.True(Equals(key.b, key.read()), $"{key.name} stored as {key.b} reads {key.read()}");
@@ -108,14 +108,14 @@ public class PlayerPrefsManagerTests
     }
 
     // The keys each mode and difficulty counts in, as players' stores already hold them.
-    static readonly Dictionary<GameTypes, (string played, string won)> ModeKeys = new()
+    static readonly Dictionary<GameTypes, (string played, string won)> modeKeys = new()
     {
         [GameTypes.Sliding] = ("sliderMatchesPlayed", "sliderMatchesWon"),
         [GameTypes.Swap] = ("swapMatchesPlayed", "swapMatchesWon"),
         [GameTypes.Concentration] = ("concentrationMatchesPlayed", "concentrationMatchesWon"),
     };
 
-    static readonly Dictionary<GameDifficulty, (string played, string won)> DifficultyKeys = new()
+    static readonly Dictionary<GameDifficulty, (string played, string won)> difficultyKeys = new()
     {
         [GameDifficulty.VeryEasy] = ("veryEasyMatchesPlayed", "veryEasyMatchesWon"),
         [GameDifficulty.Easy] = ("easyMatchesPlayed", "easyMatchesWon"),
@@ -125,17 +125,17 @@ public class PlayerPrefsManagerTests
         [GameDifficulty.UltraHard] = ("ultraHardMatchesPlayed", "ultraHardMatchesWon"),
     };
 
-    static readonly string[] CounterKeys = ModeKeys.Values.Concat(DifficultyKeys.Values)
+    static readonly string[] counterKeys = modeKeys.Values.Concat(difficultyKeys.Values)
         .SelectMany(k => new[] { k.played, k.won }).Append("matchesPlayed").Append("matchesWon").ToArray();
 
-    static Dictionary<string, int> Counts(PreferenceStore store) => CounterKeys.ToDictionary(k => k, k => store.GetInt(k));
+    static Dictionary<string, int> Counts(PreferenceStore store) => counterKeys.ToDictionary(k => k, k => store.GetInt(k));
 
     static void AssertCountedIn(PreferenceStore store, Action count, string where, params string[] keys)
     {
         var before = Counts(store);
         count();
         var after = Counts(store);
-        foreach (var k in CounterKeys)
+        foreach (var k in counterKeys)
             Assert.True(after[k] - before[k] == (keys.Contains(k) ? 1 : 0), $"{where}: {k} went from {before[k]} to {after[k]}");
     }
 
@@ -147,17 +147,17 @@ public class PlayerPrefsManagerTests
         foreach (var mode in Enum.GetValues<GameTypes>())
             foreach (var difficulty in Enum.GetValues<GameDifficulty>())
             {
-                var (m, d) = (ModeKeys[mode], DifficultyKeys[difficulty]);
+                var (m, d) = (modeKeys[mode], difficultyKeys[difficulty]);
                 AssertCountedIn(store, () => P.CountPlayed(mode, difficulty), $"{mode} {difficulty} played", "matchesPlayed", m.played, d.played);
                 AssertCountedIn(store, () => P.CountWon(mode, difficulty), $"{mode} {difficulty} won", "matchesWon", m.won, d.won);
             }
-        foreach (var (mode, m) in ModeKeys)
+        foreach (var (mode, m) in modeKeys)
         {
             store.SetInt(m.played, 40 + (int)mode);
             store.SetInt(m.won, 50 + (int)mode);
             Assert.Equal((40 + (int)mode, 50 + (int)mode), (P.MatchesPlayedIn(mode), P.MatchesWonIn(mode)));
         }
-        foreach (var (difficulty, d) in DifficultyKeys)
+        foreach (var (difficulty, d) in difficultyKeys)
         {
             store.SetInt(d.played, 60 + (int)difficulty);
             store.SetInt(d.won, 70 + (int)difficulty);
@@ -214,7 +214,7 @@ public class PlayerPrefsManagerTests
         var noon2000 = new DateTime(2000, 1, 1, 12, 0, 0, DateTimeKind.Unspecified);
         Assert.Equal((noon2000, noon2000), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
         Assert.True(PlayerPrefsManager.IsSubActive("pics"));
-        Assert.False(File.Exists(game.engine.prefs.FilePath)); // reading never stores a default
+        Assert.False(File.Exists(game.engine.prefs.filePath)); // reading never stores a default
     }
 
     [Theory]
@@ -240,7 +240,7 @@ public class PlayerPrefsManagerTests
         using var game = new HeadlessGame();
         PlayerPrefsManager.MatchesWon = 4;
         PlayerPrefsManager.LastSubName = "EarthPorn";
-        var reopened = new PreferenceStore(game.engine.prefs.FilePath, game.engine.log);
+        var reopened = new PreferenceStore(game.engine.prefs.filePath, game.engine.log);
         Assert.Equal(4, reopened.GetInt("matchesWon"));
         Assert.Equal("EarthPorn", reopened.GetString("lastSubName"));
     }
@@ -265,9 +265,9 @@ public class PlayerPrefsManagerTests
         PlayerPrefsManager.SetSubActive("Pics", false);
         Assert.False(PlayerPrefsManager.IsSubActive("Pics"));
         Assert.True(PlayerPrefsManager.IsSubActive("pics"));
-        var before = File.ReadAllBytes(game.engine.prefs.FilePath);
+        var before = File.ReadAllBytes(game.engine.prefs.filePath);
         PlayerPrefsManager.DeleteSubKey("nothing");
-        Assert.Equal(before, File.ReadAllBytes(game.engine.prefs.FilePath));
+        Assert.Equal(before, File.ReadAllBytes(game.engine.prefs.filePath));
         PlayerPrefsManager.DeleteSubKey("Pics");
         Assert.True(PlayerPrefsManager.IsSubActive("Pics"));
         Assert.False(game.engine.prefs.HasKey("sub_Pics"));

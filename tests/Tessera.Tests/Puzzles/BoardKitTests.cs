@@ -12,7 +12,7 @@ namespace Tessera.Tests.Puzzles;
 public class BoardKitTests
 {
     // One row per listed mode: the puzzle its template must give. A mode left out here must have no template.
-    static readonly Dictionary<GameTypes, Type> ListedModes = new()
+    static readonly Dictionary<GameTypes, Type> listedModes = new()
     {
         [GameTypes.Sliding] = typeof(SliderPuzzle),
     };
@@ -22,22 +22,22 @@ public class BoardKitTests
     {
         using var game = new HeadlessGame();
         PuzzleModes.Register(game.engine);
-        Assert.Equal(ListedModes.Keys.Order(), PuzzleModes.All.Select(m => m.type).Order());
+        Assert.Equal(listedModes.Keys.Order(), PuzzleModes.all.Select(m => m.type).Order());
         foreach (var mode in Enum.GetValues<GameTypes>())
         {
             var template = PuzzleModes.TemplateOf(mode);
             Assert.Equal("GamePrefabs/" + mode, template);
-            if (!ListedModes.TryGetValue(mode, out var puzzle))
+            if (!listedModes.TryGetValue(mode, out var puzzle))
             {
                 Assert.False(game.engine.templates.Has(template), $"{mode} is not listed but has a template");
                 continue;
             }
             var root = game.engine.templates.Instantiate(template)!;
             Assert.IsType(puzzle, root.GetComponentInChildren<Game>(includeInactive: true));
-            var piece = game.engine.templates.Instantiate(PuzzleModes.All.Single(m => m.type == mode).piecePath)!;
+            var piece = game.engine.templates.Instantiate(PuzzleModes.all.Single(m => m.type == mode).piecePath)!;
             Assert.NotNull(piece.GetComponent<IPointerReleaseHandler>());
         }
-        Assert.DoesNotContain(game.LogLines, l => l.level == LogLevel.Error);
+        Assert.DoesNotContain(game.logLines, l => l.level == LogLevel.Error);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public class BoardKitTests
             return root;
         });
         var manager = game.engine.CreateObject("Match").AddComponent<GameManager>();
-        manager.texture = Texture2D.Solid(width, height, Color.White);
+        manager.texture = Texture2D.Solid(width, height, Color.white);
         return manager;
     }
 
@@ -116,7 +116,7 @@ public class BoardKitTests
         Assert.Null(BoardBuilder.CreatePiece<Tile>(game.engine, "Test/Plain", container, 0, 0));
         game.Step();
         Assert.Equal(0, container.childCount);
-        Assert.Single(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("Test/Plain"));
+        Assert.Single(game.logLines, l => l.level == LogLevel.Error && l.text.Contains("Test/Plain"));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Tessera.Tests.Puzzles;
 
 public class SliderPuzzleTests
 {
-    public static TheoryData<GameDifficulty, int> Matches => new()
+    public static TheoryData<GameDifficulty, int> matches => new()
     {
         { GameDifficulty.VeryEasy, 1 }, { GameDifficulty.VeryEasy, 2 }, { GameDifficulty.VeryEasy, 3 }, { GameDifficulty.VeryEasy, 4 },
         { GameDifficulty.Easy, 1 }, { GameDifficulty.Easy, 2 }, { GameDifficulty.Easy, 3 },
@@ -24,7 +24,7 @@ public class SliderPuzzleTests
     };
 
     [Theory]
-    [MemberData(nameof(Matches))]
+    [MemberData(nameof(matches))]
     public void AWholeMatchIsWonByTappingTiles(GameDifficulty difficulty, int seed)
     {
         using var game = TestGame.Start(seed: seed);
@@ -36,7 +36,7 @@ public class SliderPuzzleTests
         game.Settle(puzzle);
 
         var taps = SlidingSolver.Solve(puzzle);
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
         game.TapCells(puzzle, taps.Take(taps.Count - 1));
         Assert.False(game.gameManager.finishedMatch, where);
         // The last tap comes while the tile slid one frame earlier is still on its way.
@@ -45,10 +45,10 @@ public class SliderPuzzleTests
 
         Assert.True(game.gameManager.finishedMatch, where);
         Assert.True(game.Shows("YouWon"), where);
-        Assert.Equal(clicks + taps.Count, game.ClickSounds);
+        Assert.Equal(clicks + taps.Count, game.clickSounds);
         Assert.Equal((1, 1), (PlayerPrefsManager.MatchesWon, PlayerPrefsManager.SliderMatchesWon));
         Assert.Null(game.engine.Find<SliderPuzzle>()); // removed at the end of the winning frame
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class SliderPuzzleTests
         using var game = new HeadlessGame();
         PuzzleModes.Register(game.engine);
         var gm = game.engine.CreateObject("Match").AddComponent<GameManager>();
-        gm.texture = Texture2D.Solid(40, 30, Color.White);
+        gm.texture = Texture2D.Solid(40, 30, Color.white);
         int misplaced = 0;
         foreach (var difficulty in Enum.GetValues<GameDifficulty>())
             for (int seed = 1; seed <= (difficulty == GameDifficulty.VeryEasy ? 300 : 40); seed++)
@@ -103,7 +103,7 @@ public class SliderPuzzleTests
         using var game = new HeadlessGame();
         PuzzleModes.Register(game.engine);
         var gm = game.engine.CreateObject("Match").AddComponent<GameManager>();
-        gm.texture = Texture2D.Solid(40, 30, Color.White);
+        gm.texture = Texture2D.Solid(40, 30, Color.white);
         PlayerPrefsManager.CustomGameDifficulty = GameDifficulty.VeryEasy;
         game.engine.random.Reseed(seed);
         var puzzle = game.engine.templates.Instantiate(PuzzleModes.TemplateOf(GameTypes.Sliding))!.GetComponent<SliderPuzzle>()!;
@@ -202,8 +202,8 @@ public class SliderPuzzleTests
             game.Step();
             Assert.Equal(shown, puzzle.showingNumbers);
             Assert.All(puzzle.allPieces, p => Assert.Equal(shown && !p.empty, p.pieceNumber!.gameObject.activeSelf));
-            Assert.Equal(shown ? numbers : Array.Empty<string>(), game.headless.ShownTexts.Where(numbers.Contains).Order());
-            Assert.DoesNotContain("9", game.headless.ShownTexts);
+            Assert.Equal(shown ? numbers : Array.Empty<string>(), game.headless.shownTexts.Where(numbers.Contains).Order());
+            Assert.DoesNotContain("9", game.headless.shownTexts);
         }
         Assert.Equal(1, PlayerPrefsManager.HelpsUsed);
 
@@ -237,13 +237,13 @@ public class SliderPuzzleTests
         var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
         ArrangeSolved(game, puzzle);
         var run = Enumerable.Range(0, 3).Select(i => puzzle.pieces[tapX + i * dx, tapY + i * dy]).ToArray();
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
 
         game.headless.Tap(run[0].gameObject);
         for (int i = 0; i < 3; i++)
             Assert.Same(run[i], puzzle.pieces[tapX + (i + 1) * dx, tapY + (i + 1) * dy]);
         Assert.True(puzzle.pieces[tapX, tapY].empty);
-        Assert.Equal(clicks + 1, game.ClickSounds);
+        Assert.Equal(clicks + 1, game.clickSounds);
         // The tile beside the empty cell got a glide for every slide of the run, so it leads.
         float Left(SliderPiece p) => Vector3.Distance(p.transform.position, p.positionToReach);
         Assert.True(Left(run[2]) < Left(run[1]) && Left(run[1]) < Left(run[0]), $"{Left(run[0])} {Left(run[1])} {Left(run[2])}");
@@ -260,13 +260,13 @@ public class SliderPuzzleTests
         var empty = puzzle.allPieces.Single(p => p.empty);
         var aside = puzzle.allPieces.First(p => p.currentX != empty.currentX && p.currentY != empty.currentY);
         var before = (SliderPiece[,])puzzle.pieces.Clone();
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
 
         game.headless.Tap(empty.gameObject);
         game.headless.Tap(aside.gameObject);
         Assert.Equal(before, puzzle.pieces);
         Assert.All(puzzle.allPieces, p => Assert.Same(p, puzzle.pieces[p.currentX, p.currentY]));
-        Assert.Equal(clicks + 2, game.ClickSounds);
+        Assert.Equal(clicks + 2, game.clickSounds);
         Assert.False(TestGame.IsGliding(puzzle));
     }
 
@@ -310,20 +310,20 @@ public class SliderPuzzleTests
         Assert.True(game.gameManager.finishedMatch);
         Assert.All(puzzle.allPieces, p => Assert.True(p.lockpiece));
         var cell = (tile.currentX, tile.currentY);
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
 
         // A release that reached a tile in the winning frame, a tap where the board was, and arrow keys.
         tile.OnPointerRelease();
-        Assert.Equal(clicks, game.ClickSounds);
+        Assert.Equal(clicks, game.clickSounds);
         game.Click("YesButton"); // the victory message
-        clicks = game.ClickSounds;
+        clicks = game.clickSounds;
         game.headless.TapAt(pixel);
         game.TapKey(KeyCode.LeftArrow);
         game.TapKey(KeyCode.DownArrow);
-        Assert.Equal(clicks, game.ClickSounds);
+        Assert.Equal(clicks, game.clickSounds);
         Assert.Equal(cell, (tile.currentX, tile.currentY));
         Assert.Equal((1, 1), (PlayerPrefsManager.MatchesWon, PlayerPrefsManager.SliderMatchesWon));
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -333,7 +333,7 @@ public class SliderPuzzleTests
         var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
         ArrangeSolved(game, puzzle);
         var empty = puzzle.allPieces.Single(p => p.empty);
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
 
         game.TapKey(KeyCode.LeftArrow); // nothing lies right of the empty cell
         Assert.Equal((3, 0), (empty.currentX, empty.currentY));
@@ -346,7 +346,7 @@ public class SliderPuzzleTests
             game.TapKey(key);
             Assert.Equal((emptyX, emptyY), (empty.currentX, empty.currentY));
             Assert.Equal(moved, (tile.currentX, tile.currentY));
-            Assert.Equal(++clicks, game.ClickSounds);
+            Assert.Equal(++clicks, game.clickSounds);
         }
 
         // Not while a question covers the board; then the last slide completes the picture.

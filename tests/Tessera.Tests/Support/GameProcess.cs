@@ -10,12 +10,12 @@ public sealed record GameRun(int exitCode, string output);
 
 public static class GameProcess
 {
-    static string GameDll => typeof(Tessera.Program).Assembly.Location;
+    static string gameDll => typeof(Tessera.Program).Assembly.Location;
 
     /// <summary>True when a window can be shown: a display is set, or xvfb-run can make one.</summary>
-    public static bool CanShowWindow => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbRun != null;
+    public static bool canShowWindow => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || xvfbRun != null;
 
-    static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+    static string? xvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 
     /// <summary>Runs a shell script on a virtual display (the script starts the game itself) and waits for it.</summary>
     /// <param name="expectErrors">Texts of error lines the run provokes on purpose; each must appear.</param>
@@ -23,7 +23,7 @@ public static class GameProcess
         IReadOnlyList<string>? expectErrors = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.FileName = XvfbRun ?? throw new InvalidOperationException("No xvfb-run: apt-get install -y xvfb");
+        psi.FileName = xvfbRun ?? throw new InvalidOperationException("No xvfb-run: apt-get install -y xvfb");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "bash", scriptPath }) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         return Checked(psi, environment, limitSeconds, expectErrors);
@@ -38,13 +38,13 @@ public static class GameProcess
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (useDisplay && !hasDisplay)
         {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run: apt-get install -y xvfb");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+            psi.FileName = xvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run: apt-get install -y xvfb");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "dotnet", gameDll }) psi.ArgumentList.Add(a);
         }
         else
         {
             psi.FileName = "dotnet";
-            psi.ArgumentList.Add(GameDll);
+            psi.ArgumentList.Add(gameDll);
         }
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (!useDisplay) psi.Environment.Remove("DISPLAY");
@@ -97,7 +97,7 @@ public static class GameProcess
     public static LaunchedGame Launch(IDictionary<string, string?> environment, string display)
     {
         var psi = new ProcessStartInfo("dotnet");
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(gameDll);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = display;
         return new LaunchedGame(psi);

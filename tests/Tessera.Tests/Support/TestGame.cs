@@ -35,8 +35,8 @@ public sealed class TestGame : IDisposable
 
     public Engine engine => headless.engine;
     public MainMenu menu => MainMenu.mainMenu ?? throw new InvalidOperationException("No menu");
-    public IReadOnlyList<LogLine> LogLines => headless.LogLines;
-    public IEnumerable<LogLine> Errors => headless.LogLines.Where(l => l.level == LogLevel.Error);
+    public IReadOnlyList<LogLine> logLines => headless.logLines;
+    public IEnumerable<LogLine> errors => headless.logLines.Where(l => l.level == LogLevel.Error);
 
     /// <summary>Declares error lines containing this text as provoked by the test; disposing fails on any other.</summary>
     public void ExpectError(string part) => headless.ExpectError(part);
@@ -54,16 +54,16 @@ public sealed class TestGame : IDisposable
     public void StepSeconds(double s, float frame = 1f / 30f) => headless.StepSeconds(s, frame);
 
     /// <summary>The panel the menu shows.</summary>
-    public MenuState State => menu.currentState;
+    public MenuState state => menu.currentState;
 
     /// <summary>Clicks that reached the sound device.</summary>
-    public int ClickSounds => engine.audio.Requests.Count(r => r.action == "oneshot" && r.clip == "click");
+    public int clickSounds => engine.audio.requests.Count(r => r.action == "oneshot" && r.clip == "click");
 
     /// <summary>The text of the dialog on screen, or null when none shows.</summary>
-    public string? DialogText => ConfirmationDialog.isShowing ? ConfirmationDialog.current?.confirmationText?.text : null;
+    public string? dialogText => ConfirmationDialog.isShowing ? ConfirmationDialog.current?.confirmationText?.text : null;
 
     /// <summary>Whether the dialog on screen shows the message with this key.</summary>
-    public bool Shows(string key) => DialogText == Language.Translate(key);
+    public bool Shows(string key) => dialogText == Language.Translate(key);
 
     public GameManager gameManager => menu.gameManager ?? throw new InvalidOperationException("No match controller");
 
@@ -73,7 +73,7 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public void StartMatch(GameTypes mode, GameDifficulty difficulty, float frame = 1f / 30f)
     {
-        if (State != MenuState.Play) Click("PlayButton");
+        if (state != MenuState.Play) Click("PlayButton");
         Click(mode + "Button");
         Click(difficulty + "Button");
         Click("NewImageButton");
@@ -107,7 +107,7 @@ public sealed class TestGame : IDisposable
     public static void WritePreviousPhoto(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
-        File.WriteAllBytes(Path.Combine(dataFolder, "downloadedImage.jpg"), JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.Blue), 75));
+        File.WriteAllBytes(Path.Combine(dataFolder, "downloadedImage.jpg"), JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.blue), 75));
     }
 
     public void Dispose() => headless.Dispose();

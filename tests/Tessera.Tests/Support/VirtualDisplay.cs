@@ -19,7 +19,7 @@ public sealed class VirtualDisplay : IDisposable
     public string name { get; }
 
     /// <summary>True when Xvfb is installed, or a display is already set.</summary>
-    public static bool Available => File.Exists(Xvfb) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool available => File.Exists(Xvfb) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Starts Xvfb on a free display number; uses the current display when Xvfb is not installed.</summary>
     public static VirtualDisplay Start()

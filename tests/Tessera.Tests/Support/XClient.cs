@@ -9,11 +9,11 @@ public sealed class XClient : IDisposable
     const int ClientMessage = 33;
     readonly IntPtr display;
     // Xlib's default handler ends the process on any error, such as asking about a window that has just gone.
-    static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+    static readonly ErrorHandler ignoreErrors = (_, _) => 0;
 
     public XClient(string displayName)
     {
-        XSetErrorHandler(IgnoreErrors);
+        XSetErrorHandler(ignoreErrors);
         display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display {displayName}");
     }

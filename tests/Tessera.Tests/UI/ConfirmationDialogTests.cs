@@ -11,7 +11,7 @@ namespace Tessera.Tests.UI;
 
 public class ConfirmationDialogTests
 {
-    static ConfirmationDialog Dialog => ConfirmationDialog.current ?? throw new InvalidOperationException("No dialog yet");
+    static ConfirmationDialog dialog => ConfirmationDialog.current ?? throw new InvalidOperationException("No dialog yet");
     static RectTransform MenuCanvas(TestGame game) => game.menu.mainCanvasTransform!;
 
     static void Ask(TestGame game, string? yes, string? no, Action? onYes = null, Action? onNo = null) =>
@@ -33,18 +33,18 @@ public class ConfirmationDialogTests
             Ask(game, yes, no);
             game.Step();
             Assert.True(ConfirmationDialog.isShowing);
-            Assert.Equal(yesShown, Dialog.confirmButtonYesObject!.activeInHierarchy);
-            Assert.Equal(noShown, Dialog.confirmButtonNoObject!.activeInHierarchy);
+            Assert.Equal(yesShown, dialog.confirmButtonYesObject!.activeInHierarchy);
+            Assert.Equal(noShown, dialog.confirmButtonNoObject!.activeInHierarchy);
             if (yesShown)
             {
-                Assert.Equal(new Vector2(yesX, 20), Dialog.confirmButtonYesObject.GetComponent<RectTransform>()!.anchoredPosition);
-                Assert.Equal(yes, Dialog.confirmButtonYesText!.text);
+                Assert.Equal(new Vector2(yesX, 20), dialog.confirmButtonYesObject.GetComponent<RectTransform>()!.anchoredPosition);
+                Assert.Equal(yes, dialog.confirmButtonYesText!.text);
             }
-            if (noShown) Assert.Equal(no, Dialog.confirmButtonNoText!.text);
-            Assert.False(Dialog.inputTextObject!.activeSelf);
-            Assert.False(Dialog.sliderObject!.activeSelf);
+            if (noShown) Assert.Equal(no, dialog.confirmButtonNoText!.text);
+            Assert.False(dialog.inputTextObject!.activeSelf);
+            Assert.False(dialog.sliderObject!.activeSelf);
         }
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -53,14 +53,14 @@ public class ConfirmationDialogTests
         using var game = TestGame.Start(seed: 3);
         ConfirmationDialog.ShowDialog("ConfirmQuit", "Yes", "No", MenuCanvas(game), null, null);
         game.Step();
-        Assert.Equal("Do you really want to quit the game?", Dialog.confirmationText!.text);
-        Assert.Contains("Do you really want to quit the game?", game.headless.ShownTexts);
-        Assert.Equal(("Yes", "No"), (Dialog.confirmButtonYesText!.text, Dialog.confirmButtonNoText!.text));
+        Assert.Equal("Do you really want to quit the game?", dialog.confirmationText!.text);
+        Assert.Contains("Do you really want to quit the game?", game.headless.shownTexts);
+        Assert.Equal(("Yes", "No"), (dialog.confirmButtonYesText!.text, dialog.confirmButtonNoText!.text));
 
         ConfirmationDialog.ShowDialogTranslated("ConfirmQuit", "Sure", null, MenuCanvas(game), null, null);
-        Assert.Equal("ConfirmQuit", Dialog.confirmationText.text);
-        Assert.Equal("Sure", Dialog.confirmButtonYesText.text);
-        Assert.Empty(game.Errors);
+        Assert.Equal("ConfirmQuit", dialog.confirmationText.text);
+        Assert.Equal("Sure", dialog.confirmButtonYesText.text);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -69,15 +69,15 @@ public class ConfirmationDialogTests
         using var game = TestGame.Start(seed: 3);
         game.Click("QuitButton");
         Assert.True(ConfirmationDialog.isShowing);
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
         game.Click("NoButton");
         Assert.False(ConfirmationDialog.isShowing);
         Assert.False(game.engine.quitRequested);
-        Assert.Equal(clicks + 1, game.ClickSounds); // the dialog's own click, no second one from the button
+        Assert.Equal(clicks + 1, game.clickSounds); // the dialog's own click, no second one from the button
         game.Click("QuitButton");
         game.Click("YesButton");
         Assert.True(game.engine.quitRequested);
-        Assert.Equal(clicks + 3, game.ClickSounds);
+        Assert.Equal(clicks + 3, game.clickSounds);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class ConfirmationDialogTests
         game.Click("YesButton");
         Assert.Equal(new[] { "yes2" }, ran);
         Assert.False(ConfirmationDialog.isShowing);
-        Assert.False(Dialog.gameObject.activeSelf);
+        Assert.False(dialog.gameObject.activeSelf);
         ConfirmationDialog.HideDialog(); // the closed dialog holds no action any more
         Assert.Equal(new[] { "yes2" }, ran);
     }
@@ -105,15 +105,15 @@ public class ConfirmationDialogTests
         var ran = new List<string>();
         Ask(game, "Yes", "No", () => ran.Add("yes"), () => ran.Add("no"));
         game.Step();
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
         ConfirmationDialog.HideDialog();
         Assert.Equal(new[] { "no" }, ran);
         Assert.False(ConfirmationDialog.isShowing);
-        Assert.False(Dialog.gameObject.activeSelf);
+        Assert.False(dialog.gameObject.activeSelf);
         ConfirmationDialog.HideDialog();
         game.Step();
         Assert.Equal(new[] { "no" }, ran);
-        Assert.Equal(clicks, game.ClickSounds);
+        Assert.Equal(clicks, game.clickSounds);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class ConfirmationDialogTests
         Assert.Null(ConfirmationDialog.current);
         Assert.Null(game.engine.FindObject(ConfirmationDialog.TemplatePath));
         Assert.False(ConfirmationDialog.isShowing);
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class ConfirmationDialogTests
         Ask(game, "Yes", "No", () => Ask(game, "Yes", "No", () => ran.Add("inner yes"), () => ran.Add("inner no")));
         game.Click("YesButton");
         Assert.False(ConfirmationDialog.isShowing);
-        Assert.False(Dialog.gameObject.activeSelf);
+        Assert.False(dialog.gameObject.activeSelf);
         ConfirmationDialog.HideDialog(); // the closing steps dropped the inner dialog's actions too
         Assert.Empty(ran);
 
@@ -159,26 +159,26 @@ public class ConfirmationDialogTests
         string? seen = null;
         ConfirmationDialog.ShowGetTextDialogTranslated("Name?", "OK", "Cancel", MenuCanvas(game), () => seen = ConfirmationDialog.userText, null);
         game.Step();
-        Assert.True(Dialog.inputTextObject!.activeInHierarchy);
+        Assert.True(dialog.inputTextObject!.activeInHierarchy);
         Assert.Equal("", ConfirmationDialog.userText);
 
         game.headless.Type("   ");
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
         game.Click("YesButton");
-        Assert.Equal(clicks + 1, game.ClickSounds);
+        Assert.Equal(clicks + 1, game.clickSounds);
         Assert.True(ConfirmationDialog.isShowing);
         Assert.Null(seen);
 
         game.Click("TextEntry");
         game.headless.Type("art  ");
-        Assert.Equal("   art  ", Dialog.inputText!.text);
+        Assert.Equal("   art  ", dialog.inputText!.text);
         game.Click("YesButton");
         Assert.Equal("art", seen);
         Assert.False(ConfirmationDialog.isShowing);
         Assert.Equal("art", ConfirmationDialog.userText); // still readable once closed
 
         Ask(game, "Yes", "No");
-        Assert.False(Dialog.inputTextObject.activeSelf);
+        Assert.False(dialog.inputTextObject.activeSelf);
         Assert.Equal("art", ConfirmationDialog.userText);
         ConfirmationDialog.ShowGetTextDialogTranslated("Name?", "OK", "Cancel", MenuCanvas(game), null, null);
         Assert.Equal("", ConfirmationDialog.userText); // a new entry starts empty
@@ -191,8 +191,8 @@ public class ConfirmationDialogTests
         var ran = new List<string>();
         ConfirmationDialog.ShowGetKeyDialog("ConfirmQuit", MenuCanvas(game), () => ran.Add("yes"), () => ran.Add("no"));
         game.Step();
-        Assert.False(Dialog.confirmButtonYesObject!.activeSelf);
-        Assert.Equal("Cancel", Dialog.confirmButtonNoText!.text);
+        Assert.False(dialog.confirmButtonYesObject!.activeSelf);
+        Assert.Equal("Cancel", dialog.confirmButtonNoText!.text);
         game.Click("NoButton");
         game.Step();
         Assert.Equal(new[] { "no" }, ran);
@@ -200,7 +200,7 @@ public class ConfirmationDialogTests
         Assert.False(ConfirmationDialog.isShowing);
     }
 
-    public static TheoryData<KeyCode[], KeyCode> ReleasedKeys => new()
+    public static TheoryData<KeyCode[], KeyCode> releasedKeys => new()
     {
         { new[] { KeyCode.Escape }, KeyCode.Escape },
         { new[] { KeyCode.Escape, KeyCode.A }, KeyCode.A },       // one key per frame, the lowest code first
@@ -209,7 +209,7 @@ public class ConfirmationDialogTests
     };
 
     [Theory]
-    [MemberData(nameof(ReleasedKeys))]
+    [MemberData(nameof(releasedKeys))]
     public void KeyCaptureTakesTheFirstReleasedKeyUnlessThePointerWasReleased(KeyCode[] released, KeyCode expected)
     {
         using var game = TestGame.Start(seed: 3);
@@ -219,15 +219,15 @@ public class ConfirmationDialogTests
         ConfirmationDialog.ShowGetKeyDialog("ConfirmQuit", MenuCanvas(game), () => yes++, () => no++);
         game.headless.backend.Inject((input, _) => { foreach (var k in released) input.Press(k); });
         game.Step();
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
         game.headless.backend.Inject((input, _) => { foreach (var k in released) input.Release(k); });
         game.Step();
         Assert.Equal(expected, ConfirmationDialog.lastSelectedKey);
         Assert.Equal(expected != KeyCode.None ? 1 : 0, yes);
         Assert.Equal(0, no);
         Assert.Equal(expected == KeyCode.None, ConfirmationDialog.isShowing);
-        Assert.Equal(clicks + yes, game.ClickSounds); // the yes path sounds its click
-        Assert.Equal(MenuState.Play, game.State);     // the menu never saw the back key
+        Assert.Equal(clicks + yes, game.clickSounds); // the yes path sounds its click
+        Assert.Equal(MenuState.Play, game.state);     // the menu never saw the back key
         game.StepFrames(3);
         Assert.Equal(expected != KeyCode.None ? 1 : 0, yes);
     }
@@ -237,14 +237,14 @@ public class ConfirmationDialogTests
     {
         using var game = TestGame.Start(seed: 3);
         ConfirmationDialog.ShowDialog("DownloadingFileWait", null, null, MenuCanvas(game), null, null);
-        Assert.False(Dialog.sliderObject!.activeSelf);
+        Assert.False(dialog.sliderObject!.activeSelf);
         ConfirmationDialog.SetProgressBarValue(0.25f);
-        Assert.True(Dialog.sliderObject.activeInHierarchy);
-        Assert.Equal(0.25f, Dialog.progressSlider!.value);
+        Assert.True(dialog.sliderObject.activeInHierarchy);
+        Assert.Equal(0.25f, dialog.progressSlider!.value);
         ConfirmationDialog.SetProgressBarValue(0.75f);
-        Assert.Equal(0.75f, Dialog.progressSlider.value);
+        Assert.Equal(0.75f, dialog.progressSlider.value);
         Ask(game, "Yes", "No");
-        Assert.False(Dialog.sliderObject.activeSelf);
+        Assert.False(dialog.sliderObject.activeSelf);
     }
 
     [Fact]
@@ -256,10 +256,10 @@ public class ConfirmationDialogTests
         bool ran = false;
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, () => ran = true, null);
         game.Step();
-        Assert.Equal(new[] { "No canvas to show dialog!" }, game.LogLines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
+        Assert.Equal(new[] { "No canvas to show dialog!" }, game.logLines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
         Assert.False(ConfirmationDialog.isShowing);
         Assert.NotNull(ConfirmationDialog.current); // the dialog object exists from then on
-        Assert.False(Dialog.gameObject.activeSelf);
+        Assert.False(dialog.gameObject.activeSelf);
         Assert.False(ran);
     }
 
@@ -269,11 +269,11 @@ public class ConfirmationDialogTests
         using var game = TestGame.Start(seed: 3);
         var gameCanvas = game.menu.gameManager!.gameCanvasObject!;
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, null, null);
-        Assert.Same(MenuCanvas(game).transform, Dialog.myRect!.transform.parent); // the match canvas is switched off
+        Assert.Same(MenuCanvas(game).transform, dialog.myRect!.transform.parent); // the match canvas is switched off
         gameCanvas.SetActive(true);
         game.menu.gameManager!.gameCanvas!.enabled = true;
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, null, null, null);
-        Assert.Same(gameCanvas.transform, Dialog.myRect.transform.parent);
+        Assert.Same(gameCanvas.transform, dialog.myRect.transform.parent);
     }
 
     [Fact]
@@ -283,29 +283,29 @@ public class ConfirmationDialogTests
         var canvas = MenuCanvas(game);
         // A placement left from elsewhere is reset on every show.
         ConfirmationDialog.ShowDialogTranslated("Hello", "OK", null, game.menu.gameManager!.gameCanvasTransform, null, null);
-        Dialog.myRect!.transform.localScale = new Vector3(2, 2, 1);
-        Dialog.myRect.anchoredPosition = new Vector2(50, 50);
+        dialog.myRect!.transform.localScale = new Vector3(2, 2, 1);
+        dialog.myRect.anchoredPosition = new Vector2(50, 50);
 
         Ask(game, null, null);
         game.Step();
-        Assert.Same(canvas.transform, Dialog.myRect.transform.parent);
-        Assert.Equal(canvas.transform.childCount - 1, Dialog.myRect.transform.GetSiblingIndex());
-        Assert.Equal(Vector3.One, Dialog.myRect.transform.localScale);
-        Assert.Equal(canvas.screenRect, Dialog.myRect.screenRect);
+        Assert.Same(canvas.transform, dialog.myRect.transform.parent);
+        Assert.Equal(canvas.transform.childCount - 1, dialog.myRect.transform.GetSiblingIndex());
+        Assert.Equal(Vector3.One, dialog.myRect.transform.localScale);
+        Assert.Equal(canvas.screenRect, dialog.myRect.screenRect);
         Assert.Throws<InvalidOperationException>(() => game.Click("PlayButton"));
         game.headless.TapAt(game.Object("PlayButton").GetComponent<RectTransform>()!.screenRect.center);
         Assert.True(ConfirmationDialog.isShowing); // a tap neither closes it nor reaches the menu
-        Assert.Equal(MenuState.Main, game.State);
+        Assert.Equal(MenuState.Main, game.state);
 
         ConfirmationDialog.HideDialog();
         game.Click("PlayButton");
-        Assert.Equal(MenuState.Play, game.State);
+        Assert.Equal(MenuState.Play, game.state);
         Ask(game, null, null);
         game.TapKey(KeyCodes.Back); // the menu ignores the back key while a dialog is up
         Assert.True(ConfirmationDialog.isShowing);
-        Assert.Equal(MenuState.Play, game.State);
+        Assert.Equal(MenuState.Play, game.state);
         ConfirmationDialog.HideDialog();
         game.TapKey(KeyCodes.Back);
-        Assert.Equal(MenuState.Main, game.State);
+        Assert.Equal(MenuState.Main, game.state);
     }
 }

@@ -11,15 +11,15 @@ public class GameWiringTests
     {
         using var game = new HeadlessGame();
         GameSetup.Register(game.engine);
-        var scenes = game.engine.scenes.Registered.ToList();
-        var templates = game.engine.templates.Registered.ToList();
+        var scenes = game.engine.scenes.registered.ToList();
+        var templates = game.engine.templates.registered.ToList();
         Assert.Contains(GameSetup.MainScene, scenes);
         Assert.Contains(ConfirmationDialog.TemplatePath, templates);
 
         foreach (var scene in scenes) game.engine.scenes.LoadScene(scene);
         foreach (var template in templates) Assert.NotNull(game.engine.templates.Instantiate(template));
 
-        var unwired = game.LogLines.Where(l => l.text.Contains("is not wired")).Select(l => l.text);
+        var unwired = game.logLines.Where(l => l.text.Contains("is not wired")).Select(l => l.text);
         Assert.Empty(unwired);
     }
 }

@@ -48,9 +48,9 @@ public sealed class LanguageTests : IDisposable
     static string Missing(string key, string language) =>
         $"Text for key : {key} not found for {language}. You have to put it in strings.xml file";
 
-    static List<LogLine> Since(HeadlessGame game, int mark) => game.LogLines.Skip(mark).ToList();
+    static List<LogLine> Since(HeadlessGame game, int mark) => game.logLines.Skip(mark).ToList();
 
-    public static TheoryData<string, string, string, string?> Lookups => new()
+    public static TheoryData<string, string, string, string?> lookups => new()
     {
         // language, key, shown text, error logged by Translate
         { "English", "Yes", "Yes", null },
@@ -70,13 +70,13 @@ public sealed class LanguageTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Lookups))]
+    [MemberData(nameof(lookups))]
     public void TranslateShowsTheTextOrTheKeyAndReportsOnlyMisses(string language, string key, string expected, string? error)
     {
         using var game = GameWith(Fixture);
         if (error != null) game.ExpectError(error);
         PlayerPrefsManager.UserLanguage = language;
-        int mark = game.LogLines.Count;
+        int mark = game.logLines.Count;
 
         Assert.Equal(expected, Language.TranslateNoError(key));
         Assert.Empty(Since(game, mark));
@@ -92,7 +92,7 @@ public sealed class LanguageTests : IDisposable
     {
         using var game = GameWith(Fixture);
         var table = Language.LoadStrings(Language.English);
-        var warning = Assert.Single(game.LogLines);
+        var warning = Assert.Single(game.logLines);
         Assert.Equal(LogLevel.Warning, warning.level);
         Assert.Contains("twice", warning.text);
         Assert.DoesNotContain("no name", table.Values);
@@ -118,11 +118,11 @@ public sealed class LanguageTests : IDisposable
         using var game = GameWith(Fixture);
         game.ExpectError("Language not found : French");
         game.ExpectError(Missing("Yes", "French"));
-        int mark = game.LogLines.Count;
+        int mark = game.logLines.Count;
         PlayerPrefsManager.UserLanguage = "French";
         Assert.Equal(new LogLine(LogLevel.Error, "Language not found : French"), Assert.Single(Since(game, mark)));
 
-        mark = game.LogLines.Count;
+        mark = game.logLines.Count;
         Assert.Equal("Yes", Language.TranslateNoError("Yes"));
         Assert.Equal("", Language.Translate(""));
         Assert.Empty(Since(game, mark));
@@ -130,7 +130,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(new LogLine(LogLevel.Error, Missing("Yes", "French")), Assert.Single(Since(game, mark)));
     }
 
-    public static TheoryData<string?> BrokenDocuments => new()
+    public static TheoryData<string?> brokenDocuments => new()
     {
         null,
         "",
@@ -140,13 +140,13 @@ public sealed class LanguageTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(BrokenDocuments))]
+    [MemberData(nameof(brokenDocuments))]
     public void AMissingOrBrokenDocumentIsLoggedAndLookupsShowKeys(string? document)
     {
         using var game = GameWith(document);
         game.ExpectError($"The strings document {Language.ResourceName} is");
         game.ExpectError(Missing("Yes", "English"));
-        int mark = game.LogLines.Count;
+        int mark = game.logLines.Count;
         Language.LoadStrings();
         var error = Assert.Single(Since(game, mark));
         Assert.Equal(LogLevel.Error, error.level);

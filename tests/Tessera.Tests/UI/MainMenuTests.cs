@@ -14,15 +14,15 @@ public class MainMenuTests
     public void AFreshStartShowsTheMainPanelAndEndsTheFirstRun()
     {
         using var game = TestGame.Start();
-        Assert.Equal(MenuState.Main, game.State);
+        Assert.Equal(MenuState.Main, game.state);
         Assert.True(game.Object("MainPanel").activeInHierarchy);
         Assert.Null(game.engine.FindObject("PlayPanel"));
         Assert.False(PlayerPrefsManager.FirstTime);
         Assert.False(UISoundsManager.MuteUISounds);
         Assert.True(OrvaneUtils.gameInitialized);
         Assert.Equal(30, Application.targetFrameRate);
-        Assert.Empty(game.Errors);
-        Assert.Contains("Photo puzzles", game.headless.ShownTexts);
+        Assert.Empty(game.errors);
+        Assert.Contains("Photo puzzles", game.headless.shownTexts);
     }
 
     [Theory]
@@ -33,10 +33,10 @@ public class MainMenuTests
     {
         using var game = TestGame.Start();
         game.Click(button);
-        Assert.Equal(opened, game.State);
+        Assert.Equal(opened, game.state);
         game.StepSeconds(0.5);
         game.TapKey(KeyCode.Escape);
-        Assert.Equal(afterBack, game.State);
+        Assert.Equal(afterBack, game.state);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class MainMenuTests
             game.Click(button);
             game.StepSeconds(0.5);
             game.headless.Click(game.Object(panel).transform.Find("BackButton")!.gameObject);
-            Assert.Equal(MenuState.Main, game.State);
+            Assert.Equal(MenuState.Main, game.state);
         }
     }
 
@@ -58,7 +58,7 @@ public class MainMenuTests
         using var game = TestGame.Start();
         game.TapKey(KeyCode.Escape);
         game.Step();
-        Assert.Equal(MenuState.Main, game.State);
+        Assert.Equal(MenuState.Main, game.state);
         Assert.False(ConfirmationDialog.isShowing);
         Assert.False(game.engine.quitRequested);
     }
@@ -70,11 +70,11 @@ public class MainMenuTests
         game.Click("StatsButton");
         ConfirmationDialog.ShowDialog("LoggingIn", null, null, game.menu.mainCanvasTransform, null, null);
         game.TapKey(KeyCode.Escape);
-        Assert.Equal(MenuState.Stats, game.State);
+        Assert.Equal(MenuState.Stats, game.state);
         Assert.True(ConfirmationDialog.isShowing);
         ConfirmationDialog.HideDialog();
         game.TapKey(KeyCode.Escape);
-        Assert.Equal(MenuState.Main, game.State);
+        Assert.Equal(MenuState.Main, game.state);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class MainMenuTests
         using var game = TestGame.Start();
         game.Click("QuitButton");
         Assert.True(ConfirmationDialog.isShowing);
-        Assert.Contains(Language.Translate("ConfirmQuit"), game.headless.ShownTexts);
+        Assert.Contains(Language.Translate("ConfirmQuit"), game.headless.shownTexts);
         Assert.NotEqual("ConfirmQuit", Language.Translate("ConfirmQuit"));
         game.Click("NoButton");
         Assert.False(game.engine.quitRequested);
@@ -104,10 +104,10 @@ public class MainMenuTests
 
         game.Click("OptionsButton");
         game.StepSeconds(0.5);
-        int clicks = game.ClickSounds;
+        int clicks = game.clickSounds;
         game.Click("LanguageDropdown");
         game.Click("Item 1: Español");
-        Assert.Equal(clicks + 2, game.ClickSounds); // opening the list and picking an item both click
+        Assert.Equal(clicks + 2, game.clickSounds); // opening the list and picking an item both click
         Assert.Equal("Spanish", PlayerPrefsManager.UserLanguage);
         Assert.Equal("Jugar", play.text);
         Assert.Equal("Idioma", game.Object("LanguageLabel").GetComponent<Text>()!.text);
@@ -115,8 +115,8 @@ public class MainMenuTests
         Assert.Equal("Jugar", play.text);
         game.Click(game.Object("OptionsPanel").transform.Find("BackButton")!.gameObject.GetComponent<Button>()!);
         game.Click("QuitButton");
-        Assert.Contains("¿Seguro que quieres salir del juego?", game.headless.ShownTexts);
-        Assert.Empty(game.Errors);
+        Assert.Contains("¿Seguro que quieres salir del juego?", game.headless.shownTexts);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -137,12 +137,12 @@ public class MainMenuTests
     public void MenuButtonsClickButNothingIsHeardDuringStartUp()
     {
         using var game = TestGame.Start();
-        Assert.Equal(0, game.ClickSounds);
+        Assert.Equal(0, game.clickSounds);
         game.Click("StatsButton");
-        Assert.Equal(1, game.ClickSounds);
+        Assert.Equal(1, game.clickSounds);
         game.StepSeconds(0.5);
         game.headless.Click(game.Object("StatsPanel").transform.Find("BackButton")!.gameObject);
-        Assert.Equal(2, game.ClickSounds);
+        Assert.Equal(2, game.clickSounds);
         Assert.Throws<InvalidOperationException>(() => game.Click("PlayPanel")); // not shown now
         Assert.False(game.Object("AchievementsButton").GetComponent<Button>()!.interactable);
     }
@@ -151,8 +151,8 @@ public class MainMenuTests
     public void MusicStartsWithTheMenu()
     {
         using var game = TestGame.Start();
-        Assert.Single(game.engine.audio.Requests, r => r.action == "play");
-        Assert.Single(game.engine.audio.Playing);
+        Assert.Single(game.engine.audio.requests, r => r.action == "play");
+        Assert.Single(game.engine.audio.playing);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class MainMenuTests
 
 public class DailyPlayTests
 {
-    static readonly DateTime Day = new(2026, 12, 20, 12, 0, 0);
+    static readonly DateTime day = new(2026, 12, 20, 12, 0, 0);
 
     static int DailyUnlocks(TestGame game) =>
         game.engine.Find<Tessera.Progress.SocialManager>()!.requests.Count(r => r.key == Tessera.Progress.GPGSIds.achievement_daily_fun);
@@ -191,18 +191,18 @@ public class DailyPlayTests
         foreach (var twiceOnFirstDay in new[] { false, true })
         {
             using var game = TestGame.Start();
-            StartOn(game, Day);
+            StartOn(game, day);
             Assert.Equal(new DateTime(2000, 1, 1, 12, 0, 0), PlayerPrefsManager.Date1);
-            Assert.Equal(Day, PlayerPrefsManager.Date2);
-            if (twiceOnFirstDay) StartOn(game, Day, hour: 23);
-            StartOn(game, Day.AddDays(1));
+            Assert.Equal(day, PlayerPrefsManager.Date2);
+            if (twiceOnFirstDay) StartOn(game, day, hour: 23);
+            StartOn(game, day.AddDays(1));
             Assert.Equal(0, DailyUnlocks(game));
-            Assert.Equal((Day, Day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
-            StartOn(game, Day.AddDays(1), hour: 20); // again on the second day: nothing stored or unlocked
-            Assert.Equal((Day, Day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
-            StartOn(game, Day.AddDays(2));
+            Assert.Equal((day, day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
+            StartOn(game, day.AddDays(1), hour: 20); // again on the second day: nothing stored or unlocked
+            Assert.Equal((day, day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
+            StartOn(game, day.AddDays(2));
             Assert.Equal(1, DailyUnlocks(game));
-            StartOn(game, Day.AddDays(2), hour: 22);
+            StartOn(game, day.AddDays(2), hour: 22);
             Assert.Equal(2, DailyUnlocks(game)); // a further start that day sends the unlock again
         }
     }
@@ -211,12 +211,12 @@ public class DailyPlayTests
     public void ASkippedDayStartsANewRunThatCanStillEarnIt()
     {
         using var game = TestGame.Start();
-        StartOn(game, Day);
-        StartOn(game, Day.AddDays(1));
-        StartOn(game, Day.AddDays(5));
-        StartOn(game, Day.AddDays(6));
+        StartOn(game, day);
+        StartOn(game, day.AddDays(1));
+        StartOn(game, day.AddDays(5));
+        StartOn(game, day.AddDays(6));
         Assert.Equal(0, DailyUnlocks(game));
-        StartOn(game, Day.AddDays(7));
+        StartOn(game, day.AddDays(7));
         Assert.Equal(1, DailyUnlocks(game));
     }
 
@@ -225,6 +225,6 @@ public class DailyPlayTests
     {
         using var game = TestGame.Start();
         Assert.False(game.engine.prefs.HasKey("date2_day"));
-        Assert.Equal(MenuState.Main, game.State);
+        Assert.Equal(MenuState.Main, game.state);
     }
 }

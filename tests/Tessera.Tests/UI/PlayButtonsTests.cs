@@ -9,8 +9,8 @@ namespace Tessera.Tests.UI;
 
 public class PlayButtonsTests
 {
-    static readonly string[] ModeButtons = { "SlidingButton", "SwapButton", "ConcentrationButton" };
-    static readonly string[] DifficultyButtons =
+    static readonly string[] modeButtons = { "SlidingButton", "SwapButton", "ConcentrationButton" };
+    static readonly string[] difficultyButtons =
         { "VeryEasyButton", "EasyButton", "MediumButton", "HardButton", "VeryHardButton", "UltraHardButton" };
 
     /// <summary>The indexes of the buttons in the row that show the selected look, background and label alike.</summary>
@@ -39,8 +39,8 @@ public class PlayButtonsTests
     {
         using var game = TestGame.Start();
         game.Click("PlayButton");
-        Assert.Equal(new[] { 1 }, Selected(game, ModeButtons, difficulty: false));
-        Assert.Equal(new[] { 0 }, Selected(game, DifficultyButtons, difficulty: true));
+        Assert.Equal(new[] { 1 }, Selected(game, modeButtons, difficulty: false));
+        Assert.Equal(new[] { 0 }, Selected(game, difficultyButtons, difficulty: true));
         Assert.Equal((1, 0), (game.engine.prefs.GetInt("customGameMode", -1), game.engine.prefs.GetInt("customGameDifficulty", -1)));
         Assert.NotEqual(game.menu.playButtons!.selectedSprite.color, game.menu.playButtons.notSelectedSprite.color);
     }
@@ -52,17 +52,17 @@ public class PlayButtonsTests
         game.Click("PlayButton");
         foreach (int mode in new[] { 2, 0, 0, 1 })
         {
-            game.Click(ModeButtons[mode]);
+            game.Click(modeButtons[mode]);
             Assert.Equal((GameTypes)mode, PlayerPrefsManager.CustomGameMode);
-            Assert.Equal(new[] { mode }, Selected(game, ModeButtons, difficulty: false));
+            Assert.Equal(new[] { mode }, Selected(game, modeButtons, difficulty: false));
         }
         foreach (int difficulty in new[] { 5, 2, 2, 3, 0 })
         {
-            game.Click(DifficultyButtons[difficulty]);
+            game.Click(difficultyButtons[difficulty]);
             Assert.Equal((GameDifficulty)difficulty, PlayerPrefsManager.CustomGameDifficulty);
-            Assert.Equal(new[] { difficulty }, Selected(game, DifficultyButtons, difficulty: true));
+            Assert.Equal(new[] { difficulty }, Selected(game, difficultyButtons, difficulty: true));
         }
-        Assert.Equal(new[] { 1 }, Selected(game, ModeButtons, difficulty: false));
+        Assert.Equal(new[] { 1 }, Selected(game, modeButtons, difficulty: false));
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public class PlayButtonsTests
     {
         using var game = TestGame.Start(beforeStart: _ => PlayerPrefsManager.CustomGameMode = (GameTypes)7);
         game.Click("PlayButton");
-        Assert.Empty(Selected(game, ModeButtons, difficulty: false));
-        Assert.Equal(new[] { 0 }, Selected(game, DifficultyButtons, difficulty: true));
+        Assert.Empty(Selected(game, modeButtons, difficulty: false));
+        Assert.Equal(new[] { 0 }, Selected(game, difficultyButtons, difficulty: true));
         Assert.Equal(7, (int)PlayerPrefsManager.CustomGameMode);
     }
 
@@ -117,7 +117,7 @@ public class PlayButtonsTests
         game.menu.playButtons!.PlayWithPreviousImage();
         game.Step();
         Assert.True(game.Shows("ErrorOpeningExistingImage"));
-        Assert.NotEmpty(game.Errors);
+        Assert.NotEmpty(game.errors);
         Assert.False(game.gameManager.isPlaying);
 
         game.Click("YesButton");
@@ -152,6 +152,6 @@ public class PlayButtonsTests
         game.Step();
         Assert.False(ConfirmationDialog.isShowing);
         Assert.NotNull(game.gameManager.currentGame);
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 }

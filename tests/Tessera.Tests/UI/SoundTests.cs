@@ -45,12 +45,12 @@ public class SoundTests
     static (double time, string clip) NextTrack(TestGame game, double within = 30, float frame = Frame)
     {
         var audio = game.engine.audio;
-        int seen = audio.Requests.Count(r => r.action == "play");
+        int seen = audio.requests.Count(r => r.action == "play");
         double start = game.engine.time;
         while (game.engine.time - start < within)
         {
             game.Step(frame);
-            var started = audio.Requests.Where(r => r.action == "play").Skip(seen).ToList();
+            var started = audio.requests.Where(r => r.action == "play").Skip(seen).ToList();
             if (started.Count > 0)
             {
                 Assert.Single(started); // one track at a time
@@ -66,7 +66,7 @@ public class SoundTests
         using var game = TestGame.Start(seed: 3);
         var lengths = Music(game).musics.ToDictionary(c => c.name, c => c.length);
         Assert.True(lengths.Count >= 2, "the music needs at least two tracks");
-        var starts = new List<(double time, string clip)> { (0, game.engine.audio.Requests.Single(r => r.action == "play").clip) };
+        var starts = new List<(double time, string clip)> { (0, game.engine.audio.requests.Single(r => r.action == "play").clip) };
         while (game.engine.time < 3600) starts.Add(NextTrack(game, within: 200, frame: 1f / 3f));
 
         Assert.True(starts.Count > 30, $"only {starts.Count} tracks in an hour");
@@ -79,7 +79,7 @@ public class SoundTests
             Assert.InRange(gap, 0.9, 1.7);
         }
         Assert.Equal(lengths.Keys.Order(), starts.Select(s => s.clip).Distinct().Order());
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.errors);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public class SoundTests
         var second = NextTrack(game);
         Assert.NotEqual(first.clip, second.clip);
         Assert.InRange(second.time - first.time - 2, volume - 0.05, volume + 0.07);
-        var request = game.engine.audio.Requests.Last(r => r.action == "play");
+        var request = game.engine.audio.requests.Last(r => r.action == "play");
         Assert.Equal(volume, request.volume); // the new track starts at the set volume again
         Assert.Equal(volume, Music(game).musicSource!.volume);
     }
@@ -127,7 +127,7 @@ public class SoundTests
         var second = NextTrack(game);
         Assert.NotEqual(first.clip, second.clip);
         Assert.InRange(second.time - asked, 0.45, 0.6);
-        var stops = game.engine.audio.Requests.Where(r => r.action == "stop").Select(r => r.clip);
+        var stops = game.engine.audio.requests.Where(r => r.action == "stop").Select(r => r.clip);
         Assert.Contains(first.clip, stops);
         Assert.Single(game.engine.FindAll<MusicManager>()); // still the one music object
         // The first track's end no longer counts: the next fade waits for the second track's whole length.
@@ -144,11 +144,11 @@ public class SoundTests
         game.StepSeconds(60, 1f / 3f);
         MusicManager.PlayMusic();
         game.StepSeconds(10, 1f / 3f);
-        var plays = game.engine.audio.Requests.Where(r => r.action == "play").ToList();
+        var plays = game.engine.audio.requests.Where(r => r.action == "play").ToList();
         if (tracks == 0) Assert.Empty(plays);
         else Assert.InRange(plays.Count, 20, 30); // the single track comes round again, after its fade
-        Assert.InRange(game.engine.LiveRoutineCount, 0, 3);
-        Assert.Empty(game.Errors);
+        Assert.InRange(game.engine.liveRoutineCount, 0, 3);
+        Assert.Empty(game.errors);
     }
 
     [Fact]
@@ -161,9 +161,9 @@ public class SoundTests
         VolumeManager.MusicVolume = 0.5f; // which calls both players' UpdateVolume
         VolumeManager.EffectsVolume = 0.5f;
         game.Step();
-        Assert.Empty(game.engine.audio.Requests);
-        Assert.Empty(game.engine.AllObjects);
-        Assert.DoesNotContain(game.LogLines, l => l.level != LogLevel.Info);
+        Assert.Empty(game.engine.audio.requests);
+        Assert.Empty(game.engine.allObjects);
+        Assert.DoesNotContain(game.logLines, l => l.level != LogLevel.Info);
     }
 
     [Fact]
@@ -179,10 +179,10 @@ public class SoundTests
                 return SoundTemplates.BuildMusic(e);
             }));
         Assert.True(mutedDuringCreation);
-        Assert.Equal(0, game.ClickSounds);
+        Assert.Equal(0, game.clickSounds);
         Assert.False(UISoundsManager.MuteUISounds);
         game.Click("QuitButton");
-        Assert.Equal(1, game.ClickSounds);
+        Assert.Equal(1, game.clickSounds);
     }
 
     [Fact]
@@ -198,11 +198,11 @@ public class SoundTests
                 return root;
             }));
         game.Click("AchievementsButton"); // greyed out: no action, no sound
-        Assert.Equal(0, game.ClickSounds);
+        Assert.Equal(0, game.clickSounds);
         game.Click("QuitButton");
         game.Click("NoButton");
-        Assert.Equal(2, game.ClickSounds);
-        Assert.Equal(2, game.engine.audio.Playing.Count(p => p.clip == "click"));
+        Assert.Equal(2, game.clickSounds);
+        Assert.Equal(2, game.engine.audio.playing.Count(p => p.clip == "click"));
     }
 
     [Theory]
@@ -214,9 +214,9 @@ public class SoundTests
         using var game = TestGame.Start(seed: 3);
         VolumeManager.EffectsVolume = volume;
         game.Click("QuitButton");
-        Assert.Equal(volume, game.engine.audio.Requests.Last(r => r.action == "oneshot").volume);
+        Assert.Equal(volume, game.engine.audio.requests.Last(r => r.action == "oneshot").volume);
         game.Click("NoButton"); // the dialog's own click too
-        Assert.Equal(2, game.ClickSounds);
-        Assert.Equal(volume, game.engine.audio.Requests.Last(r => r.action == "oneshot").volume);
+        Assert.Equal(2, game.clickSounds);
+        Assert.Equal(volume, game.engine.audio.requests.Last(r => r.action == "oneshot").volume);
     }
 }

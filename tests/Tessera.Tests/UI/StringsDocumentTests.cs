@@ -14,7 +14,7 @@ namespace Tessera.Tests.UI;
 public sealed class StringsDocumentTests
 {
     /// <summary>Every key the game's code looks up.</summary>
-    static readonly string[] UsedKeys =
+    static readonly string[] usedKeys =
     [
         "Yes", "No", "OK", "Cancel", "TryNewImage", "UseExistingImage", "ConfirmQuit", "LoggingIn",
         "AuthenticationFailed", "ErrorSendingAchievement", "ErrorSendingLeaderboard", "StatsText", "YouWon",
@@ -30,10 +30,10 @@ public sealed class StringsDocumentTests
     ];
 
     /// <summary>Texts that are rightly the same word in both languages.</summary>
-    static readonly string[] SameInBoth = ["No", "SubredditsLabel"];
+    static readonly string[] sameInBoth = ["No", "SubredditsLabel"];
 
     /// <summary>Messages answered with Yes and No, or with a choice of two actions: they must ask.</summary>
-    static readonly string[] Questions =
+    static readonly string[] questions =
     [
         "ConfirmQuit", "ConfirmLeaveMatch", "ConfirmDeleteSub", "ErrorSendingAchievement", "ErrorSendingLeaderboard",
         "NoActivatedSubs", "NoInternetUseDefault", "ErrorDownloadImage",
@@ -45,7 +45,7 @@ public sealed class StringsDocumentTests
     {
         var english = Language.LoadStrings(Language.English);
         var spanish = Language.LoadStrings(Language.Spanish);
-        Assert.Empty(game.LogLines);
+        Assert.Empty(game.logLines);
         return (english, spanish);
     }
 
@@ -55,9 +55,9 @@ public sealed class StringsDocumentTests
         using var game = new HeadlessGame();
         var (english, spanish) = LoadBoth(game);
         Assert.Equal(english.Keys.Order(StringComparer.Ordinal), spanish.Keys.Order(StringComparer.Ordinal));
-        Assert.Subset(english.Keys.ToHashSet(), UsedKeys.ToHashSet());
-        Assert.Subset(spanish.Keys.ToHashSet(), UsedKeys.ToHashSet());
-        Assert.Equal(UsedKeys.Length, UsedKeys.Distinct(StringComparer.Ordinal).Count());
+        Assert.Subset(english.Keys.ToHashSet(), usedKeys.ToHashSet());
+        Assert.Subset(spanish.Keys.ToHashSet(), usedKeys.ToHashSet());
+        Assert.Equal(usedKeys.Length, usedKeys.Distinct(StringComparer.Ordinal).Count());
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class StringsDocumentTests
 
     // Keys written as literals where the game's code looks them up: Translate and TranslateNoError, and the
     // message and the two answers of ShowDialog.
-    static readonly Regex TranslateCall = new(@"\bTranslate(?:NoError)?\(\s*""([^""\\]*)""\s*\)");
-    static readonly Regex ShowDialogCall = new(@"\bShowDialog\(\s*""([^""\\]*)""\s*,\s*(?:""([^""\\]*)""|null)\s*,\s*(?:""([^""\\]*)""|null)");
+    static readonly Regex translateCall = new(@"\bTranslate(?:NoError)?\(\s*""([^""\\]*)""\s*\)");
+    static readonly Regex showDialogCall = new(@"\bShowDialog\(\s*""([^""\\]*)""\s*,\s*(?:""([^""\\]*)""|null)\s*,\s*(?:""([^""\\]*)""|null)");
 
     static List<string> KeysInSource()
     {
@@ -86,8 +86,8 @@ public sealed class StringsDocumentTests
         var files = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Split(Path.DirectorySeparatorChar).Any(d => d is "bin" or "obj"))
             .Select(File.ReadAllText).ToList();
-        var translated = files.SelectMany(t => TranslateCall.Matches(t)).Select(m => m.Groups[1].Value).ToList();
-        var dialogs = files.SelectMany(t => ShowDialogCall.Matches(t))
+        var translated = files.SelectMany(t => translateCall.Matches(t)).Select(m => m.Groups[1].Value).ToList();
+        var dialogs = files.SelectMany(t => showDialogCall.Matches(t))
             .SelectMany(m => m.Groups.Values.Skip(1).Where(g => g.Success).Select(g => g.Value)).ToList();
         // A scan that stops matching (a renamed call) would check nothing.
         Assert.Contains("OK", translated);
@@ -119,7 +119,7 @@ public sealed class StringsDocumentTests
                 Assert.True(text == text.Trim(), $"{key} has white space around it");
             }
         var untranslated = english.Keys.Where(k => k.Length > 0 && spanish[k] == english[k]).Order(StringComparer.Ordinal);
-        Assert.Equal(SameInBoth.Order(StringComparer.Ordinal), untranslated);
+        Assert.Equal(sameInBoth.Order(StringComparer.Ordinal), untranslated);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class StringsDocumentTests
     {
         using var game = new HeadlessGame();
         var (english, spanish) = LoadBoth(game);
-        foreach (var key in Questions)
+        foreach (var key in questions)
         {
             Assert.EndsWith("?", english[key]);
             Assert.EndsWith("?", spanish[key]);
@@ -170,7 +170,7 @@ public sealed class StringsDocumentTests
     public void TheFileNamesEachLanguageOnceAndEachKeyOncePerLanguage()
     {
         // The loader keeps the first of a repeated key, so a pasted duplicate would hide its edit silently.
-        var doc = XDocument.Load(Path.Combine(Resources.DefaultRoot, Language.ResourceName));
+        var doc = XDocument.Load(Path.Combine(Resources.defaultRoot, Language.ResourceName));
         var sections = doc.Root!.Elements().ToList();
         Assert.Equal([Language.English, Language.Spanish], sections.Select(s => s.Name.LocalName));
         foreach (var section in sections)

@@ -32,7 +32,7 @@ public sealed class WindowTests : IDisposable
 
     GameRun RunWindow(Dictionary<string, string?> env)
     {
-        Assert.True(GameProcess.CanShowWindow, "No display and no xvfb-run: apt-get install -y xvfb");
+        Assert.True(GameProcess.canShowWindow, "No display and no xvfb-run: apt-get install -y xvfb");
         env["TESSERA_DATA_DIR"] = Path.Combine(folder, "data");
         var run = GameProcess.Run(env);
         Assert.True(run.exitCode == 0, run.output);
@@ -62,12 +62,12 @@ public sealed class WindowTests : IDisposable
             var s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0), quad.localToWorldMatrix));
             return png.GetPixel((int)s.X, (int)s.Y); // both count y from the bottom
         }
-        AssertNear(Palette.Accent, At(-0.25f, 0.25f));     // the texture's top-left square is upright
-        AssertNear(Palette.AccentSoft, At(0.25f, 0.25f));  // and x is not mirrored
-        AssertNear(Palette.AccentSoft, At(-0.25f, -0.25f));
-        AssertNear(Palette.Background, png.GetPixel(5, 5));
+        AssertNear(Palette.accent, At(-0.25f, 0.25f));     // the texture's top-left square is upright
+        AssertNear(Palette.accentSoft, At(0.25f, 0.25f));  // and x is not mirrored
+        AssertNear(Palette.accentSoft, At(-0.25f, -0.25f));
+        AssertNear(Palette.background, png.GetPixel(5, 5));
         var button = game.engine.FindObject("Button")!.GetComponent<RectTransform>()!.screenRect;
-        AssertNear(Palette.Accent, png.GetPixel((int)button.x + 25, (int)button.center.Y));
+        AssertNear(Palette.accent, png.GetPixel((int)button.x + 25, (int)button.center.Y));
     }
 
     [Fact]
@@ -86,14 +86,14 @@ public sealed class WindowTests : IDisposable
         using var game = TestGame.Start();
         var play = game.Object("PlayButton").GetComponent<RectTransform>()!.screenRect;
         var main = LoadPng(Shot("main"));
-        AssertNear(Palette.Accent, main.GetPixel((int)play.x + 30, (int)play.y + 10));
-        AssertNear(Palette.Background, main.GetPixel(5, 5));
+        AssertNear(Palette.accent, main.GetPixel((int)play.x + 30, (int)play.y + 10));
+        AssertNear(Palette.background, main.GetPixel(5, 5));
         var playPanel = LoadPng(Shot("play"));
-        AssertNear(Palette.Panel, playPanel.GetPixel(640, 300)); // the panel's card where the play button was
+        AssertNear(Palette.panel, playPanel.GetPixel(640, 300)); // the panel's card where the play button was
         var quit = LoadPng(Shot("quit"));
         // The backdrop darkens what lies under the dialog.
         var corner = quit.GetPixel(5, 5);
-        Assert.True(corner.r + corner.g + corner.b < Palette.Background.r + Palette.Background.g + Palette.Background.b - 0.05f);
+        Assert.True(corner.r + corner.g + corner.b < Palette.background.r + Palette.background.g + Palette.background.b - 0.05f);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class WindowTests : IDisposable
 
         var during = LoadPng(match);
         var centre = during.GetPixel(640, 360);
-        Assert.True(Math.Abs(centre.r - Palette.Background.r) + Math.Abs(centre.b - Palette.Background.b) > 0.03f, "the board shows the photograph");
+        Assert.True(Math.Abs(centre.r - Palette.background.r) + Math.Abs(centre.b - Palette.background.b) > 0.03f, "the board shows the photograph");
         LoadPng(won);
         var prefs = new PreferenceStore(Path.Combine(folder, "data", PreferenceStore.FileName), new Log(null, null));
         Assert.Equal(1, prefs.GetInt("sliderMatchesWon"));
@@ -170,7 +170,7 @@ public sealed class WindowTests : IDisposable
     {
         // The close button's request reaches the game as one event at one poll, of the several between frames;
         // at the idle menu it must not matter which poll it was. Each launch gets a single request.
-        Assert.True(VirtualDisplay.Available, "No display and no Xvfb: apt-get install -y xvfb");
+        Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
         using var display = VirtualDisplay.Start();
         using var x = new XClient(display.name);
         for (int launch = 1; launch <= 3; launch++)

@@ -10,8 +10,8 @@ namespace Tessera.UI;
 public sealed class ConfirmationDialog : Component
 {
     public const string TemplatePath = "ConfirmationWindow";
-    static readonly Vector2 YesBesideNo = new(-340, 20);
-    static readonly Vector2 YesAlone = new(-20, 20);
+    static readonly Vector2 yesBesideNo = new(-340, 20);
+    static readonly Vector2 yesAlone = new(-20, 20);
 
     static readonly GameLocal<ConfirmationDialog?> dialogLocal = new();
     static readonly GameLocal<bool> showingLocal = new();
@@ -33,13 +33,13 @@ public sealed class ConfirmationDialog : Component
     public Slider progressSlider = null!;
     public GameObject sliderObject = null!;
 
-    static ConfirmationDialog? confirmationDialog { get => dialogLocal.Value; set => dialogLocal.Value = value; }
+    static ConfirmationDialog? confirmationDialog { get => dialogLocal.value; set => dialogLocal.value = value; }
 
     /// <summary>True from a show until the dialog closes.</summary>
-    public static bool isShowing { get => showingLocal.Value; private set => showingLocal.Value = value; }
+    public static bool isShowing { get => showingLocal.value; private set => showingLocal.value = value; }
 
     /// <summary>The key chosen in the last key-capture dialog.</summary>
-    public static KeyCode lastSelectedKey { get => lastKeyLocal.Value; private set => lastKeyLocal.Value = value; }
+    public static KeyCode lastSelectedKey { get => lastKeyLocal.value; private set => lastKeyLocal.value = value; }
 
     /// <summary>The text entry, trimmed at both ends; readable after the dialog closed.</summary>
     public static string userText
@@ -51,7 +51,7 @@ public sealed class ConfirmationDialog : Component
     /// <summary>The dialog's own object (tests and layout read it).</summary>
     public static ConfirmationDialog? current => confirmationDialog;
 
-    protected override void Awake() => allKeys = KeyCodes.All;
+    protected override void Awake() => allKeys = KeyCodes.all;
 
     public static void ShowDialog(string message, string? yes, string? no, RectTransform? parentObject,
         Action? onYesClicked, Action? onNoClicked)
@@ -70,7 +70,7 @@ public sealed class ConfirmationDialog : Component
         parentObject ??= TopCanvasRoot();
         if (parentObject == null)
         {
-            Engine.Current.log.Error("No canvas to show dialog!");
+            Engine.current.log.Error("No canvas to show dialog!");
             return;
         }
         dialog.inputTextObject.SetActive(false);
@@ -119,7 +119,7 @@ public sealed class ConfirmationDialog : Component
     /// <summary>Makes the single dialog from a template and keeps it for the rest of the game.</summary>
     public static ConfirmationDialog? CreateFromTemplate(string template)
     {
-        var engine = Engine.Current;
+        var engine = Engine.current;
         var obj = engine.templates.Instantiate(template);
         if (obj == null) return null;
         var dialog = obj.GetComponentInChildren<ConfirmationDialog>(includeInactive: true);
@@ -141,7 +141,7 @@ public sealed class ConfirmationDialog : Component
     static RectTransform? TopCanvasRoot()
     {
         Canvas? best = null;
-        foreach (var c in Engine.Current.FindAll<Canvas>())
+        foreach (var c in Engine.current.FindAll<Canvas>())
             if (best == null || c.sortingOrder > best.sortingOrder) best = c;
         return best?.GetComponent<RectTransform>();
     }
@@ -178,7 +178,7 @@ public sealed class ConfirmationDialog : Component
         confirmButtonYesObject.SetActive(hasYes);
         confirmButtonNoObject.SetActive(hasNo);
         if (hasYes && confirmButtonYesObject.GetComponent<RectTransform>() is { } yesRect)
-            yesRect.anchoredPosition = hasNo ? YesBesideNo : YesAlone;
+            yesRect.anchoredPosition = hasNo ? yesBesideNo : yesAlone;
     }
 
     public void OnYesClicked()

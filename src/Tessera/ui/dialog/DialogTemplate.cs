@@ -15,19 +15,19 @@ public static class DialogTemplate
         var root = engine.CreateObject("ConfirmationWindow");
         var rect = root.AddComponent<RectTransform>().Fill();
         // The backdrop catches every tap, so nothing under the dialog can be pressed.
-        root.AddComponent<Image>().color = Palette.Backdrop;
+        root.AddComponent<Image>().color = Palette.backdrop;
         var dialog = root.AddComponent<ConfirmationDialog>();
         dialog.myRect = rect;
 
-        var card = UiBuilder.Panel(root, "Card", Palette.Panel, radius: 18);
+        var card = UiBuilder.Panel(root, "Card", Palette.panel, radius: 18);
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight), Vector2.Zero);
 
-        dialog.confirmationText = UiBuilder.Label(card.gameObject, "Message", "", 30, Palette.Text);
+        dialog.confirmationText = UiBuilder.Label(card.gameObject, "Message", "", 30, Palette.text);
         dialog.confirmationText.rectTransform.Fill(32, 190, 32, 28);
 
-        var field = UiBuilder.Panel(card.gameObject, "TextEntry", Palette.Background, radius: 10);
+        var field = UiBuilder.Panel(card.gameObject, "TextEntry", Palette.background, radius: 10);
         field.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(CardWidth - 64, 64), new Vector2(0, 112), new Vector2(0.5f, 0f));
-        var entryText = UiBuilder.Label(field.gameObject, "Text", "", 30, Palette.Text, TextAnchor.MiddleLeft);
+        var entryText = UiBuilder.Label(field.gameObject, "Text", "", 30, Palette.text, TextAnchor.MiddleLeft);
         entryText.wrap = false;
         entryText.rectTransform.Fill(16, 0, 16, 0);
         var input = field.gameObject.AddComponent<InputField>();
@@ -36,24 +36,24 @@ public static class DialogTemplate
         dialog.inputText = input;
         dialog.inputTextObject = field.gameObject;
 
-        var bar = UiBuilder.Panel(card.gameObject, "ProgressBar", Palette.Background, radius: 8);
+        var bar = UiBuilder.Panel(card.gameObject, "ProgressBar", Palette.background, radius: 8);
         bar.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(CardWidth - 64, 24), new Vector2(0, 132), new Vector2(0.5f, 0f));
-        var fill = UiBuilder.Panel(bar.gameObject, "Fill", Palette.AccentSoft, radius: 8);
+        var fill = UiBuilder.Panel(bar.gameObject, "Fill", Palette.accentSoft, radius: 8);
         fill.rectTransform.Fill();
         fill.raycastTarget = false;
         var slider = bar.gameObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;
         slider.interactable = false;            // it shows progress; the player does not drag it
-        slider.disabledColor = Color.White;
+        slider.disabledColor = Color.white;
         dialog.progressSlider = slider;
         dialog.sliderObject = bar.gameObject;
 
-        var yes = DialogButton(card.gameObject, "YesButton", Palette.Accent, out var yesLabel);
+        var yes = DialogButton(card.gameObject, "YesButton", Palette.accent, out var yesLabel);
         yes.onClick.AddListener(dialog.OnYesClicked);
         dialog.confirmButtonYesObject = yes.gameObject;
         dialog.confirmButtonYesText = yesLabel;
 
-        var no = DialogButton(card.gameObject, "NoButton", Palette.Quiet, out var noLabel);
+        var no = DialogButton(card.gameObject, "NoButton", Palette.quiet, out var noLabel);
         no.onClick.AddListener(() => dialog.OnNoClicked(true));
         dialog.confirmButtonNoObject = no.gameObject;
         dialog.confirmButtonNoText = noLabel;

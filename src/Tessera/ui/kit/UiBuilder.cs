@@ -9,7 +9,7 @@ namespace Tessera.UI;
 
 public static class UiBuilder
 {
-    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+    public static readonly Vector2 referenceResolution = new(1280, 720);
 
     /// <summary>A small downward triangle, white on clear, tinted by the image that shows it.</summary>
     public static Texture2D DownArrow()
@@ -36,7 +36,7 @@ public static class UiBuilder
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = order;
-        canvas.referenceResolution = ReferenceResolution;
+        canvas.referenceResolution = referenceResolution;
         return root;
     }
 
@@ -81,7 +81,7 @@ public static class UiBuilder
         image.cornerRadius = 12;
         var button = rt.gameObject.AddComponent<Button>();
         if (withClickSound) rt.gameObject.AddComponent<ButtonBehaviour>();
-        var label = Label(rt.gameObject, "Label", labelText, fontSize, Palette.Text, bold: true, translatable: translatable);
+        var label = Label(rt.gameObject, "Label", labelText, fontSize, Palette.text, bold: true, translatable: translatable);
         label.rectTransform.Fill(12, 4, 12, 4);
         return button;
     }

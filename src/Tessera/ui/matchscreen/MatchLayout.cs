@@ -18,7 +18,7 @@ public static class MatchLayout
         var background = UiBuilder.Rect(backdropRoot, "Background").Fill();
         var backgroundImage = background.gameObject.AddComponent<RawImage>();
         backgroundImage.raycastTarget = false;
-        backgroundImage.color = Color.White.WithAlpha(0);
+        backgroundImage.color = Color.white.WithAlpha(0);
         gm.backgroundImage = backgroundImage;
         gm.backgroundObject = background.gameObject;
         background.gameObject.SetActive(false);
@@ -42,21 +42,21 @@ public static class MatchLayout
         var ui = UiBuilder.Rect(root, "GameUI").Fill();
         gm.gameUIObject = ui.gameObject;
 
-        var info = UiBuilder.Panel(ui.gameObject, "InfoPanel", Palette.Panel.WithAlpha(0.92f), radius: 16);
+        var info = UiBuilder.Panel(ui.gameObject, "InfoPanel", Palette.panel.WithAlpha(0.92f), radius: 16);
         info.rectTransform.Place(new Vector2(0, 1), new Vector2(SideWidth - 24, 250), new Vector2(20, -20), new Vector2(0, 1));
-        gm.imageTitle = UiBuilder.Label(info.gameObject, "ImageTitle", "", 28, Palette.Text, TextAnchor.UpperLeft, bold: true);
+        gm.imageTitle = UiBuilder.Label(info.gameObject, "ImageTitle", "", 28, Palette.text, TextAnchor.UpperLeft, bold: true);
         gm.imageTitle.rectTransform.Fill(18, 120, 18, 16);
-        gm.subName = UiBuilder.Label(info.gameObject, "SubName", "", 22, Palette.TextMuted, TextAnchor.UpperLeft);
+        gm.subName = UiBuilder.Label(info.gameObject, "SubName", "", 22, Palette.textMuted, TextAnchor.UpperLeft);
         gm.subName.rectTransform.Fill(18, 76, 18, 134);
-        gm.elapsedTime = UiBuilder.Label(info.gameObject, "ElapsedTime", "0:00", 44, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        gm.elapsedTime = UiBuilder.Label(info.gameObject, "ElapsedTime", "0:00", 44, Palette.accent, TextAnchor.MiddleLeft, bold: true);
         gm.elapsedTime.rectTransform.Fill(18, 10, 18, 180);
 
-        var help = SideButton(ui.gameObject, "HelpButton", "Help", Palette.AccentSoft, 0, translatable);
+        var help = SideButton(ui.gameObject, "HelpButton", "Help", Palette.accentSoft, 0, translatable);
         help.onClick.AddListener(gm.ActivateHelp);
         gm.helpButton = help.gameObject;
-        var change = SideButton(ui.gameObject, "ChangeImageButton", "ChangeImage", Palette.PanelRaised, 1, translatable);
+        var change = SideButton(ui.gameObject, "ChangeImageButton", "ChangeImage", Palette.panelRaised, 1, translatable);
         change.onClick.AddListener(gm.ChangeImage);
-        var leave = SideButton(ui.gameObject, "LeaveMatchButton", "LeaveMatch", Palette.Quiet, 2, translatable);
+        var leave = SideButton(ui.gameObject, "LeaveMatchButton", "LeaveMatch", Palette.quiet, 2, translatable);
         leave.onClick.AddListener(gm.QuitGame);
     }
 

@@ -27,7 +27,7 @@ public sealed class MainMenu : Component
     bool socialInitialized;
 
     /// <summary>The single menu of the running game.</summary>
-    public static MainMenu? mainMenu { get => instance.Value; private set => instance.Value = value; }
+    public static MainMenu? mainMenu { get => instance.value; private set => instance.value = value; }
 
     protected override void Awake()
     {
@@ -115,7 +115,7 @@ public sealed class MainMenu : Component
     /// <summary>The daily-play check after a successful sign-in: three days in a row earn an achievement.</summary>
     public void CheckLoginAchievement()
     {
-        var now = engine.clock.Now;
+        var now = engine.clock.now;
         var today = new DateTime(now.Year, now.Month, now.Day, 12, 0, 0, DateTimeKind.Unspecified);
         var d1 = PlayerPrefsManager.Date1;
         var d2 = PlayerPrefsManager.Date2;

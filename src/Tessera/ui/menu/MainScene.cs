@@ -16,7 +16,7 @@ public static class MainScene
         var translatable = new List<Text>();
 
         var menuRoot = UiBuilder.Canvas(engine, "MenuCanvas", order: 0);
-        UiBuilder.Panel(menuRoot, "Background", Palette.Background).rectTransform.Fill();
+        UiBuilder.Panel(menuRoot, "Background", Palette.background).rectTransform.Fill();
         var animator = menuRoot.AddComponent<Animator>();
         var panels = menuRoot.AddComponent<MenuPanels>();
         panels.animator = animator;
@@ -36,7 +36,7 @@ public static class MainScene
         var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu, translatable);
         var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", menu, translatable);
         options.languageDropdown = BuildLanguageRow(optionsPanel.Find("Card")!.gameObject, translatable);
-        var paused = UiBuilder.Label(optionsPanel.gameObject, "PausedLabel", "MenuPaused", 26, Palette.Accent, TextAnchor.MiddleRight,
+        var paused = UiBuilder.Label(optionsPanel.gameObject, "PausedLabel", "MenuPaused", 26, Palette.accent, TextAnchor.MiddleRight,
             bold: true, translatable: translatable);
         paused.rectTransform.Place(new Vector2(1, 1), new Vector2(360, 60), new Vector2(-40, -36), new Vector2(1, 1));
         paused.gameObject.SetActive(false);
@@ -61,31 +61,31 @@ public static class MainScene
         var panel = UiBuilder.Rect(root, "MainPanel").Fill();
         var p = panel.gameObject;
 
-        var title = UiBuilder.Label(p, "Title", "Tessera", 92, Palette.Text, bold: true);
+        var title = UiBuilder.Label(p, "Title", "Tessera", 92, Palette.text, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -48), new Vector2(0.5f, 1));
-        var tagline = UiBuilder.Label(p, "Tagline", "MenuTagline", 28, Palette.TextMuted, translatable: translatable);
+        var tagline = UiBuilder.Label(p, "Tagline", "MenuTagline", 28, Palette.textMuted, translatable: translatable);
         tagline.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 44), new Vector2(0, -168), new Vector2(0.5f, 1));
 
-        var playButton = UiBuilder.Button(p, "PlayButton", "MenuPlay", Palette.Accent, 38, translatable);
+        var playButton = UiBuilder.Button(p, "PlayButton", "MenuPlay", Palette.accent, 38, translatable);
         Place(playButton, new Vector2(0, 58), new Vector2(576, 88));
         playButton.onClick.AddListener(menu.ShowPlayButtons);
 
-        var statsButton = UiBuilder.Button(p, "StatsButton", "MenuStats", Palette.PanelRaised, 30, translatable);
+        var statsButton = UiBuilder.Button(p, "StatsButton", "MenuStats", Palette.panelRaised, 30, translatable);
         Place(statsButton, new Vector2(-146, -46), new Vector2(280, 68));
         statsButton.onClick.AddListener(menu.ShowStats);
-        var optionsButton = UiBuilder.Button(p, "OptionsButton", "MenuOptions", Palette.PanelRaised, 30, translatable);
+        var optionsButton = UiBuilder.Button(p, "OptionsButton", "MenuOptions", Palette.panelRaised, 30, translatable);
         Place(optionsButton, new Vector2(146, -46), new Vector2(280, 68));
         optionsButton.onClick.AddListener(menu.ShowOptions);
 
         // Achievements and leaderboards wait for the game services.
-        var achievements = UiBuilder.Button(p, "AchievementsButton", "MenuAchievements", Palette.PanelRaised, 30, translatable);
+        var achievements = UiBuilder.Button(p, "AchievementsButton", "MenuAchievements", Palette.panelRaised, 30, translatable);
         Place(achievements, new Vector2(-146, -128), new Vector2(280, 68));
         achievements.interactable = false;
-        var leaderboards = UiBuilder.Button(p, "LeaderboardsButton", "MenuLeaderboards", Palette.PanelRaised, 30, translatable);
+        var leaderboards = UiBuilder.Button(p, "LeaderboardsButton", "MenuLeaderboards", Palette.panelRaised, 30, translatable);
         Place(leaderboards, new Vector2(146, -128), new Vector2(280, 68));
         leaderboards.interactable = false;
 
-        var quit = UiBuilder.Button(p, "QuitButton", "MenuQuit", Palette.Quiet, 28, translatable);
+        var quit = UiBuilder.Button(p, "QuitButton", "MenuQuit", Palette.quiet, 28, translatable);
         Place(quit, new Vector2(0, -222), new Vector2(280, 60));
         quit.onClick.AddListener(menu.Quit);
         return panel.transform;
@@ -96,34 +96,34 @@ public static class MainScene
     {
         var panel = UiBuilder.Rect(root, name).Fill();
         var p = panel.gameObject;
-        var title = UiBuilder.Label(p, "Title", titleKey, 54, Palette.Text, bold: true, translatable: translatable);
+        var title = UiBuilder.Label(p, "Title", titleKey, 54, Palette.text, bold: true, translatable: translatable);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(800, 80), new Vector2(0, -28), new Vector2(0.5f, 1));
-        var back = UiBuilder.Button(p, "BackButton", "Back", Palette.Quiet, 28, translatable);
+        var back = UiBuilder.Button(p, "BackButton", "Back", Palette.quiet, 28, translatable);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, 60), new Vector2(28, -36), new Vector2(0, 1));
         back.onClick.AddListener(menu.ShowMain);
-        var card = UiBuilder.Panel(p, "Card", Palette.Panel, radius: 18);
+        var card = UiBuilder.Panel(p, "Card", Palette.panel, radius: 18);
         card.rectTransform.Fill(60, 40, 60, 130);
         return panel.transform;
     }
 
     static Dropdown BuildLanguageRow(GameObject card, List<Text> translatable)
     {
-        var label = UiBuilder.Label(card, "LanguageLabel", "LanguageLabel", 30, Palette.Text, TextAnchor.MiddleLeft, translatable: translatable);
+        var label = UiBuilder.Label(card, "LanguageLabel", "LanguageLabel", 30, Palette.text, TextAnchor.MiddleLeft, translatable: translatable);
         label.rectTransform.Place(new Vector2(0, 1), new Vector2(360, 64), new Vector2(40, -40), new Vector2(0, 1));
-        var box = UiBuilder.Panel(card, "LanguageDropdown", Palette.PanelRaised, radius: 10);
+        var box = UiBuilder.Panel(card, "LanguageDropdown", Palette.panelRaised, radius: 10);
         box.rectTransform.Place(new Vector2(0, 1), new Vector2(320, 64), new Vector2(420, -40), new Vector2(0, 1));
-        var caption = UiBuilder.Label(box.gameObject, "Caption", "", 30, Palette.Text, TextAnchor.MiddleLeft);
+        var caption = UiBuilder.Label(box.gameObject, "Caption", "", 30, Palette.text, TextAnchor.MiddleLeft);
         caption.rectTransform.Fill(20, 0, 56, 0);
         var arrow = UiBuilder.Rect(box.gameObject, "Arrow").Place(new Vector2(1, 0.5f), new Vector2(20, 12), new Vector2(-22, 0), new Vector2(1, 0.5f));
         var arrowImage = arrow.gameObject.AddComponent<Image>();
         arrowImage.texture = UiBuilder.DownArrow();
-        arrowImage.color = Palette.TextMuted;
+        arrowImage.color = Palette.textMuted;
         arrowImage.raycastTarget = false;
         var dropdown = box.gameObject.AddComponent<Dropdown>();
         box.gameObject.AddComponent<ButtonBehaviour>();
         dropdown.captionText = caption;
-        dropdown.listColor = Palette.Panel;
-        dropdown.itemColor = Palette.PanelRaised;
+        dropdown.listColor = Palette.panel;
+        dropdown.itemColor = Palette.panelRaised;
         dropdown.itemFontSize = 28;
         dropdown.itemHeight = 60;
         return dropdown;

@@ -8,7 +8,7 @@ namespace Tessera.UI;
 public sealed partial class Options : Component
 {
     /// <summary>Languages offered, each shown in its own words.</summary>
-    public static readonly (string name, string shown)[] Languages = { (Language.English, "English"), (Language.Spanish, "Español") };
+    public static readonly (string name, string shown)[] languages = { (Language.English, "English"), (Language.Spanish, "Español") };
 
     public Dropdown languageDropdown = null!;
     /// <summary>Says that a match waits behind the panel.</summary>
@@ -19,8 +19,8 @@ public sealed partial class Options : Component
     {
         mainMenu = menu;
         languageDropdown.options.Clear();
-        foreach (var (_, shown) in Languages) languageDropdown.options.Add(shown);
-        int current = Array.FindIndex(Languages, l => l.name == PlayerPrefsManager.UserLanguage);
+        foreach (var (_, shown) in languages) languageDropdown.options.Add(shown);
+        int current = Array.FindIndex(languages, l => l.name == PlayerPrefsManager.UserLanguage);
         languageDropdown.SetValueWithoutNotify(Math.Max(0, current));
         languageDropdown.onValueChanged.AddListener(OnLanguageChosen);
         languageDropdown.onItemPicked.AddListener(UISoundsManager.PlayButtonClickSound);
@@ -31,8 +31,8 @@ public sealed partial class Options : Component
 
     void OnLanguageChosen(int index)
     {
-        if (index < 0 || index >= Languages.Length) return;
-        PlayerPrefsManager.UserLanguage = Languages[index].name;
+        if (index < 0 || index >= languages.Length) return;
+        PlayerPrefsManager.UserLanguage = languages[index].name;
         mainMenu?.TranslateTexts();
     }
 }

@@ -9,10 +9,10 @@ public static class PlaySetupLayout
 {
     public static void Build(GameObject card, PlayButtons controller, List<Text> translatable)
     {
-        controller.selectedSprite = controller.selectedDifficultySprite = new ImageLook(Palette.Accent);
-        controller.notSelectedSprite = controller.notSelectedDifficultySprite = new ImageLook(Palette.PanelRaised);
-        controller.selectedFontColor = controller.selectedDifficultyFontColor = Palette.Text;
-        controller.unselectedFontColor = controller.unselectedDifficultyFontColor = Palette.TextMuted;
+        controller.selectedSprite = controller.selectedDifficultySprite = new ImageLook(Palette.accent);
+        controller.notSelectedSprite = controller.notSelectedDifficultySprite = new ImageLook(Palette.panelRaised);
+        controller.selectedFontColor = controller.selectedDifficultyFontColor = Palette.text;
+        controller.unselectedFontColor = controller.unselectedDifficultyFontColor = Palette.textMuted;
 
         Heading(card, "ModeHeading", "ModeLabel", -30, translatable);
         var modes = new[] { ("SlidingButton", "ModeSliding"), ("SwapButton", "ModeSwap"), ("ConcentrationButton", "ModeConcentration") };
@@ -44,10 +44,10 @@ public static class PlaySetupLayout
         (controller.veryHardButtonImage, controller.veryHardButtonText) = Parts(difficulties[4]);
         (controller.ultraHardButtonImage, controller.ultraHardButtonText) = Parts(difficulties[5]);
 
-        var newImage = UiBuilder.Button(card, "NewImageButton", "NewImage", Palette.AccentSoft, 32, translatable);
+        var newImage = UiBuilder.Button(card, "NewImageButton", "NewImage", Palette.accentSoft, 32, translatable);
         newImage.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(-250, 36), new Vector2(0.5f, 0));
         newImage.onClick.AddListener(controller.PlayWithNewImage);
-        var previous = UiBuilder.Button(card, "PreviousImageButton", "PreviousImage", Palette.Quiet, 32, translatable);
+        var previous = UiBuilder.Button(card, "PreviousImageButton", "PreviousImage", Palette.quiet, 32, translatable);
         previous.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(250, 36), new Vector2(0.5f, 0));
         previous.onClick.AddListener(controller.PlayWithPreviousImage);
         controller.previousImageButton = previous;
@@ -55,7 +55,7 @@ public static class PlaySetupLayout
 
     static void Heading(GameObject card, string name, string key, float y, List<Text> translatable)
     {
-        var label = UiBuilder.Label(card, name, key, 26, Palette.TextMuted, TextAnchor.MiddleLeft, translatable: translatable);
+        var label = UiBuilder.Label(card, name, key, 26, Palette.textMuted, TextAnchor.MiddleLeft, translatable: translatable);
         label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 40), new Vector2(0, y), new Vector2(0.5f, 1));
     }
 
@@ -66,7 +66,7 @@ public static class PlaySetupLayout
         var buttons = new Button[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            var b = UiBuilder.Button(card, items[i].name, items[i].key, Palette.PanelRaised, 28, translatable);
+            var b = UiBuilder.Button(card, items[i].name, items[i].key, Palette.panelRaised, 28, translatable);
             float x = -total / 2 + i * (width + Gap);
             b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(width, height), new Vector2(x, y), new Vector2(0, 1));
             buttons[i] = b;

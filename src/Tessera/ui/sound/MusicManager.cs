@@ -17,14 +17,14 @@ public sealed class MusicManager : Component
     public AudioSource musicSource = null!;
     public int currentmusic = -1;
 
-    static MusicManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
+    static MusicManager? instance { get => instanceLocal.value; set => instanceLocal.value = value; }
 
     /// <summary>Starts the music, creating the music object on first use; while a track plays it fades to another.</summary>
     public static void PlayMusic()
     {
         if (instance == null)
         {
-            var obj = Engine.Current.templates.Instantiate(TemplatePath);
+            var obj = Engine.current.templates.Instantiate(TemplatePath);
             if (obj == null) return;
             GameObject.DontDestroyOnLoad(obj);
             instance = obj.GetComponent<MusicManager>();

@@ -12,14 +12,18 @@ public sealed class UISoundsManager : Component
     static readonly GameLocal<UISoundsManager?> instanceLocal = new();
     static readonly GameLocal<bool> muted = new();
 
+#pragma warning disable IDE1006 // the names the game's design gives them
     public AudioSource UISoundsAudioSource = null!;
     /// <summary>Null when the click did not load; the failed load was reported and play goes on silent.</summary>
     public AudioClip? OnButtonClickClip;
+#pragma warning restore IDE1006
 
-    static UISoundsManager? instance { get => instanceLocal.Value; set => instanceLocal.Value = value; }
+    static UISoundsManager? instance { get => instanceLocal.value; set => instanceLocal.value = value; }
 
     /// <summary>While true no click is heard: from the object's creation until the menu's first frame.</summary>
-    public static bool MuteUISounds { get => muted.Value; set => muted.Value = value; }
+#pragma warning disable IDE1006 // a static setting the game's design names in upper camel case
+    public static bool MuteUISounds { get => muted.value; set => muted.value = value; }
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {

@@ -12,9 +12,11 @@ public static partial class OrvaneUtils
     static readonly GameLocal<string?> imageFile = new();
 
     /// <summary>The previous photograph: the last one downloaded, kept as JPEG.</summary>
-    public static string? ImageFile { get => imageFile.Value; set => imageFile.Value = value; }
+#pragma warning disable IDE1006 // a static setting the game's design names in upper camel case
+    public static string? ImageFile { get => imageFile.value; set => imageFile.value = value; }
+#pragma warning restore IDE1006
 
-    public static bool gameInitialized { get => initialized.Value; private set => initialized.Value = value; }
+    public static bool gameInitialized { get => initialized.value; private set => initialized.value = value; }
 
     public static void InitializeGame()
     {
@@ -22,7 +24,7 @@ public static partial class OrvaneUtils
         Application.targetFrameRate = 30;
         VolumeManager.LoadVolumes();
         Language.LoadStrings();
-        var sounds = Engine.Current.templates.Instantiate(UISoundsManager.TemplatePath);
+        var sounds = Engine.current.templates.Instantiate(UISoundsManager.TemplatePath);
         if (sounds != null) GameObject.DontDestroyOnLoad(sounds);
         gameInitialized = true;
     }

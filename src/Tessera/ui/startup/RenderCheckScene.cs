@@ -14,7 +14,7 @@ public static class RenderCheckScene
         var cameraObject = engine.CreateObject("Camera");
         cameraObject.transform.localPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = Palette.Background;
+        camera.backgroundColor = Palette.background;
 
         var quad = engine.CreateObject("Quad");
         quad.transform.localScale = new Vector3(6, 4, 1);
@@ -33,12 +33,12 @@ public static class RenderCheckScene
         text.text = "Tessera — ¡Hola! ¿Qué tal? Ñandú";
         text.fontSize = 44;
         text.bold = true;
-        text.color = Palette.Text;
+        text.color = Palette.text;
 
         var buttonObject = engine.CreateObject("Button", canvasObject);
         buttonObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(320, 80), new Vector2(0, 40));
         var image = buttonObject.AddComponent<Image>();
-        image.color = Palette.Accent;
+        image.color = Palette.accent;
         image.cornerRadius = 14;
         var button = buttonObject.AddComponent<Button>();
         var caption = engine.CreateObject("Caption", buttonObject);
@@ -46,7 +46,7 @@ public static class RenderCheckScene
         var captionText = caption.AddComponent<Text>();
         captionText.text = "Clicks: 0";
         captionText.fontSize = 34;
-        captionText.color = Palette.Text;
+        captionText.color = Palette.text;
         int clicks = 0;
         button.onClick.AddListener(() => captionText.text = $"Clicks: {++clicks}");
     }
@@ -59,9 +59,9 @@ public static class RenderCheckScene
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                var c = (x < Size / 2) == (y < Size / 2) ? Palette.Accent : Palette.AccentSoft;
+                var c = (x < Size / 2) == (y < Size / 2) ? Palette.accent : Palette.accentSoft;
                 int i = (y * Size + x) * 4;
-                px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = 255;
+                px[i] = c.r8; px[i + 1] = c.g8; px[i + 2] = c.b8; px[i + 3] = 255;
             }
         return new Texture2D(Size, Size, px, "checker");
     }

@@ -15,14 +15,14 @@ public static class SplashScene
         canvasObject.AddComponent<Canvas>();
         var background = engine.CreateObject("Background", canvasObject);
         background.AddComponent<RectTransform>().Fill();
-        background.AddComponent<Image>().color = Palette.Background;
+        background.AddComponent<Image>().color = Palette.background;
         var title = engine.CreateObject("Title", canvasObject);
         title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 120), Vector2.Zero);
         var text = title.AddComponent<Text>();
         text.text = "Tessera";
         text.fontSize = 72;
         text.bold = true;
-        text.color = Palette.Text;
+        text.color = Palette.text;
         canvasObject.AddComponent<Splash>();
     }
 }

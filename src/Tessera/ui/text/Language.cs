@@ -15,16 +15,16 @@ public static class Language
 
     /// <summary>The current language's table; empty until the first load.</summary>
     public static IReadOnlyDictionary<string, string> strings =>
-        table.Value ?? (IReadOnlyDictionary<string, string>)new Dictionary<string, string>();
+        table.value ?? (IReadOnlyDictionary<string, string>)new Dictionary<string, string>();
 
     /// <summary>Loads the table of the stored language; later lookups use it.</summary>
-    public static void LoadStrings() => table.Value = LoadStrings(PlayerPrefsManager.UserLanguage);
+    public static void LoadStrings() => table.value = LoadStrings(PlayerPrefsManager.UserLanguage);
 
     /// <summary>Reads the strings document into a new table for one language.</summary>
     public static Dictionary<string, string> LoadStrings(string language)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal) { [""] = "" };
-        var engine = Engine.Current;
+        var engine = Engine.current;
         var bytes = engine.resources.ReadBytes(ResourceName);
         if (bytes == null)
         {
@@ -65,13 +65,13 @@ public static class Language
     public static string Translate(string key) => TranslateString(key);
 
     public static string TranslateNoError(string key) =>
-        table.Value != null && table.Value.TryGetValue(key, out var text) ? text : key;
+        table.value != null && table.value.TryGetValue(key, out var text) ? text : key;
 
     static string TranslateString(string key)
     {
-        if (table.Value != null && table.Value.TryGetValue(key, out var text)) return text;
+        if (table.value != null && table.value.TryGetValue(key, out var text)) return text;
         if (key.Length == 0) return "";
-        Engine.Current.log.Error("Text for key : " + key + " not found for " + PlayerPrefsManager.UserLanguage +
+        Engine.current.log.Error("Text for key : " + key + " not found for " + PlayerPrefsManager.UserLanguage +
             ". You have to put it in strings.xml file");
         return key;
     }
