@@ -57,7 +57,7 @@ public sealed class Log : IDisposable
         this.filePath = filePath;
         if (capture) captured = new List<LogLine>();
         if (filePath != null && OpenFile() is { } problem)
-            WriteConsole($"warning: cannot open the log file {filePath}: {problem}");
+            WriteConsole(new LogLine(LogLevel.Warning, Clean($"cannot open the log file {filePath}: {problem}")).ToString());
     }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
