@@ -5,9 +5,19 @@ using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.Media;
 
+/// <summary>
+/// Decodes to at most <see cref="MaxTextureSide"/> pixels on the long side, the most the game shows:
+/// the decoder's own scaling (1/2, 1/4 or 1/8 for JPEG) brings a large picture down to the smallest
+/// size still at least that long, and a resize does the rest, so one decode never takes more than about
+/// 64 MB of pixels. A picture that cannot be scaled while decoding (PNG) and would take more is refused.
+/// A picture whose data stops before its last row is refused, whatever marker closes the file (for a
+/// progressive JPEG: before its first pass is whole, see <see cref="JpegScans"/>).
+/// </summary>
 public static class ImageDecoder
 {
     public const int DefaultMaxSize = 8192;
+    public const int MaxTextureSide = 2048;
+    const long MaxDecodeBytes = 64L * 1024 * 1024;
 
     public static DecodeResult DecodeFile(string path, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
     {
@@ -27,11 +37,17 @@ public static class ImageDecoder
         return Decode(data, Path.GetFileName(path), maxWidth, maxHeight);
     }
 
+    /// <param name="maxWidth">Pictures declaring more (upright) are refused before any decoding.</param>
     public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
     {
         if (data.IsEmpty) return DecodeResult.Failure($"{name} is empty.");
 
-        using var skData = SKData.CreateCopy(data);
+        var cutShort = DecodeResult.Failure($"{name} is cut short: the file ends before the picture does.");
+        var jpeg = JpegScans.Read(data);
+        if (jpeg is { passesMissing: true }) return cutShort;
+        using var skData = jpeg is { singleScan: true, dataEnd: > 0 } layout
+            ? SKData.CreateCopy([.. data[..layout.dataEnd], .. new byte[JpegScans.Padding]])
+            : SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
         if (codec == null) return DecodeResult.Failure($"{name} is not a picture the game can read.");
 
@@ -41,23 +57,26 @@ public static class ImageDecoder
         bool turned = SwapsSides(origin);
         int width = turned ? encodedHeight : encodedWidth;
         int height = turned ? encodedWidth : encodedHeight;
-        if (width > maxWidth || height > maxHeight || (long)width * height * 4 > Array.MaxLength)
+        if (width > maxWidth || height > maxHeight)
         {
             return DecodeResult.Failure(
                 $"{name} is {width} × {height} pixels, larger than the {maxWidth} × {maxHeight} the game accepts.");
         }
+        var decoded = DecodeSize(codec);
+        if ((long)decoded.Width * decoded.Height * 4 > MaxDecodeBytes)
+            return DecodeResult.Failure($"{name} is {width} × {height} pixels, too large for the game to open.");
 
         byte[] pixels;
         try
         {
-            pixels = new byte[encodedWidth * encodedHeight * 4];
+            pixels = new byte[decoded.Width * decoded.Height * 4];
         }
         catch (OutOfMemoryException)
         {
             return DecodeResult.Failure($"There is not enough memory to open {name} ({width} × {height} pixels).");
         }
 
-        var info = new SKImageInfo(encodedWidth, encodedHeight, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());
+        var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());
         SKCodecResult result;
         unsafe
         {
@@ -70,7 +89,7 @@ public static class ImageDecoder
             case SKCodecResult.Success:
                 break;
             case SKCodecResult.IncompleteInput:
-                return DecodeResult.Failure($"{name} is cut short: the file ends before the picture does.");
+                return cutShort;
             case SKCodecResult.ErrorInInput:
             case SKCodecResult.InvalidInput:
                 return DecodeResult.Failure($"{name} is damaged and cannot be shown.");
@@ -78,9 +97,51 @@ public static class ImageDecoder
                 return DecodeResult.Failure($"{name} could not be decoded ({result}).");
         }
 
+        var (w, h) = (decoded.Width, decoded.Height);
+        if (Math.Max(w, h) > MaxTextureSide)
+        {
+            if (Shrink(info, pixels) is not { } smaller) return DecodeResult.Failure($"{name} could not be resized.");
+            (pixels, w, h) = smaller;
+        }
         if (origin is not (SKEncodedOrigin.TopLeft or SKEncodedOrigin.Default))
-            pixels = Orient(pixels, encodedWidth, encodedHeight, origin);
-        return DecodeResult.Success(new Texture2D(width, height, pixels, name));
+            pixels = Orient(pixels, w, h, origin);
+        return DecodeResult.Success(new Texture2D(turned ? h : w, turned ? w : h, pixels, name));
+    }
+
+    /// <summary>The smallest size the codec decodes to directly whose long side still reaches the texture limit.</summary>
+    static SKSizeI DecodeSize(SKCodec codec)
+    {
+        var best = codec.Info.Size;
+        if (Math.Max(best.Width, best.Height) <= MaxTextureSide) return best;
+        foreach (var scale in (float[])[0.5f, 0.25f, 0.125f])
+        {
+            var size = codec.GetScaledDimensions(scale);
+            if (Math.Max(size.Width, size.Height) >= MaxTextureSide && (long)size.Width * size.Height < (long)best.Width * best.Height)
+                best = size;
+        }
+        return best;
+    }
+
+    /// <summary>Resizes so the long side is <see cref="MaxTextureSide"/>, keeping the proportions.</summary>
+    static (byte[] pixels, int width, int height)? Shrink(SKImageInfo info, byte[] pixels)
+    {
+        double factor = (double)MaxTextureSide / Math.Max(info.Width, info.Height);
+        int w = Math.Max(1, (int)Math.Round(info.Width * factor));
+        int h = Math.Max(1, (int)Math.Round(info.Height * factor));
+        var target = info.WithSize(w, h);
+        var smaller = new byte[w * h * 4];
+        unsafe
+        {
+            fixed (byte* from = pixels)
+            fixed (byte* to = smaller)
+            {
+                using var source = new SKPixmap(info, (IntPtr)from);
+                using var destination = new SKPixmap(target, (IntPtr)to);
+                // Mipmaps keep a reduction of more than half (a large PNG) from skipping pixels.
+                if (!source.ScalePixels(destination, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear))) return null;
+            }
+        }
+        return (smaller, w, h);
     }
 
     static bool SwapsSides(SKEncodedOrigin origin) => origin is

@@ -1,7 +1,9 @@
 // Fills plain model classes from web responses, forgiving members whose JSON shape is not the expected one.
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using Tessera.Platform.UI;
 
@@ -12,6 +14,7 @@ namespace Tessera.Platform.Net;
 /// exactly the same name. Web services are loose about types, so a member whose JSON value does not fit
 /// (wrong type, null, a number out of range) keeps the value the class gave it, unknown JSON members are
 /// ignored, and array items that do not fit are left out. Only a document that is not JSON fails.
+/// Half of a surrogate pair, escaped or not (a title cut inside an emoji), reads as U+FFFD.
 /// </summary>
 public static class JsonReader
 {
@@ -30,7 +33,7 @@ public static class JsonReader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            document = JsonDocument.Parse(WithoutLoneSurrogates(json));
         }
         catch (JsonException e)
         {
@@ -51,6 +54,55 @@ public static class JsonReader
             return true;
         }
     }
+
+    /// <summary>
+    /// The text with every unpaired surrogate, raw or as a \u escape, replaced by U+FFFD; otherwise the
+    /// parser refuses the raw kind and throws on reading the escaped kind. Every backslash starts an escape
+    /// here: outside strings it makes the document invalid anyway.
+    /// </summary>
+    static string WithoutLoneSurrogates(string json)
+    {
+        StringBuilder? fixedText = null;
+        int copied = 0;
+        for (int i = 0; i < json.Length; i++)
+        {
+            char c = json[i];
+            int length;
+            if (c == '\\')
+            {
+                if (!(EscapedUnit(json, i) is { } unit && char.IsSurrogate(unit)))
+                {
+                    i++; // the escaped character, so "\\\\" cannot start another escape
+                    continue;
+                }
+                if (char.IsHighSurrogate(unit) && EscapedUnit(json, i + 6) is { } low && char.IsLowSurrogate(low))
+                {
+                    i += 11;
+                    continue;
+                }
+                length = 6;
+            }
+            else if (char.IsHighSurrogate(c) && i + 1 < json.Length && char.IsLowSurrogate(json[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            else if (char.IsSurrogate(c)) length = 1;
+            else continue;
+
+            fixedText ??= new StringBuilder(json.Length);
+            fixedText.Append(json, copied, i - copied).Append(length == 6 ? "\\uFFFD" : "\uFFFD");
+            copied = i + length;
+            i += length - 1;
+        }
+        return fixedText == null ? json : fixedText.Append(json, copied, json.Length - copied).ToString();
+    }
+
+    /// <summary>The code unit of a \uXXXX escape starting at <paramref name="at"/>, or null when there is none.</summary>
+    static char? EscapedUnit(string json, int at) =>
+        at + 5 < json.Length && json[at] == '\\' && json[at + 1] == 'u'
+        && ushort.TryParse(json.AsSpan(at + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit)
+            ? (char)unit : null;
 
     static void Fill(object target, JsonElement obj)
     {

@@ -10,17 +10,26 @@ namespace Tessera.Platform.Net;
 /// (<see cref="responseCode"/>, <see cref="bytes"/>, <see cref="error"/>...) are set together when
 /// <see cref="isDone"/> turns true. There is no timeout: the caller watches <see cref="progress"/> or
 /// <see cref="bytesReceived"/> for stalls and calls <see cref="Abort"/>.
+/// Redirects are followed here rather than by <see cref="HttpClient"/>, which would carry custom headers
+/// (the gallery key) to any host: at most <see cref="MaxRedirects"/>, to http and https only, and the
+/// caller's headers go only to the origin (scheme, host and port) of the address asked for. Once a
+/// redirect leaves that origin they are not sent again, even on a way back.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
     public const long DefaultMaxBytes = 32L * 1024 * 1024;
+    public const int MaxRedirects = 5;
 
     /// <summary>Bytes at which a body of unknown length shows progress 0.5 (see <see cref="progress"/>).</summary>
     const double UnknownLengthHalfway = 256 * 1024;
     const int ChunkSize = 64 * 1024;
 
     // One client for the whole game so connections are pooled; stalls are the caller's business, hence no timeout.
-    static readonly HttpClient client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -28,7 +37,8 @@ public sealed class WebRequest : IDisposable
     readonly object gate = new();
     readonly CancellationTokenSource cancel = new();
     readonly long maxBytes;
-    readonly string authority = "";
+    readonly (string name, string value)[] callerHeaders = [];
+    string authority = "";
     long received;
     long expected = -1;
     bool done;
@@ -75,6 +85,7 @@ public sealed class WebRequest : IDisposable
                     return;
                 }
             }
+            callerHeaders = [.. headers.Select(h => (h.Key, h.Value))];
         }
         task = Task.Run(() => RunAsync(message));
     }
@@ -143,28 +154,37 @@ public sealed class WebRequest : IDisposable
     async Task RunAsync(HttpRequestMessage message)
     {
         var ct = cancel.Token;
+        var origin = message.RequestUri!;
+        var sendHeaders = true;
         try
         {
-            using (message)
-            using (var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct))
+            for (int redirects = 0; ; redirects++)
             {
+                var uri = message.RequestUri!;
+                using var response = await SendAsync(message, ct);
                 var code = (int)response.StatusCode;
-                var length = response.Content.Headers.ContentLength;
-                if (length > maxBytes)
+                if (IsRedirect(code) && response.Headers.Location is { } location)
                 {
-                    Finish(network: true, $"the response is too large ({length} bytes, the limit is {maxBytes})", code);
-                    return;
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    var refusal =
+                        redirects == MaxRedirects ? $"the server redirected more than {MaxRedirects} times"
+                        : next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps ? "the server redirected to an address that is not http or https"
+                        : uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp ? "the server redirected a secure request to an address that is not secure"
+                        : null;
+                    if (refusal != null)
+                    {
+                        Finish(network: true, refusal, code);
+                        return;
+                    }
+                    authority = next.Authority;
+                    message = new HttpRequestMessage(HttpMethod.Get, next);
+                    sendHeaders &= SameOrigin(next, origin);
+                    if (sendHeaders)
+                        foreach (var (name, value) in callerHeaders) message.Headers.TryAddWithoutValidation(name, value);
+                    continue;
                 }
-                lock (gate) expected = length ?? -1;
-                await using var stream = await response.Content.ReadAsStreamAsync(ct);
-                var data = length is long known ? await ReadKnownAsync(stream, (int)known, ct) : await ReadUnknownAsync(stream, ct);
-                if (data == null)
-                {
-                    Finish(network: true, $"the response is larger than the limit of {maxBytes} bytes", code);
-                    return;
-                }
-                var ok = code is >= 200 and <= 299;
-                Finish(network: false, ok ? null : $"the server answered with status {code}", code, data, httpFailed: !ok);
+                await ReadBodyAsync(response, code, ct);
+                return;
             }
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -176,6 +196,38 @@ public sealed class WebRequest : IDisposable
             Finish(network: true, Describe(e));
         }
         // The token source is left undisposed: it has no timer, and Abort may still cancel it from another thread.
+    }
+
+    static async Task<HttpResponseMessage> SendAsync(HttpRequestMessage message, CancellationToken ct)
+    {
+        using (message) return await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
+    }
+
+    // The statuses HttpClient itself follows; every request here is a GET, so each is followed with a GET.
+    static bool IsRedirect(int code) => code is 300 or 301 or 302 or 303 or 307 or 308;
+
+    static bool SameOrigin(Uri a, Uri b) =>
+        Uri.Compare(a, b, UriComponents.Scheme | UriComponents.Host | UriComponents.StrongPort,
+            UriFormat.UriEscaped, StringComparison.OrdinalIgnoreCase) == 0;
+
+    async Task ReadBodyAsync(HttpResponseMessage response, int code, CancellationToken ct)
+    {
+        var length = response.Content.Headers.ContentLength;
+        if (length > maxBytes)
+        {
+            Finish(network: true, $"the response is too large ({length} bytes, the limit is {maxBytes})", code);
+            return;
+        }
+        lock (gate) expected = length ?? -1;
+        await using var stream = await response.Content.ReadAsStreamAsync(ct);
+        var data = length is long known ? await ReadKnownAsync(stream, (int)known, ct) : await ReadUnknownAsync(stream, ct);
+        if (data == null)
+        {
+            Finish(network: true, $"the response is larger than the limit of {maxBytes} bytes", code);
+            return;
+        }
+        var ok = code is >= 200 and <= 299;
+        Finish(network: false, ok ? null : $"the server answered with status {code}", code, data, httpFailed: !ok);
     }
 
     async Task<byte[]> ReadKnownAsync(Stream stream, int length, CancellationToken ct)

@@ -83,6 +83,49 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ASettingThatIsNotValidTextIsIgnoredAndNamedWhileTheOthersAreKept()
+    {
+        const string Secret = "k3y-that-must-not-leak";
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), $$"""
+            {"galleryApiKey": "{{Secret}}\ud800", "galleryBaseUrl": "https://file", "odd\udc00name": "x",
+             "galleryClientId": 42, "other": {"nested": "\ud800"}, "galleryTitle": "Sunset \ud83c\udf05"}
+            """);
+        var unset = "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N");
+        var settings = new AppSettings(folder, log);
+
+        Assert.Null(settings.Get("galleryApiKey", unset));
+        Assert.Null(settings.Get("galleryClientId", unset));
+        Assert.Equal("https://file", settings.Get("galleryBaseUrl", unset));
+        Assert.Equal("Sunset \ud83c\udf05", settings.Get("galleryTitle", unset));
+        var lines = log.lines;
+        Assert.All(lines, l => Assert.DoesNotContain(Secret, l.text));
+        Assert.Collection(lines,
+            l => Assert.Contains("\"galleryApiKey\" is not valid text", l.text),
+            l => Assert.Contains("\"odd\\udc00name\" has a name that is not valid text", l.text),
+            l => Assert.Contains("\"galleryClientId\" is not a text value", l.text),
+            l => Assert.Contains("\"other\" is not a text value", l.text));
+        Assert.All(lines, l => Assert.Equal(LogLevel.Warning, l.level));
+    }
+
+    [Fact]
+    public void AFileStartingWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), """{"galleryBaseUrl": "https://file"}""", new System.Text.UTF8Encoding(true));
+        var settings = new AppSettings(folder, log);
+        Assert.Equal("https://file", settings.Get("galleryBaseUrl", "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N")));
+        Assert.Empty(log.lines);
+    }
+
+    [Fact]
+    public void TheGameStartsWithASettingsFileHoldingHalfAnEmoji()
+    {
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), """{"galleryApiKey": "abc\ud800"}""");
+        using var game = new HeadlessGame(dataFolder: folder);
+        game.Step();
+        Assert.Contains(game.logLines, l => l.text.Contains("\"galleryApiKey\" is not valid text"));
+    }
+
+    [Fact]
     public void ABrokenFileIsReportedWithoutShowingItsContent()
     {
         const string Secret = "k3y-that-must-not-leak-0123456789";

@@ -1,4 +1,4 @@
-// Decoding and encoding pictures: oversized, broken and rotated files, and round trips through the encoders.
+// Decoding and encoding pictures: oversized, broken and rotated files, large ones brought down, and round trips through the encoders.
 using System.Buffers.Binary;
 using System.Text;
 using Tessera.Platform.Media;
@@ -11,10 +11,9 @@ public class ImageCodecTests
 {
     static readonly byte[] red = [230, 20, 20], green = [20, 200, 40], blue = [20, 30, 220], yellow = [240, 230, 30];
 
-    /// <summary>64 × 32, red, green / blue, yellow quadrants: big solid blocks survive JPEG.</summary>
-    static Texture2D Quadrants()
+    /// <summary>64 × 32 by default, red, green / blue, yellow quadrants: big solid blocks survive JPEG.</summary>
+    static Texture2D Quadrants(int w = 64, int h = 32)
     {
-        const int w = 64, h = 32;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
@@ -152,6 +151,115 @@ public class ImageCodecTests
         var noise = Noise(64, 64);
         var file = format == "png" ? PngEncoder.Encode(noise) : JpegEncoder.Encode(noise, 90);
         AssertFails(ImageDecoder.Decode(file[..(file.Length / 2)], "cut." + format), $"cut.{format} is cut short");
+    }
+
+    // Data cut short, then closed by an end marker, some other marker, or an end marker and more bytes.
+    [Theory]
+    [InlineData(0.25, "FFD9")]
+    [InlineData(0.6, "FFD9")]
+    [InlineData(0.97, "FFD9")]
+    [InlineData(0.6, "FFD9000000")]
+    [InlineData(0.6, "FFC4")]
+    [InlineData(0.6, "FFDD00040002FFD9")]
+    [InlineData(0.6, "FFFFFFD9")]
+    public void A_jpeg_cut_short_is_refused_whatever_marker_follows(double kept, string tail)
+    {
+        var file = JpegEncoder.Encode(Noise(96, 80), 90);
+        // Up to the end marker: the compressed data itself is what gets cut.
+        var damaged = (byte[])[.. file[..(int)((file.Length - 2) * kept)], .. Convert.FromHexString(tail)];
+        AssertFails(ImageDecoder.Decode(damaged, "cut.jpg"), "cut.jpg is cut short");
+    }
+
+    [Fact]
+    public void A_whole_jpeg_with_bytes_after_its_end_still_decodes()
+    {
+        var source = Quadrants();
+        var result = ImageDecoder.Decode([.. JpegEncoder.Encode(source, 90), .. "trailer"u8], "trailer.jpg");
+        Assert.True(result.ok, result.error);
+        AssertNear(At(source, 50, 25), At(result.texture!, 50, 25), 30, "bottom right");
+    }
+
+    /// <summary>The 64 × 32 quadrants as a progressive JPEG (Skia writes only sequential ones; made with jpegtran -progressive).</summary>
+    static readonly byte[] progressiveQuadrants = Convert.FromBase64String(
+        "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgMCAgMDAwMEAwMEBQgFBQQEBQoHBwYIDAoMDAsKCwsNDhIQDQ4RDgsLEBYQERMU" +
+        "FRUVDA8XGBYUGBIUFRT/2wBDAQMEBAUEBQkFBQkUDQsNFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQU" +
+        "FBQUFBQUFBT/wgARCAAgAEADASIAAhEBAxEB/8QAFwABAQEBAAAAAAAAAAAAAAAAAAYHCP/EABkBAQACAwAAAAAAAAAAAAAAAAAG" +
+        "CAUHCf/aAAwDAQACEAMQAAABgxELGAXgxdDAMVFxNmAdrjntNwP/xAAUEAEAAAAAAAAAAAAAAAAAAABQ/9oACAEBAAEFAgP/xAAU" +
+        "EQEAAAAAAAAAAAAAAAAAAAAw/9oACAEDAQE/AQ//xAAUEQEAAAAAAAAAAAAAAAAAAAAw/9oACAECAQE/AQ//xAAUEAEAAAAAAAAA" +
+        "AAAAAAAAAABQ/9oACAEBAAY/AgP/xAAUEAEAAAAAAAAAAAAAAAAAAABQ/9oACAEBAAE/IQP/2gAMAwEAAgADAAAAEAggw/8A/wA8" +
+        "/8QAFBEBAAAAAAAAAAAAAAAAAAAAMP/aAAgBAwEBPxAP/8QAFBEBAAAAAAAAAAAAAAAAAAAAMP/aAAgBAgEBPxAP/8QAFBABAAAA" +
+        "AAAAAAAAAAAAAAAAUP/aAAgBAQABPxAD/9k=");
+
+    [Fact]
+    public void A_progressive_jpeg_decodes_and_one_cut_in_its_first_pass_is_refused()
+    {
+        var whole = ImageDecoder.Decode(progressiveQuadrants, "progressive.jpg");
+        Assert.True(whole.ok, whole.error);
+        AssertNear(yellow, At(whole.texture!, 50, 25), 40, "bottom right");
+
+        // The first scan carries every block's DC value; cut inside it, the lower rows would be grey.
+        int scan = progressiveQuadrants.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]);
+        int data = scan + 2 + BinaryPrimitives.ReadUInt16BigEndian(progressiveQuadrants.AsSpan(scan + 2));
+        foreach (var kept in new[] { data + 4, data + 12 })
+        {
+            var damaged = (byte[])[.. progressiveQuadrants[..kept], 0xFF, 0xD9];
+            AssertFails(ImageDecoder.Decode(damaged, "progressive.jpg"), "is cut short");
+        }
+    }
+
+    [Fact]
+    public void A_tiny_jpeg_declaring_a_large_size_is_refused_without_a_full_size_decode()
+    {
+        var file = DeclareSize(JpegEncoder.Encode(Noise(16, 16), 80), "jpeg", 8192, 8192);
+        Assert.True(file.Length < 1000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var result = ImageDecoder.Decode(file, "huge.jpg");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AssertFails(result, "huge.jpg is cut short");
+        // Decoded at a quarter (2048 × 2048, 16 MiB), not at 8192 × 8192 (256 MiB).
+        Assert.True(allocated < 20L << 20, $"{allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_scaled_while_decoding_and_would_take_too_much_memory_is_refused()
+    {
+        var file = DeclareSize(PngEncoder.Encode(Noise(16, 16)), "png", 5000, 4000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var result = ImageDecoder.Decode(file, "wide.png");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AssertFails(result, "wide.png is 5000 × 4000 pixels, too large for the game to open");
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes allocated for a refused picture");
+    }
+
+    // Decoded at half size then resized (4400 wide), resized after a full decode (3000), a PNG (2100),
+    // and a turned camera picture.
+    [Theory]
+    [InlineData("jpeg", 4400, 1100, 1, 2048, 512)]
+    [InlineData("jpeg", 3000, 600, 1, 2048, 410)]
+    [InlineData("png", 2100, 300, 1, 2048, 293)]
+    [InlineData("jpeg", 4400, 1100, 6, 512, 2048)]
+    public void A_large_picture_is_brought_down_to_the_longest_side_the_game_shows(
+        string format, int width, int height, ushort orientation, int expectedWidth, int expectedHeight)
+    {
+        var source = Quadrants(width, height);
+        var file = format == "png" ? PngEncoder.Encode(source) : JpegEncoder.Encode(source, 85);
+        if (orientation != 1) file = WithOrientation(file, orientation);
+
+        var result = ImageDecoder.Decode(file, "large." + format);
+
+        Assert.True(result.ok, result.error);
+        var t = result.texture!;
+        Assert.Equal((expectedWidth, expectedHeight), (t.width, t.height));
+        Assert.Equal(t.width * t.height * 4, t.pixels.Length);
+        // Corners: upright as stored, or turned a quarter clockwise to view (blue, red / yellow, green).
+        var corners = orientation == 1 ? new[] { red, green, blue, yellow } : [blue, red, yellow, green];
+        int ix = t.width / 8, iy = t.height / 8;
+        (int x, int y)[] spots = [(ix, iy), (t.width - 1 - ix, iy), (ix, t.height - 1 - iy), (t.width - 1 - ix, t.height - 1 - iy)];
+        for (int k = 0; k < 4; k++) AssertNear(corners[k], At(t, spots[k].x, spots[k].y), 40, $"corner {k}");
     }
 
     [Fact]

@@ -108,6 +108,36 @@ public sealed class JsonReaderTests
         Assert.Null(gallery.data[1].owner);
     }
 
+    // Half of a surrogate pair (a title cut inside an emoji) reads as U+FFFD wherever it is.
+    [Theory]
+    [InlineData("""{"title": "abc\ud800"}""", "abc\uFFFD")]
+    [InlineData("""{"title": "abc\uDC00 def"}""", "abc\uFFFD def")]
+    [InlineData("""{"title": "\udc00\ud800"}""", "\uFFFD\uFFFD")]
+    [InlineData("""{"title": "\ud800\u0041"}""", "\uFFFDA")]
+    [InlineData("""{"title": "\ud83c\udf05 sun"}""", "\ud83c\udf05 sun")]
+    [InlineData("""{"title": "not \\ud800 an escape"}""", "not \\ud800 an escape")]
+    [InlineData("""{"tit\ud800le": "lost", "title": "kept"}""", "kept")]
+    public void HalfASurrogatePair_ReadsAsAReplacementCharacter(string json, string title)
+    {
+        Assert.True(JsonReader.TryFromJson<Image>(json, out var image, out var error), error);
+        Assert.Equal(title, image!.title);
+    }
+
+    [Fact]
+    public void HalfASurrogatePair_InNestedMembersOrTheRawText_ReadsAsAReplacementCharacter()
+    {
+        const string json = """
+            {"data": [{"link": "https://i.example.test/\ud800.jpg", "tags": [{"name": "\udfff"}], "owner": {"url": "u\ud83c"}}]}
+            """;
+        Assert.True(JsonReader.TryFromJson<Gallery>(json, out var gallery, out var error), error);
+        var image = gallery!.data![0];
+        Assert.Equal(("https://i.example.test/\uFFFD.jpg", "\uFFFD", "u\uFFFD"), (image.link, image.tags![0].name, image.owner!.url));
+
+        // The text itself may hold a lone half, not only an escape.
+        Assert.True(JsonReader.TryFromJson<Image>("{\"title\": \"abc\ud800\", \"size\": 3}", out var raw, out error), error);
+        Assert.Equal(("abc\uFFFD", 3), (raw!.title, raw.size));
+    }
+
     [Theory]
     [InlineData("{\n  \"a\": 1,\n  \"b\": tru\n}", "not valid JSON (line 3, position")]
     [InlineData("""{"data": [1, 2""", "not valid JSON (line 1, position")]

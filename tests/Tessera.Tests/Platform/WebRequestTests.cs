@@ -1,4 +1,4 @@
-// Web requests against a real server on 127.0.0.1: results, failures, size limits, progress and abort.
+// Web requests against a real server on 127.0.0.1: results, failures, size limits, progress, abort and redirects.
 using System.Text;
 using Tessera.Platform.Net;
 using Tessera.Platform.UI;
@@ -165,6 +165,85 @@ public sealed class WebRequestTests : IDisposable
         await request.task.WaitAsync(TimeSpan.FromSeconds(10)); // the background work stops without changing the outcome
         Assert.Contains("aborted", request.error);
         Assert.Equal(0, request.responseCode);
+    }
+
+    static Dictionary<string, string> KeyHeaders() => new()
+    {
+        ["X-RapidAPI-Key"] = Secret,
+        ["Authorization"] = "Bearer " + Secret,
+        ["X-Custom"] = "mine",
+    };
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void Redirect_ToAnotherOrigin_DropsTheCallersHeaders(int status)
+    {
+        // Same address, another port: another origin. The way back does not bring the headers back either.
+        using var other = new LoopbackServer();
+        server.Redirect("/moved", other.Url("/photo?id=7"), status);
+        other.Redirect("/photo", server.Url("/back"), status);
+        server.Respond("/back", 200, "arrived");
+
+        using var request = WaitDone(WebRequest.Get(server.Url("/moved"), KeyHeaders()));
+
+        Assert.Null(request.error);
+        Assert.Equal((200, "arrived"), (request.responseCode, request.text));
+        Assert.Equal(["/moved", "/back"], server.requests.Select(r => r.target));
+        Assert.Equal("/photo?id=7", Assert.Single(other.requests).target);
+        var first = server.requests[0];
+        Assert.Equal(Secret, first.headers["X-RapidAPI-Key"]);
+        foreach (var later in new[] { other.requests[0], server.requests[1] })
+        {
+            Assert.False(later.headers.ContainsKey("X-RapidAPI-Key"));
+            Assert.False(later.headers.ContainsKey("Authorization"));
+            Assert.False(later.headers.ContainsKey("X-Custom"));
+            Assert.All(later.headers.Values, v => Assert.DoesNotContain(Secret, v));
+        }
+    }
+
+    [Fact]
+    public void Redirect_WithinTheOrigin_KeepsTheHeaders()
+    {
+        server.Redirect("/a", "/b?step=2");
+        server.Redirect("/b", server.Url("/c"), 307);
+        server.Respond("/c", 200, "here");
+
+        using var request = WaitDone(WebRequest.Get(server.Url("/a"), KeyHeaders()));
+
+        Assert.Equal("here", request.text);
+        Assert.Equal(["/a", "/b?step=2", "/c"], server.requests.Select(r => r.target));
+        Assert.All(server.requests, r => Assert.Equal((Secret, "mine"), (r.headers["X-RapidAPI-Key"], r.headers["X-Custom"])));
+    }
+
+    [Theory]
+    [InlineData("/loop", "redirected more than 5 times", 6)]
+    [InlineData("ftp://127.0.0.1/file", "redirected to an address that is not http or https", 1)]
+    [InlineData("file:///etc/passwd", "redirected to an address that is not http or https", 1)]
+    public void Redirects_AreBoundedAndStayOnTheWeb(string location, string expected, int requests)
+    {
+        server.Redirect("/loop", location);
+
+        using var request = WaitDone(WebRequest.Get(server.Url("/loop"), KeyHeaders()));
+
+        Assert.True(request.isNetworkError);
+        Assert.Contains(expected, request.error);
+        Assert.Null(request.bytes);
+        Assert.Equal(requests, server.requests.Count);
+    }
+
+    [Fact]
+    public void Redirect_WithoutALocation_IsTheAnswer()
+    {
+        server.Respond("/nowhere", 302, "no location");
+
+        using var request = WaitDone(WebRequest.Get(server.Url("/nowhere")));
+
+        Assert.True(request.isHttpError);
+        Assert.Equal((302, "no location"), (request.responseCode, request.text));
     }
 
     [Theory]

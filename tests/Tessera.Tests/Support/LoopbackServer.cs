@@ -65,6 +65,9 @@ public sealed class LoopbackServer : IDisposable
             await s.WriteAsync(body, ct);
         };
 
+    /// <summary>Answers with a redirect to the location (absolute or relative) and an empty body.</summary>
+    public void Redirect(string path, string location, int status = 302) => Respond(path, status, "", ("Location", location));
+
     /// <summary>Answers 200 with a chunked body and no Content-Length.</summary>
     public void RespondChunked(string path, byte[] body, int chunkSize) =>
         routes[path] = async (s, ct) =>

@@ -1,0 +1,136 @@
+// The log under hostile text and a hostile disk: broken characters, forged lines, huge messages, a full file system.
+using Tessera.Platform.Headless;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Storage;
+
+namespace Tessera.Tests.Platform;
+
+public sealed class LogTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "tessera-log-" + Guid.NewGuid().ToString("N"));
+    string logPath => Path.Combine(folder, "tessera.log");
+
+    public LogTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string[] FileLines(string path) => File.ReadAllLines(path);
+
+    [Fact]
+    public void Half_a_surrogate_pair_is_replaced_and_the_log_keeps_working()
+    {
+        var console = new StringWriter();
+        var log = new Log(console, logPath, capture: true);
+
+        // A title cut inside an emoji, a stray second half, and a whole emoji that must survive.
+        log.Info("Title: Sunset \ud83c");
+        log.Warning("Stray \udf05 half, whole \ud83c\udf05 sun");
+        log.Error("after");
+        log.Dispose();
+
+        Assert.Equal(["Title: Sunset \uFFFD", "Stray \uFFFD half, whole \ud83c\udf05 sun", "after"], log.lines.Select(l => l.text));
+        var file = FileLines(logPath);
+        Assert.Equal(3, file.Length);
+        Assert.EndsWith("info: Title: Sunset \uFFFD", file[0]);
+        Assert.EndsWith("warning: Stray \uFFFD half, whole \ud83c\udf05 sun", file[1]);
+        Assert.EndsWith("error: after", file[2]);
+        Assert.Equal("info: Title: Sunset \uFFFD\nwarning: Stray \uFFFD half, whole \ud83c\udf05 sun\nerror: after\n",
+            console.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_data_file_path_holding_half_an_emoji_is_refused_and_later_failures_still_log()
+    {
+        var game = new HeadlessGame(dataFolder: folder);
+        game.ExpectError("photo \uFFFD.json");
+        game.ExpectError("missing.json");
+        game.ExpectError("outside the data folder");
+        Assert.Null(DataFiles.ReadAllText(folder + "/photo \ud83c.json"));
+        Assert.Null(DataFiles.ReadAllBytes(folder + "/missing.json"));
+        Assert.False(DataFiles.Delete(folder + "/../outside \ud83c.txt"));
+        game.Dispose();
+
+        var file = string.Join("\n", FileLines(logPath));
+        Assert.Contains("photo \uFFFD.json", file);
+        Assert.Contains("missing.json", file);
+        Assert.Contains("outside the data folder: " + folder + "/../outside \uFFFD.txt", file);
+    }
+
+    [Theory]
+    [InlineData("value: evil\nerror: forged line", "value: evil\\nerror: forged line")]
+    [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]
+    [InlineData("bell\a escape\u001b[31m nul\0", "bell\\u0007 escape\\u001b[31m nul\\u0000")]
+    [InlineData("del\u007f next\u0085 sep\u2028 para\u2029", "del\\u007f next\\u0085 sep\\u2028 para\\u2029")]
+    [InlineData("plain ñ text, C:\\path", "plain ñ text, C:\\path")]
+    public void Control_characters_are_escaped_so_one_call_is_one_line(string text, string logged)
+    {
+        var log = new Log(null, logPath, capture: true);
+        log.Info(text);
+        log.Dispose();
+
+        Assert.Equal(logged, Assert.Single(log.lines).text);
+        Assert.EndsWith("info: " + logged, Assert.Single(FileLines(logPath)));
+    }
+
+    [Fact]
+    public void A_very_long_message_is_cut_with_a_note_of_its_length()
+    {
+        var log = new Log(null, null, capture: true);
+        log.Info(new string('x', 5000));
+        log.Info(new string('y', Log.MaxMessageLength));
+        // The cut never splits an emoji or an escape into a broken character.
+        log.Info(new string('z', Log.MaxMessageLength - 1) + "\ud83c\udf05 and more");
+
+        var lines = log.lines;
+        Assert.Equal(new string('x', Log.MaxMessageLength) + " … [cut from 5000 characters]", lines[0].text);
+        Assert.Equal(new string('y', Log.MaxMessageLength), lines[1].text);
+        Assert.Equal(new string('z', Log.MaxMessageLength - 1) + " … [cut from 2010 characters]", lines[2].text);
+    }
+
+    [Fact]
+    public void The_file_stays_bounded_with_one_older_file_kept()
+    {
+        var line = new string('a', 1000);
+        const int Lines = 2600; // about 2.6 MB: the file fills more than twice
+        var log = new Log(null, logPath);
+        for (int i = 0; i < Lines; i++) log.Info($"{i:D4} {line}");
+        log.Dispose();
+
+        var current = new FileInfo(logPath);
+        var older = new FileInfo(logPath + ".1");
+        Assert.InRange(current.Length, 1, Log.MaxFileBytes);
+        Assert.InRange(older.Length, Log.MaxFileBytes - 2000, Log.MaxFileBytes);
+        Assert.Equal(["tessera.log", "tessera.log.1"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+
+        // No line is lost or split at the change of file.
+        var numbers = FileLines(older.FullName).Concat(FileLines(current.FullName))
+            .Select(l => int.Parse(l.Split(' ')[2])).ToArray();
+        Assert.Equal(Enumerable.Range(Lines - numbers.Length, numbers.Length), numbers);
+        Assert.Equal(Lines - 1, numbers[^1]);
+    }
+
+    [Fact]
+    public void A_full_disk_closes_the_file_and_logging_goes_on_to_the_console()
+    {
+        var console = new StringWriter();
+        var log = new Log(console, "/dev/full", capture: true);
+        log.Info("first");
+        Assert.False(OpenHandleTo("/dev/full"), "the log file handle was left open after the write failed");
+        log.Error("second");
+        log.Dispose();
+
+        var shown = console.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("info: first", shown[0]);
+        Assert.StartsWith("warning: the log file /dev/full could not be written", shown[1]);
+        Assert.Equal("error: second", shown[2]);
+        Assert.Equal(3, shown.Length);
+        Assert.Equal(shown, log.lines.Select(l => l.ToString()));
+    }
+
+    static bool OpenHandleTo(string path) =>
+        Directory.GetFiles("/proc/self/fd").Any(fd =>
+        {
+            try { return new FileInfo(fd).LinkTarget == path; }
+            catch (IOException) { return false; } // a descriptor closed while listing
+        });
+}
