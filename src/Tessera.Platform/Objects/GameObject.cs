@@ -104,17 +104,3 @@ public sealed class GameObject
 
     public override string ToString() => name;
 }
-
-public static class GameObjectSearch
-{
-    /// <summary>The first component of a kind on this object or an ancestor.</summary>
-    public static T? GetComponentInParent<T>(this GameObject obj) where T : class
-    {
-        for (var t = obj.transform; t != null; t = t.parent)
-        {
-            var c = t.gameObject.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
-}

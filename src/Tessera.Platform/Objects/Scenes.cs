@@ -3,14 +3,6 @@ using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Objects;
 
-public sealed class SceneLoad
-{
-    public readonly string sceneName;
-    public bool isDone { get; internal set; }
-    public bool failed { get; internal set; }
-    internal SceneLoad(string name) => sceneName = name;
-}
-
 public sealed class Scenes
 {
     readonly Engine engine;

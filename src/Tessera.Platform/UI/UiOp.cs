@@ -11,10 +11,3 @@ public readonly record struct UiOp(
     UiOpKind kind, Rect rect, Color color, Texture2D? texture = null, Rect uv = default,
     string? text = null, float size = 0, TextAnchor anchor = TextAnchor.MiddleCenter, bool wrap = false,
     bool bold = false, float radius = 0, GameObject? source = null);
-
-/// <summary>Measures text as the backend's font will draw it.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Width and height in pixels of one line of text at a pixel size.</summary>
-    Vector2 Measure(string text, float sizePx, bool bold);
-}
