@@ -10,9 +10,17 @@ public static partial class OrvaneUtils
     static readonly GameLocal<bool> initialized = new();
 
     static readonly GameLocal<string?> imageFile = new();
+    static readonly GameLocal<string?> subsListFile = new();
+    static readonly GameLocal<string?> subFile = new();
 
     /// <summary>The previous photograph: the last one downloaded, kept as JPEG.</summary>
     public static string? ImageFile { get => imageFile.Value; set => imageFile.Value = value; }
+
+    /// <summary>The player's subreddit names, one a line.</summary>
+    public static string? SubsListFile { get => subsListFile.Value; set => subsListFile.Value = value; }
+
+    /// <summary>A subreddit's cached gallery: a composite format whose {0} is the subreddit name.</summary>
+    public static string? SubFile { get => subFile.Value; set => subFile.Value = value; }
 
     public static bool gameInitialized { get => initialized.Value; private set => initialized.Value = value; }
 
