@@ -8,11 +8,13 @@ namespace Tessera.UI;
 
 public static class OptionsLayout
 {
+    /// <summary>Where the settings end and the list begins, as a share of the card's width; the list gets the more room.</summary>
+    const float Split = 0.44f;
     const float SliderHeight = 44, HandleSize = 34, BarHeight = 12, ButtonHeight = 72;
 
     public static void Build(GameObject card, Options options, List<Text> translatable)
     {
-        var settings = Column(card, "SettingsColumn", 0, 0.5f, new Vector2(40, 28), new Vector2(-24, -32));
+        var settings = Column(card, "SettingsColumn", 0, Split, new Vector2(40, 28), new Vector2(-24, -32));
         var s = settings.gameObject;
         Heading(s, "MusicVolumeLabel", "MusicVolumeLabel", 0, translatable);
         options.musicSlider = VolumeSlider(s, "MusicSlider", -44);
@@ -29,7 +31,7 @@ public static class OptionsLayout
         version.rectTransform.Place(Vector2.Zero, new Vector2(400, 36), Vector2.Zero, Vector2.Zero);
         options.versionText = version;
 
-        var subs = Column(card, "SubredditsColumn", 0.5f, 1, new Vector2(24, 28), new Vector2(-40, -32)).gameObject;
+        var subs = Column(card, "SubredditsColumn", Split, 1, new Vector2(24, 28), new Vector2(-40, -32)).gameObject;
         Heading(subs, "SubredditsLabel", "SubredditsLabel", 0, translatable);
         BuildList(subs, options);
 
@@ -56,6 +58,13 @@ public static class OptionsLayout
         scroll.content = content;
         options.subsContainer = content;
         options.subsScroll = scroll;
+
+        var thumb = UiBuilder.Panel(viewport.gameObject, "ScrollThumb", Palette.TextMuted, radius: 2);
+        thumb.rectTransform.Place(new Vector2(1, 1), new Vector2(4, 40), Vector2.Zero, new Vector2(1, 1));
+        thumb.raycastTarget = false;
+        var indicator = viewport.gameObject.AddComponent<ScrollIndicator>();
+        indicator.scroll = scroll;
+        indicator.thumb = thumb.rectTransform;
     }
 
     /// <summary>A column spanning the card's height between two fractions of its width, inset by the offsets.</summary>

@@ -22,9 +22,12 @@ public static class SubredditRowTemplate
         background.cornerRadius = 10;
         var row = root.AddComponent<SubredditToggleScript>();
 
-        var name = UiBuilder.Label(root, "Name", "", 28, Palette.Text, TextAnchor.MiddleLeft);
+        // A long name is cut at the switch rather than drawn under it.
+        var nameArea = UiBuilder.Rect(root, "NameArea").Fill(20, 0, 12 + DeleteSize + 16 + SwitchWidth + 12, 0);
+        nameArea.gameObject.AddComponent<RectMask>();
+        var name = UiBuilder.Label(nameArea.gameObject, "Name", "", 27, Palette.Text, TextAnchor.MiddleLeft);
         name.wrap = false;
-        name.rectTransform.Fill(20, 0, 12 + DeleteSize + 16 + SwitchWidth + 12, 0);
+        name.rectTransform.Fill();
         row.nameText = name;
 
         row.toggle = Switch(root, -(12 + DeleteSize + 16));

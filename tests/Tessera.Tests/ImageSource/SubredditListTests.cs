@@ -26,6 +26,7 @@ public class SubredditListTests
         Assert.Equal("art\nitookapicture\nkittens\npuppies\nwallpapers\n", File.ReadAllText(s.listFile));
         Assert.False(File.ReadAllBytes(s.listFile).AsSpan().StartsWith("\uFEFF"u8));
         foreach (var name in Defaults) Assert.Contains(name, s.game.headless.ShownTexts);
+        Assert.False(s.game.engine.FindObject("ScrollThumb")?.activeInHierarchy ?? false); // five rows fit: no scrolling
         Assert.Empty(s.game.Errors);
     }
 
@@ -258,6 +259,9 @@ public class SubredditListTests
         s.AddSub(names[9]);
         Assert.Equal(1, Requests());
         s.game.Click("YesButton");
+        s.game.Click(s.Row(names[9]).toggle); // the list scrolled to the new row
+        s.game.Click(s.Row(names[9]).toggle);
+        Assert.True(s.game.Object("ScrollThumb").activeInHierarchy);
 
         // Deleting a default leaves ten further subreddits: the next one asks again.
         s.game.Click("RestoreSubsButton");
