@@ -9,5 +9,6 @@ public static class GPGSIds
     public const string achievement_didnt_like_the_looks_of_this = "achievement_didnt_like_the_looks_of_this";
     public const string achievement_completed_30_matches = "achievement_completed_30_matches";
     public const string achievement_daily_fun = "achievement_daily_fun";
+    public const string achievement_added_10_new_subreddits = "achievement_added_10_new_subreddits";
 #pragma warning restore IDE1006
 }

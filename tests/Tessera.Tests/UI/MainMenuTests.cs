@@ -128,7 +128,7 @@ public class MainMenuTests
             using (TestGame.Start(dataFolder: folder)) PlayerPrefsManager.UserLanguage = Language.Spanish;
             using var again = TestGame.Start(dataFolder: folder);
             Assert.Equal("Jugar", again.Object("PlayButton").GetComponentInChildren<Text>()!.text);
-            Assert.Equal("Español", again.menu.options!.languageDropdown!.captionText!.text);
+            Assert.Equal("Español", again.menu.options!.languagesDropdown!.captionText!.text);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

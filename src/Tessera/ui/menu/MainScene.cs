@@ -31,11 +31,11 @@ public static class MainScene
         menu.socialManager = socialManager;
 
         var main = BuildMainPanel(menuRoot, menu, translatable);
-        var play = BuildSubPanel(menuRoot, "PlayPanel", "PlayTitle", menu, translatable);
+        var play = BuildSubPanel(menuRoot, "PlayPanel", "PlayTitle", menu.ShowMain, translatable);
         PlaySetupLayout.Build(play.Find("Card")!.gameObject, playButtons, translatable);
-        var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu, translatable);
-        var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", menu, translatable);
-        options.languageDropdown = BuildLanguageRow(optionsPanel.Find("Card")!.gameObject, translatable);
+        var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu.ShowMain, translatable);
+        var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", options.BackButtonClick, translatable);
+        OptionsLayout.Build(optionsPanel.Find("Card")!.gameObject, options, translatable);
         var paused = UiBuilder.Label(optionsPanel.gameObject, "PausedLabel", "MenuPaused", 26, Palette.accent, TextAnchor.MiddleRight,
             bold: true, translatable: translatable);
         paused.rectTransform.Place(new Vector2(1, 1), new Vector2(360, 60), new Vector2(-40, -36), new Vector2(1, 1));
@@ -92,7 +92,7 @@ public static class MainScene
     }
 
     /// <summary>A panel with a title, a back button and an empty card that its screen fills in.</summary>
-    static Transform BuildSubPanel(GameObject root, string name, string titleKey, MainMenu menu, List<Text> translatable)
+    static Transform BuildSubPanel(GameObject root, string name, string titleKey, Action onBack, List<Text> translatable)
     {
         var panel = UiBuilder.Rect(root, name).Fill();
         var p = panel.gameObject;
@@ -100,33 +100,10 @@ public static class MainScene
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(800, 80), new Vector2(0, -28), new Vector2(0.5f, 1));
         var back = UiBuilder.Button(p, "BackButton", "Back", Palette.quiet, 28, translatable);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, 60), new Vector2(28, -36), new Vector2(0, 1));
-        back.onClick.AddListener(menu.ShowMain);
+        back.onClick.AddListener(onBack);
         var card = UiBuilder.Panel(p, "Card", Palette.panel, radius: 18);
         card.rectTransform.Fill(60, 40, 60, 130);
         return panel.transform;
-    }
-
-    static Dropdown BuildLanguageRow(GameObject card, List<Text> translatable)
-    {
-        var label = UiBuilder.Label(card, "LanguageLabel", "LanguageLabel", 30, Palette.text, TextAnchor.MiddleLeft, translatable: translatable);
-        label.rectTransform.Place(new Vector2(0, 1), new Vector2(360, 64), new Vector2(40, -40), new Vector2(0, 1));
-        var box = UiBuilder.Panel(card, "LanguageDropdown", Palette.panelRaised, radius: 10);
-        box.rectTransform.Place(new Vector2(0, 1), new Vector2(320, 64), new Vector2(420, -40), new Vector2(0, 1));
-        var caption = UiBuilder.Label(box.gameObject, "Caption", "", 30, Palette.text, TextAnchor.MiddleLeft);
-        caption.rectTransform.Fill(20, 0, 56, 0);
-        var arrow = UiBuilder.Rect(box.gameObject, "Arrow").Place(new Vector2(1, 0.5f), new Vector2(20, 12), new Vector2(-22, 0), new Vector2(1, 0.5f));
-        var arrowImage = arrow.gameObject.AddComponent<Image>();
-        arrowImage.texture = UiBuilder.DownArrow();
-        arrowImage.color = Palette.textMuted;
-        arrowImage.raycastTarget = false;
-        var dropdown = box.gameObject.AddComponent<Dropdown>();
-        box.gameObject.AddComponent<ButtonBehaviour>();
-        dropdown.captionText = caption;
-        dropdown.listColor = Palette.panel;
-        dropdown.itemColor = Palette.panelRaised;
-        dropdown.itemFontSize = 28;
-        dropdown.itemHeight = 60;
-        return dropdown;
     }
 
     static void Place(Button b, Vector2 position, Vector2 size) =>

@@ -17,6 +17,7 @@ public static class GameSetup
         engine.templates.Register(ConfirmationDialog.TemplatePath, DialogTemplate.Build);
         engine.templates.Register(MusicManager.TemplatePath, SoundTemplates.BuildMusic);
         engine.templates.Register(UISoundsManager.TemplatePath, SoundTemplates.BuildInterfaceSounds);
+        engine.templates.Register(ImageSource.SubredditToggleScript.TemplatePath, SubredditRowTemplate.Build);
         Puzzles.PuzzleModes.Register(engine);
     }
 }
