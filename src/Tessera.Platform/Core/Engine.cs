@@ -45,6 +45,8 @@ public sealed class Engine : IDisposable
         clock = services.clock;
         random = services.random;
         paths = services.paths;
+        if (!paths.writable)
+            log.Warning($"The data folder {paths.persistentDataPath} cannot be written ({paths.writeProblem}): nothing will be saved this session");
         resources = new Resources(services.resourceRoot);
         prefs = new PreferenceStore(Path.Combine(paths.persistentDataPath, PreferenceStore.FileName), log);
         settings = new AppSettings(paths.persistentDataPath, log);
