@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Tessera.Platform.Core;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Logging;
+using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Desktop;
@@ -23,19 +24,69 @@ public static class DesktopHost
     public const int ExitScriptFailed = 5;
     const double InputSampleSeconds = 0.008;
 
+    /// <summary>Another game runs with the same data folder.</summary>
+    public const int ExitAlreadyRunning = 6;
+    /// <summary>An error nothing else handled: one line says so, the log file (or the lines after it) has its details.</summary>
+    public const int ExitFatalError = 7;
+    public const string LogFileName = "tessera.log";
+
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
     public static int Run(DesktopOptions options, Action<Engine> register, string startScene)
     {
-        var problem = DisplayCheck.Problem();
-        if (problem != null)
+        string? logPath = null;
+        try
         {
-            Console.Error.WriteLine($"{problem} {DisplayCheck.HowToRunHeadless}");
-            return ExitNoDisplay;
+            var paths = DataPaths.ForUser();
+            logPath = Path.Combine(paths.persistentDataPath, LogFileName);
+            using var folderLock = DataFolderLock.Take(paths.persistentDataPath);
+            if (folderLock.heldByAnother)
+            {
+                Console.Error.WriteLine($"Tessera is already running with the data folder {paths.persistentDataPath}: close it first, " +
+                                        $"or start this one with another folder in {DataPaths.DataDirVariable}.");
+                return ExitAlreadyRunning;
+            }
+            var problem = DisplayCheck.Problem();
+            if (problem != null)
+            {
+                Console.Error.WriteLine($"{problem} {DisplayCheck.HowToRunHeadless}");
+                return ExitNoDisplay;
+            }
+            return RunWindow(options, register, startScene, paths, logPath, folderLock.problem);
         }
+        catch (Exception e)
+        {
+            return ReportFatal(e, Console.Error, logPath);
+        }
+    }
 
-        var paths = DataPaths.ForUser();
-        var log = new Log(Console.Error, Path.Combine(paths.persistentDataPath, "tessera.log"));
+    /// <summary>
+    /// One clear line for the player; the whole error, stack included, goes to the log file, or below that line when
+    /// there is no log file to take it.
+    /// </summary>
+    internal static int ReportFatal(Exception e, TextWriter console, string? logPath)
+    {
+        bool logged = false;
+        if (logPath != null)
+        {
+            try
+            {
+                File.AppendAllText(logPath, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: The game stopped: {e}{Environment.NewLine}");
+                logged = true;
+            }
+            catch (Exception) { /* the line below still tells the player, and the stack follows it */ }
+        }
+        var message = string.Join(' ', e.Message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        console.WriteLine($"Tessera stopped because of an unexpected error ({e.GetType().Name}: {message}). " +
+                          (logged ? $"Details are in {logPath}." : "Details follow."));
+        if (!logged) console.WriteLine(e.ToString());
+        return ExitFatalError;
+    }
+
+    static int RunWindow(DesktopOptions options, Action<Engine> register, string startScene, DataPaths paths, string logPath,
+        string? lockProblem)
+    {
+        using var log = new Log(Console.Error, logPath);
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot);
         using var backend = new DesktopBackend(options.title, options.width, options.height,
             options.fontRegular, options.fontBold, log);
@@ -43,6 +94,9 @@ public static class DesktopHost
         engine.MakeCurrent();
         engine.gameServices = new LocalGameServices(engine, options.theme);
         log.Info($"Data folder: {paths.persistentDataPath}");
+        // In a folder that cannot be written, nothing is saved, so a second game there would harm nothing.
+        if (lockProblem != null && paths.writable)
+            log.Warning($"The data folder could not be locked ({lockProblem}); a second game on it would not be noticed");
         register(engine);
         var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);
         engine.scenes.LoadScene(string.IsNullOrWhiteSpace(overrideScene) ? startScene : overrideScene);

@@ -11,12 +11,36 @@ public sealed class DataPaths
     /// <summary>The game's data folder; screenshots go to a folder Screenshots beside it.</summary>
     public readonly string dataPath;
 
+    /// <summary>Why the persistent data folder cannot be written, so nothing saved will last; null when it can be.</summary>
+    public readonly string? writeProblem;
+
+    public bool writable => writeProblem == null;
+
+    /// <summary>Makes the folders when it can; a folder that cannot be written is noted, not fatal: the game plays on.</summary>
     public DataPaths(string persistentDataPath)
     {
         this.persistentDataPath = Path.GetFullPath(persistentDataPath).TrimEnd('/');
         dataPath = Path.Combine(this.persistentDataPath, "data");
-        Directory.CreateDirectory(this.persistentDataPath);
-        Directory.CreateDirectory(dataPath);
+        writeProblem = Prepare(this.persistentDataPath, dataPath);
+    }
+
+    static string? Prepare(string folder, string data)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // Only a write tells: permissions do not (an administrator passes them, a read-only mount refuses anyway).
+            var probe = Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        // The subfolder only holds what is written there later, and those writes report their own failures.
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     /// <summary>TESSERA_DATA_DIR, else $XDG_DATA_HOME/tessera, else ~/.local/share/tessera.</summary>

@@ -45,8 +45,10 @@ public sealed class Engine : IDisposable
         clock = services.clock;
         random = services.random;
         paths = services.paths;
+        if (!paths.writable)
+            log.Warning($"The data folder {paths.persistentDataPath} cannot be written ({paths.writeProblem}): nothing will be saved this session");
         resources = new Resources(services.resourceRoot);
-        prefs = new PreferenceStore(Path.Combine(paths.persistentDataPath, PreferenceStore.FileName), log);
+        prefs = new PreferenceStore(Path.Combine(paths.persistentDataPath, PreferenceStore.FileName), log, paths.writable);
         settings = new AppSettings(paths.persistentDataPath, log);
         objects = new ObjectRegistry(this);
         routines = new RoutineScheduler(this);

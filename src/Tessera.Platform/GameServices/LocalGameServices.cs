@@ -33,7 +33,7 @@ public sealed class LocalGameServices : IGameServicesClient
     {
         this.engine = engine;
         this.theme = theme ?? UiTheme.neutral;
-        file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log);
+        file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log, engine.paths.writable);
     }
 
     public bool isAuthenticated { get; private set; }

@@ -1,4 +1,8 @@
 // Replaces a file whole: written beside it, flushed to disk, then renamed over it, so a crash never leaves it torn.
+using System.Security.Cryptography;
+using System.Text;
+using Tessera.Platform.UI;
+
 namespace Tessera.Platform.Storage;
 
 public static class AtomicFile
@@ -6,25 +10,46 @@ public static class AtomicFile
     /// <summary>Runs after the temporary file is written and before it replaces the old one (tests crash here).</summary>
     internal static Action<string>? beforeReplace;
 
+    /// <summary>Runs with the folder's path once its entries, the rename included, are on disk.</summary>
+    internal static Action<string>? folderFlushed;
+
     /// <exception cref="IOException">The file could not be written; the old one is untouched.</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var tmp = path + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new IOException($"{full} is a folder, not a file");
+        var folder = Path.GetDirectoryName(full) ?? throw new IOException($"{full} has no folder");
+        var tmp = Path.Combine(folder, TempName(Path.GetFileName(full)));
+        Directory.CreateDirectory(folder);
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A link left at the temporary name must not redirect the write: remove it, then create anew.
+            File.Delete(tmp);
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            beforeReplace?.Invoke(path);
-            File.Move(tmp, path, overwrite: true);
+            beforeReplace?.Invoke(full);
+            File.Move(tmp, full, overwrite: true);
         }
         catch
         {
-            try { File.Delete(tmp); } catch (Exception) { /* best effort: a leftover .tmp harms nothing */ }
+            try { File.Delete(tmp); } catch (Exception) { /* best effort: a leftover temporary file harms nothing */ }
             throw;
         }
+        // The rename lives in the folder's entries: until they reach the disk, a power cut can bring the old file back.
+        // A file system that cannot flush a folder still has the new file; the save has happened either way.
+        if (Posix.available && Posix.FlushFolder(folder)) folderFlushed?.Invoke(folder);
+    }
+
+    /// <summary>
+    /// A short hidden name derived from the file's name: fits however long that name is, and is the same at every
+    /// save, so a temporary file left by a crash is replaced by the next save instead of piling up.
+    /// </summary>
+    static string TempName(string fileName)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(fileName));
+        return "." + Convert.ToHexStringLower(hash.AsSpan(0, 6)) + ".tmp";
     }
 }

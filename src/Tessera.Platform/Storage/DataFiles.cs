@@ -1,6 +1,7 @@
 // The game's files, all inside the persistent data folder: reads and writes that report failure instead of throwing.
 using System.Text;
 using Tessera.Platform.Core;
+using Tessera.Platform.Logging;
 using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Storage;
@@ -20,10 +21,28 @@ public static class DataFiles
             engine.log.Error($"Refused a malformed file path: {e.Message}");
             return null;
         }
-        if (full == root || full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return full;
-        engine.log.Error($"Refused a file path outside the data folder: {path}");
-        return null;
+        if (!IsWithin(full, root))
+        {
+            engine.log.Error($"Refused a file path outside the data folder: {path}");
+            return null;
+        }
+        // A link inside the folder can lead out of it: what counts is where the path really goes.
+        var real = ResolvedPath.Of(full);
+        if (real == null)
+        {
+            engine.log.Error($"Refused a file path whose links loop: {path}");
+            return null;
+        }
+        if (ResolvedPath.Of(root) is not { } realRoot || !IsWithin(real, realRoot))
+        {
+            engine.log.Error($"Refused a file path that leads outside the data folder through a link: {path}");
+            return null;
+        }
+        return full;
     }
+
+    static bool IsWithin(string full, string root) =>
+        full == root || full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     public static bool Exists(string path) => Inside(path) is { } p && File.Exists(p);
 
@@ -34,19 +53,39 @@ public static class DataFiles
         Inside(path) is { } p && File.Exists(p) ? Try(() => File.GetCreationTimeUtc(p), $"read the date of {p}") : null;
 
     public static byte[]? ReadAllBytes(string path) =>
-        Inside(path) is { } p ? Try(() => File.ReadAllBytes(p), $"read {p}") : null;
+        Inside(path) is { } p ? Try(() => RegularFile.ReadAllBytes(p), $"read {p}") : null;
 
     public static string[]? ReadAllLines(string path) =>
-        Inside(path) is { } p ? Try(() => File.ReadAllLines(p, Encoding.UTF8), $"read {p}") : null;
+        Inside(path) is { } p ? Try(() => Lines(RegularFile.ReadAllBytes(p)), $"read {p}") : null;
 
     public static string? ReadAllText(string path) =>
-        Inside(path) is { } p ? Try(() => File.ReadAllText(p, Encoding.UTF8), $"read {p}") : null;
+        Inside(path) is { } p ? Try(() => Text(RegularFile.ReadAllBytes(p)), $"read {p}") : null;
 
-    /// <summary>Replaces the file whole: written beside it, flushed, then renamed over it.</summary>
+    /// <summary>UTF-8 unless a byte-order mark says otherwise, as File.ReadAllText reads it.</summary>
+    static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    static string[] Lines(byte[] bytes)
+    {
+        using var reader = new StringReader(Text(bytes));
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
+    }
+
+    /// <summary>Replaces the file whole: written beside it in its folder, flushed, then renamed over it.</summary>
     public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var p = Inside(path);
         if (p == null) return false;
+        if (p == engine.paths.persistentDataPath)
+        {
+            engine.log.Error($"Refused to write over the data folder itself: {path}");
+            return false;
+        }
         try
         {
             AtomicFile.Write(p, bytes);
@@ -54,7 +93,8 @@ public static class DataFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.log.Error($"Could not write {p}: {e.Message}");
+            // In a folder the player was told cannot be written, a failed write is expected.
+            engine.log.Write(engine.paths.writable ? LogLevel.Error : LogLevel.Warning, $"Could not write {p}: {e.Message}");
             return false;
         }
     }

@@ -8,13 +8,18 @@ public sealed class GuardedFile
 {
     readonly string label;
     readonly Log log;
+    readonly bool folderWritable;
+    bool saveFailing;
 
     /// <param name="label">How log lines name the file, such as "Preferences file".</param>
-    public GuardedFile(string path, string label, Log log)
+    /// <param name="folderWritable">False when the player has been told that nothing will be saved: a failed save is
+    /// then expected and logged as a warning.</param>
+    public GuardedFile(string path, string label, Log log, bool folderWritable = true)
     {
         this.path = path;
         this.label = label;
         this.log = log;
+        this.folderWritable = folderWritable;
     }
 
     public string path { get; }
@@ -30,7 +35,7 @@ public sealed class GuardedFile
         if (!File.Exists(path)) return null;
         try
         {
-            return parse(File.ReadAllBytes(path));
+            return parse(RegularFile.ReadAllBytes(path));
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException
                                       or IOException or UnauthorizedAccessException)
@@ -41,17 +46,25 @@ public sealed class GuardedFile
         }
     }
 
-    /// <summary>Replaces the file atomically; false, with a log line, when it could not be written.</summary>
+    /// <summary>
+    /// Replaces the file atomically; false when it could not be written. The first failure is logged; the ones right
+    /// after it are not, since a file saved every second would otherwise fill the log (a full disk, a read-only folder).
+    /// </summary>
     public bool Save(ReadOnlySpan<byte> bytes)
     {
         try
         {
             AtomicFile.Write(path, bytes);
+            if (saveFailing) log.Info($"{label} {path} is saved again");
+            saveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"{label} {path} could not be saved: {e.Message}");
+            if (!saveFailing)
+                log.Write(folderWritable ? LogLevel.Error : LogLevel.Warning,
+                    $"{label} {path} could not be saved: {e.Message} Later failures are not logged until a save works.");
+            saveFailing = true;
             return false;
         }
     }

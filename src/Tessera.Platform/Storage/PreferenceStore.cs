@@ -16,10 +16,13 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly GuardedFile file;
+    readonly Log log;
+    static ReadOnlySpan<byte> utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    public PreferenceStore(string path, Log log)
+    public PreferenceStore(string path, Log log, bool folderWritable = true)
     {
-        file = new GuardedFile(path, "Preferences file", log);
+        this.log = log;
+        file = new GuardedFile(path, "Preferences file", log, folderWritable);
         Load();
     }
 
@@ -75,21 +78,81 @@ public sealed class PreferenceStore
         if (file.Load(bytes => { Parse(bytes); return entries; }) == null) entries.Clear();
     }
 
+    /// <summary>
+    /// Reads entry by entry: one that is damaged or of the wrong type is dropped with a log line (its default applies)
+    /// and the rest are kept. Only a file that is not a JSON object at all throws, so that it is kept aside.
+    /// </summary>
     void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(utf8Bom)) text = text[utf8Bom.Length..];
+        using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        int index = 0;
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            var v = p.Value;
-            if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {p.Name} is not an object");
-            if (v.TryGetProperty("int", out var i)) SetInt(p.Name, i.GetInt32());
-            else if (v.TryGetProperty("float", out var f))
-                SetFloat(p.Name, float.Parse(f.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture));
-            else if (v.TryGetProperty("string", out var s)) SetString(p.Name, s.GetString() ?? "");
-            else throw new FormatException($"entry {p.Name} has no typed value");
+            index++;
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException)
+            {
+                log.Warning($"Preference number {index} has a name that is not valid text; it is ignored");
+                continue;
+            }
+            var problem = ReadEntry(name, p.Value);
+            if (problem != null) log.Warning($"Preference {Cut(name)} ignored, its default applies: {problem}");
         }
     }
+
+    /// <summary>Stores the entry; null when it was read, else what is wrong with it.</summary>
+    string? ReadEntry(string key, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object) return $"the entry is {Describe(v)}, not an object";
+        try
+        {
+            if (v.TryGetProperty("int", out var i))
+            {
+                if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var n)) return $"its int is {Describe(i)}, not a whole number in range";
+                SetInt(key, n);
+            }
+            else if (v.TryGetProperty("float", out var f))
+            {
+                // Written as round-trip text; a plain number is accepted too.
+                float value = 0;
+                bool read = f.ValueKind switch
+                {
+                    JsonValueKind.Number => f.TryGetSingle(out value),
+                    JsonValueKind.String => float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value),
+                    _ => false,
+                };
+                if (!read) return $"its float is {Describe(f)}, not a number";
+                SetFloat(key, value);
+            }
+            else if (v.TryGetProperty("string", out var s))
+            {
+                if (s.ValueKind != JsonValueKind.String) return $"its string is {Describe(s)}";
+                SetString(key, s.GetString()!);
+            }
+            else return "it has no int, float or string value";
+        }
+        catch (InvalidOperationException)
+        {
+            return "its value is not valid text"; // an escape that names half of a surrogate pair
+        }
+        return null;
+    }
+
+    static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "the number " + Cut(e.GetRawText()),
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
+
+    static string Cut(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     internal string DebugDump() => Encoding.UTF8.GetString(Serialize());
 }

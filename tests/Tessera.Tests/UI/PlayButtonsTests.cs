@@ -109,7 +109,7 @@ public class PlayButtonsTests
         if (broken) game.ExpectError("downloadedImage.jpg is not a picture the game can read");
         else
         {
-            game.ExpectError("Could not find file"); // the file read itself, then the match start
+            game.ExpectError("Could not read"); // the file read itself, then the match start
             game.ExpectError("The previous photograph");
         }
         game.Click("PlayButton");

@@ -51,6 +51,9 @@ public sealed class MainMenu : Component
     {
         PlayerPrefsManager.FirstTime = false;
         UISoundsManager.MuteUISounds = false;
+        // The player hears it from the game, not only the log: a session in a read-only data folder keeps nothing.
+        if (!engine.paths.writable)
+            ConfirmationDialog.ShowDialog("NothingWillBeSaved", "OK", null, mainCanvasTransform, null, null);
     }
 
     protected override void Update()

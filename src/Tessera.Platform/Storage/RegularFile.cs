@@ -1,0 +1,17 @@
+// Reads that open only regular files, so a pipe or device left at a data file's path cannot stall the game.
+namespace Tessera.Platform.Storage;
+
+public static class RegularFile
+{
+    /// <exception cref="IOException">Missing, unreadable, or not a regular file.</exception>
+    /// <exception cref="UnauthorizedAccessException">Not allowed to read it (where the C library is not used).</exception>
+    public static byte[] ReadAllBytes(string path)
+    {
+        if (!Posix.available) return File.ReadAllBytes(path);
+        using var handle = Posix.OpenRegularForReading(path);
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+}
