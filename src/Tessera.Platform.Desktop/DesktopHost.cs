@@ -36,12 +36,12 @@ public static class DesktopHost
 
         var paths = DataPaths.ForUser();
         var log = new Log(Console.Error, Path.Combine(paths.persistentDataPath, "tessera.log"));
-        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.DefaultRoot);
+        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.DefaultRoot,
+            engine => new LocalGameServices(engine, options.theme));
         using var backend = new DesktopBackend(options.title, options.width, options.height,
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();
-        engine.gameServices = new LocalGameServices(engine, options.theme);
         log.Info($"Data folder: {paths.persistentDataPath}");
         register(engine);
         var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);

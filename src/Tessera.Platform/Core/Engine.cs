@@ -56,7 +56,7 @@ public sealed class Engine : IDisposable
         screen = new ScreenState(this);
         events = new EventSystem(this);
         audio = new AudioSystem(this, backend.Audio);
-        gameServices = new ScriptedGameServices(this);
+        gameServices = services.gameServices(this);
         backend.Attach(this);
     }
 
@@ -120,8 +120,8 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>The game-services client; the desktop's keeps achievements and times in the data folder.</summary>
-    public IGameServicesClient gameServices { get; set; } = null!;
+    /// <summary>The game-services client its host handed in: the desktop's local one, or the tests' scripted one.</summary>
+    public IGameServicesClient gameServices { get; }
 
     /// <summary>Something the window shows has changed: draw the next frame.</summary>
     public void MarkVisualChanged() => visualChanged = true;
@@ -178,4 +178,6 @@ public sealed class Engine : IDisposable
 }
 
 /// <summary>The OS-facing services a game is built with.</summary>
-public sealed record EngineServices(Log log, IClock clock, RandomSource random, DataPaths paths, string resourceRoot);
+/// <param name="gameServices">Makes the host's game-services client for the new engine.</param>
+public sealed record EngineServices(Log log, IClock clock, RandomSource random, DataPaths paths, string resourceRoot,
+    Func<Engine, IGameServicesClient> gameServices);

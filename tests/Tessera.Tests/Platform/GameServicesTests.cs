@@ -10,10 +10,12 @@ namespace Tessera.Tests.Platform;
 
 public class GameServicesTests
 {
-    static LocalGameServices Start(HeadlessGame game, UiTheme? theme = null)
+    static HeadlessGame Local(string? dataFolder = null, UiTheme? theme = null) =>
+        new(dataFolder: dataFolder, gameServices: e => new LocalGameServices(e, theme));
+
+    static LocalGameServices Start(HeadlessGame game)
     {
-        var services = new LocalGameServices(game.engine, theme);
-        game.engine.gameServices = services;
+        var services = Assert.IsType<LocalGameServices>(game.engine.gameServices);
         services.Activate();
         return services;
     }
@@ -21,7 +23,7 @@ public class GameServicesTests
     [Fact]
     public void CompletionsArriveInALaterFrameOnTheMainFlow()
     {
-        using var game = new HeadlessGame();
+        using var game = Local();
         var services = Start(game);
         bool? signedIn = null;
         services.Authenticate(ok => signedIn = ok);
@@ -38,7 +40,7 @@ public class GameServicesTests
         var folder = Path.Combine(Path.GetTempPath(), "tessera-services-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var game = new HeadlessGame(dataFolder: folder))
+            using (var game = Local(folder))
             {
                 var services = Start(game);
                 services.Authenticate(_ => { });
@@ -53,7 +55,7 @@ public class GameServicesTests
                 game.StepSeconds(3.5);
                 Assert.DoesNotContain(game.engine.AllObjects, o => o.name == "GameServicesNotice");
             }
-            using (var again = new HeadlessGame(dataFolder: folder))
+            using (var again = Local(folder))
             {
                 var services = Start(again);
                 IReadOnlyList<AchievementState>? list = null;
@@ -84,8 +86,8 @@ public class GameServicesTests
     {
         var theme = new UiTheme(new Color(0.1f, 0, 0, 0.5f), Color.FromHex("#112233"), Color.FromHex("#445566"),
             Color.FromHex("#778899"), Color.FromHex("#aabbcc"));
-        using var game = new HeadlessGame();
-        var services = Start(game, theme);
+        using var game = Local(theme: theme);
+        var services = Start(game);
         services.Authenticate(_ => { });
         game.Step();
         services.ReportProgress("achievement_easy", 100, _ => { });
@@ -106,7 +108,7 @@ public class GameServicesTests
     [Fact]
     public void ReportsBeforeSignInFailAndADamagedFileIsKeptAside()
     {
-        using var game = new HeadlessGame();
+        using var game = Local();
         File.WriteAllText(Path.Combine(game.dataFolder, LocalGameServices.FileName), "{\"achievements\": {\"a\": ");
         var services = Start(game);
         Assert.Contains(game.LogLines, l => l.level == LogLevel.Error && l.text.Contains("kept it as"));
