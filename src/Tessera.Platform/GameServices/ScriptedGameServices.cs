@@ -25,6 +25,7 @@ public sealed class ScriptedGameServices : IGameServicesClient
 
     public bool isAuthenticated { get; set; }
     public string userName => isAuthenticated ? playerName : "";
+    public string language { get; set; } = "English";
 
     public void Activate() => activated = true;
 
@@ -54,11 +55,9 @@ public sealed class ScriptedGameServices : IGameServicesClient
         engine.Post(() => done(ok));
     }
 
-    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done)
-    {
-        var list = achievements.Select(p => new AchievementState(p.Key, p.Value)).ToList();
-        engine.Post(() => done(list));
-    }
+    /// <summary>Answers with <see cref="achievements"/> as they stand when it answers, a frame later.</summary>
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done) =>
+        engine.Post(() => done(achievements.Select(p => new AchievementState(p.Key, p.Value)).ToList()));
 
     public void ShowAchievementsUI() => screensShown.Add("achievements");
     public void ShowLeaderboardUI() => screensShown.Add("leaderboards");
