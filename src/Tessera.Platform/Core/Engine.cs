@@ -91,8 +91,9 @@ public sealed class Engine : IDisposable
         time += deltaTime;
 
         backend.PollInput(input, screen);
-        events.Deliver();
+        // Before this frame's clicks, so an answer to a request a click makes comes a frame later, never in the same one.
         RunPosted();
+        events.Deliver();
         objects.RunStarts();
         objects.RunUpdates();
         routines.ResumeAll(deltaTime);

@@ -29,15 +29,29 @@ public sealed class ScriptedGameServices : IGameServicesClient
 
     public void Activate() => activated = true;
 
+    /// <summary>Keeps sign-ins unanswered until <see cref="AnswerSignIn"/>, to look at the game while it waits.</summary>
+    public bool holdSignIn;
+    Action? heldSignIn;
+
     public void Authenticate(Action<bool> done)
     {
         signInAttempts++;
         bool ok = signInSucceeds;
-        engine.Post(() =>
+        void Answer()
         {
             isAuthenticated = ok;
             done(ok);
-        });
+        }
+        if (holdSignIn) heldSignIn = Answer;
+        else engine.Post(Answer);
+    }
+
+    /// <summary>Answers the held sign-in in the next frame.</summary>
+    public void AnswerSignIn()
+    {
+        holdSignIn = false;
+        if (heldSignIn is { } answer) engine.Post(answer);
+        heldSignIn = null;
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool> done)
