@@ -13,7 +13,7 @@ internal sealed class LocalNotice : Component
 {
     public const string ObjectName = "GameServicesNotice";
     public const float ShownSeconds = 3f;
-    const float Margin = 24;
+    const float Margin = 16;
 
     Action? gone;
 
@@ -29,12 +29,12 @@ internal sealed class LocalNotice : Component
         GameObject.DontDestroyOnLoad(root);
         var anchor = new Vector2(0.5f, atBottom ? 0 : 1);
         var card = Box(root, "Card", theme.notice, 16);
-        card.rectTransform.Place(anchor, new Vector2(640, 88), new Vector2(0, atBottom ? Margin : -Margin), anchor);
-        var badge = Box(card.gameObject, "Badge", Faded(theme.text, 0.2f), 26);
-        badge.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(18, 0), new Vector2(0, 0.5f));
-        Label(badge.gameObject, "Tick", "✓", 30, theme.text, TextAnchor.MiddleCenter, bold: true).rectTransform.Fill();
-        Label(card.gameObject, "Heading", heading, 20, Faded(theme.text, 0.85f), TextAnchor.LowerLeft).rectTransform.Fill(88, 46, 18, 10);
-        Label(card.gameObject, "Text", text, 27, theme.text, TextAnchor.UpperLeft, bold: true).rectTransform.Fill(88, 8, 18, 44);
+        card.rectTransform.Place(anchor, new Vector2(600, 76), new Vector2(0, atBottom ? Margin : -Margin), anchor);
+        var badge = Box(card.gameObject, "Badge", Faded(theme.text, 0.2f), 23);
+        badge.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(46, 46), new Vector2(16, 0), new Vector2(0, 0.5f));
+        Label(badge.gameObject, "Tick", "✓", 28, theme.text, TextAnchor.MiddleCenter, bold: true).rectTransform.Fill();
+        Label(card.gameObject, "Heading", heading, 19, Faded(theme.text, 0.85f), TextAnchor.LowerLeft).rectTransform.Fill(78, 40, 16, 8);
+        Label(card.gameObject, "Text", text, 26, theme.text, TextAnchor.UpperLeft, bold: true).rectTransform.Fill(78, 6, 16, 38);
         root.AddComponent<LocalNotice>().gone = gone;
     }
 

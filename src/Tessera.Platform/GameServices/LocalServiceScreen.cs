@@ -20,7 +20,7 @@ internal static class LocalServiceScreen
     public static (GameObject root, RectTransform body) Open(Engine engine, UiTheme theme, string title, string subtitle)
     {
         // One service screen at a time: a second request replaces the first.
-        engine.FindObject(ObjectName)?.Let(GameObject.Destroy);
+        if (engine.FindObject(ObjectName) is { } open) GameObject.Destroy(open);
         var root = engine.CreateObject(ObjectName);
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
@@ -109,8 +109,6 @@ internal static class LocalServiceScreen
     }
 
     public static Color Faded(Color c, float alpha) => c with { a = c.a * alpha };
-
-    static void Let(this GameObject obj, Action<GameObject> act) => act(obj);
 
     sealed class CloseOnBack : Component
     {

@@ -8,8 +8,8 @@ namespace Tessera.UI;
 
 public static class StatsLayout
 {
-    public const float FontSize = 24;
-    public static readonly Vector2 TextSize = new(680, 500);
+    public const float FontSize = 25;
+    public static readonly Vector2 TextSize = new(520, 516);
 
     public static void Build(GameObject card, SocialManager socialManager)
     {

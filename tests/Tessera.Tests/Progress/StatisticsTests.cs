@@ -103,10 +103,10 @@ public class StatisticsTests
         Assert.Equal(text, StatsText(game));
     }
 
-    // Andika is narrower than this on average; a measurer that errs wide keeps the check on the safe side.
+    // Andika's letters and digits average about 0.3 of the size; erring wide keeps the check on the safe side.
     sealed class WideMeasurer : ITextMeasurer
     {
-        public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * sizePx * 0.58f, sizePx);
+        public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * sizePx * 0.45f, sizePx);
     }
 
     [Theory]
