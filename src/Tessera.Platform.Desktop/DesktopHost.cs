@@ -87,12 +87,12 @@ public static class DesktopHost
         string? lockProblem)
     {
         using var log = new Log(Console.Error, logPath);
-        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot);
+        var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
+            engine => new LocalGameServices(engine, options.theme));
         using var backend = new DesktopBackend(options.title, options.width, options.height,
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();
-        engine.gameServices = new LocalGameServices(engine, options.theme);
         log.Info($"Data folder: {paths.persistentDataPath}");
         // In a folder that cannot be written, nothing is saved, so a second game there would harm nothing.
         if (lockProblem != null && paths.writable)

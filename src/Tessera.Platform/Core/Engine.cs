@@ -58,7 +58,7 @@ public sealed class Engine : IDisposable
         screen = new ScreenState(this);
         events = new EventSystem(this);
         audio = new AudioSystem(this, backend.audio);
-        gameServices = new ScriptedGameServices(this);
+        gameServices = services.gameServices(this);
         backend.Attach(this);
     }
 
@@ -93,8 +93,9 @@ public sealed class Engine : IDisposable
         time += deltaTime;
 
         backend.PollInput(input, screen);
-        events.Deliver();
+        // Before this frame's clicks, so an answer to a request a click makes comes a frame later, never in the same one.
         RunPosted();
+        events.Deliver();
         objects.RunStarts();
         objects.RunUpdates();
         routines.ResumeAll(deltaTime);
@@ -122,8 +123,8 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>The game-services client; the desktop's keeps achievements and times in the data folder.</summary>
-    public IGameServicesClient gameServices { get; set; } = null!;
+    /// <summary>The game-services client its host handed in: the desktop's local one, or the tests' scripted one.</summary>
+    public IGameServicesClient gameServices { get; }
 
     /// <summary>Something the window shows has changed: draw the next frame.</summary>
     public void MarkVisualChanged() => visualChanged = true;
@@ -180,4 +181,6 @@ public sealed class Engine : IDisposable
 }
 
 /// <summary>The OS-facing services a game is built with.</summary>
-public sealed record EngineServices(Log log, IClock clock, RandomSource random, DataPaths paths, string resourceRoot);
+/// <param name="gameServices">Makes the host's game-services client for the new engine.</param>
+public sealed record EngineServices(Log log, IClock clock, RandomSource random, DataPaths paths, string resourceRoot,
+    Func<Engine, IGameServicesClient> gameServices);

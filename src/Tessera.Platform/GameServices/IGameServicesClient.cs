@@ -14,6 +14,9 @@ public interface IGameServicesClient
     /// <summary>The signed-in player's name; empty while signed out.</summary>
     string userName { get; }
 
+    /// <summary>The language the service's screens and notices speak, by the game's name for it ("English").</summary>
+    string language { get; set; }
+
     void Authenticate(Action<bool> done);
 
     /// <summary>Progress in percent; 100 unlocks the achievement.</summary>

@@ -1,6 +1,4 @@
 // The desktop's game services: the player is the computer's user; unlocks and best times live in the data folder.
-using System.Globalization;
-using System.Text.Json;
 using Tessera.Platform.Core;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
@@ -10,22 +8,14 @@ namespace Tessera.Platform.GameServices;
 public sealed class LocalGameServices : IGameServicesClient
 {
     public const string FileName = "gameservices.json";
-    /// <summary>Optional shipped file naming the achievements and leaderboards: {"achievements": {id: name}, "leaderboards": {id: name}}.</summary>
+    /// <summary>The shipped catalogue of names and words, among the game's resources (see <see cref="LocalCatalogue"/>).</summary>
     public const string CatalogueResource = "GameServices.json";
-    const int KeptScores = 10;
-
-    sealed class Saved
-    {
-        public Dictionary<string, string> achievements { get; set; } = new();
-        public Dictionary<string, List<long>> scores { get; set; } = new();
-    }
 
     readonly Engine engine;
     readonly UiTheme theme;
     readonly GuardedFile file;
-    readonly Dictionary<string, string> achievementNameTable = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> leaderboardNames = new(StringComparer.Ordinal);
-    Saved saved = new();
+    readonly Queue<string> pendingNotices = new();
+    bool noticeShowing;
     bool active;
 
     /// <param name="theme">The colours of its screens and notices; neutral greys when none is given.</param>
@@ -36,19 +26,25 @@ public sealed class LocalGameServices : IGameServicesClient
         file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log, engine.paths.writable);
     }
 
+    public LocalCatalogue catalogue { get; private set; } = LocalCatalogue.empty;
+    public LocalRecords records { get; private set; } = new();
+
     public bool isAuthenticated { get; private set; }
-    public string userName => isAuthenticated ? Environment.UserName : "";
+    public string userName => isAuthenticated ? (Environment.UserName is { Length: > 0 } name ? name : "Player") : "";
+    public string language { get; set; } = "English";
     public bool noticesAtBottom { get; private set; }
 
-    /// <summary>Names of achievements and leaderboards, from the shipped catalogue and what was reported.</summary>
-    public IReadOnlyDictionary<string, string> achievementNames => achievementNameTable;
+    LocalWords words => catalogue.WordsIn(language);
 
     public void Activate()
     {
         if (active) return;
         active = true;
-        LoadCatalogue();
-        Load();
+        var text = engine.resources.ReadText(CatalogueResource);
+        if (text != null) catalogue = LocalCatalogue.Parse(text, CatalogueResource, engine.log);
+        else engine.log.Warning($"No game-services catalogue {CatalogueResource}; its screens show identifiers");
+        // A damaged file is kept aside for a look; the player starts again rather than losing the game.
+        records = file.Load(LocalRecords.FromJson) ?? new LocalRecords();
     }
 
     public void Authenticate(Action<bool> done)
@@ -64,11 +60,12 @@ public sealed class LocalGameServices : IGameServicesClient
     public void ReportProgress(string achievementId, double progress, Action<bool> done)
     {
         bool ok = isAuthenticated;
-        if (ok && progress >= 100 && !saved.achievements.ContainsKey(achievementId))
+        if (ok && progress >= 100 && !records.achievements.ContainsKey(achievementId))
         {
-            saved.achievements[achievementId] = engine.clock.utcNow.ToString("o", CultureInfo.InvariantCulture);
-            ok = Save();
-            if (ok) LocalNotice.Show(engine, theme, Words.unlocked, NameOf(achievementNameTable, achievementId));
+            records.achievements[achievementId] = engine.clock.utcNow;
+            ok = file.Save(records.ToJson());
+            if (ok) Notify(catalogue.Achievement(achievementId).name.In(language));
+            else records.achievements.Remove(achievementId); // not kept, so not unlocked: a retry tries again
         }
         engine.Post(() => done(ok));
     }
@@ -78,88 +75,51 @@ public sealed class LocalGameServices : IGameServicesClient
         bool ok = isAuthenticated;
         if (ok)
         {
-            var list = saved.scores.TryGetValue(leaderboardId, out var l) ? l : saved.scores[leaderboardId] = new List<long>();
-            list.Add(score);
-            list.Sort(); // times: the shortest is the best
-            if (list.Count > KeptScores) list.RemoveRange(KeptScores, list.Count - KeptScores);
-            ok = Save();
+            var before = records.ToJson();
+            if (records.AddTime(leaderboardId, new RecordedTime(score, engine.clock.utcNow)) && !file.Save(records.ToJson()))
+            {
+                records = LocalRecords.FromJson(before);
+                ok = false;
+            }
         }
         engine.Post(() => done(ok));
     }
 
-    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done)
+    /// <summary>Answers with every achievement of the catalogue and any other that was unlocked, as they stand when it answers.</summary>
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done) => engine.Post(() =>
     {
-        var ids = achievementNameTable.Keys.Concat(saved.achievements.Keys).Distinct(StringComparer.Ordinal);
-        var list = ids.Select(id => new AchievementState(id, saved.achievements.ContainsKey(id))).ToList();
-        engine.Post(() => done(list));
-    }
+        var ids = catalogue.achievements.Select(a => a.id).Concat(records.achievements.Keys).Distinct(StringComparer.Ordinal);
+        done(ids.Select(id => new AchievementState(id, records.achievements.ContainsKey(id))).ToList());
+    });
 
     /// <summary>The player's best time in milliseconds on a leaderboard, if any.</summary>
-    public long? BestScore(string leaderboardId) =>
-        saved.scores.TryGetValue(leaderboardId, out var l) && l.Count > 0 ? l[0] : null;
+    public long? BestScore(string leaderboardId) => records.TimesOf(leaderboardId) is { Count: > 0 } t ? t[0].ms : null;
 
     public void ShowAchievementsUI()
     {
-        var rows = LoadedAchievementIds()
-            .Select(id => (NameOf(achievementNameTable, id), saved.achievements.ContainsKey(id) ? "✓" : ""))
+        var rows = catalogue.achievements.Concat(records.achievements.Keys.Where(id => !catalogue.Knows(id)).Select(catalogue.Achievement))
+            .Select(a => (a, records.achievements.TryGetValue(a.id, out var at) ? ToLocal(at) : (DateTime?)null))
             .ToList();
-        LocalServiceScreen.Show(engine, theme, Words.achievements, rows);
+        LocalAchievementsScreen.Show(engine, theme, words, language, rows);
     }
 
-    public void ShowLeaderboardUI()
-    {
-        var ids = leaderboardNames.Keys.Concat(saved.scores.Keys).Distinct(StringComparer.Ordinal);
-        var rows = ids.Select(id => (NameOf(leaderboardNames, id), BestScore(id) is { } ms ? FormatTime(ms) : "—")).ToList();
-        LocalServiceScreen.Show(engine, theme, Words.leaderboards, rows);
-    }
+    public void ShowLeaderboardUI() => LocalLeaderboardsScreen.Show(engine, theme, words, language, catalogue, records, ToLocal);
 
     public void SetNoticesAtBottom() => noticesAtBottom = true;
 
-    IEnumerable<string> LoadedAchievementIds() => achievementNameTable.Keys.Concat(saved.achievements.Keys).Distinct(StringComparer.Ordinal);
+    // The player's clock: UTC moved by the offset the platform clock has now, to the minute.
+    DateTime ToLocal(DateTime utc) => utc + TimeSpan.FromMinutes(Math.Round((engine.clock.now - engine.clock.utcNow).TotalMinutes));
 
-    static string NameOf(Dictionary<string, string> names, string id) => names.TryGetValue(id, out var n) ? n : id;
-
-    /// <summary>A time in milliseconds as minutes and seconds.</summary>
-    public static string FormatTime(long ms)
+    // One notice at a time; unlocks that come together show one after the other.
+    void Notify(string text)
     {
-        long s = ms / 1000;
-        return $"{s / 60}:{s % 60:D2}";
+        pendingNotices.Enqueue(text);
+        if (!noticeShowing) ShowNextNotice();
     }
 
-    void LoadCatalogue()
+    void ShowNextNotice()
     {
-        var text = engine.resources.ReadText(CatalogueResource);
-        if (text == null) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            Fill(doc.RootElement, "achievements", achievementNameTable);
-            Fill(doc.RootElement, "leaderboards", leaderboardNames);
-        }
-        catch (JsonException e)
-        {
-            engine.log.Error($"The game-services catalogue {CatalogueResource} is not valid JSON: {e.Message}");
-        }
-    }
-
-    static void Fill(JsonElement root, string member, Dictionary<string, string> into)
-    {
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(member, out var obj) || obj.ValueKind != JsonValueKind.Object) return;
-        foreach (var p in obj.EnumerateObject())
-            if (p.Value.ValueKind == JsonValueKind.String) into[p.Name] = p.Value.GetString()!;
-    }
-
-    // A damaged file is kept for a look; the player starts again rather than losing the game.
-    void Load() => saved = file.Load(bytes => JsonSerializer.Deserialize<Saved>(bytes)) ?? new Saved();
-
-    bool Save() => file.Save(JsonSerializer.SerializeToUtf8Bytes(saved, new JsonSerializerOptions { WriteIndented = true }));
-
-    /// <summary>The service's own words, in the computer's language where it is Spanish.</summary>
-    static class Words
-    {
-        static readonly bool spanish = (Environment.GetEnvironmentVariable("LANG") ?? "").StartsWith("es", StringComparison.OrdinalIgnoreCase);
-        public static string achievements => spanish ? "Logros" : "Achievements";
-        public static string leaderboards => spanish ? "Mejores tiempos" : "Best times";
-        public static string unlocked => spanish ? "Logro desbloqueado" : "Achievement unlocked";
+        noticeShowing = pendingNotices.TryDequeue(out var text);
+        if (noticeShowing) LocalNotice.Show(engine, theme, words.unlockedNotice, text!, noticesAtBottom, ShowNextNotice);
     }
 }

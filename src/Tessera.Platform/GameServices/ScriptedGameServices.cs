@@ -25,18 +25,33 @@ public sealed class ScriptedGameServices : IGameServicesClient
 
     public bool isAuthenticated { get; set; }
     public string userName => isAuthenticated ? playerName : "";
+    public string language { get; set; } = "English";
 
     public void Activate() => activated = true;
+
+    /// <summary>Keeps sign-ins unanswered until <see cref="AnswerSignIn"/>, to look at the game while it waits.</summary>
+    public bool holdSignIn;
+    Action? heldSignIn;
 
     public void Authenticate(Action<bool> done)
     {
         signInAttempts++;
         bool ok = signInSucceeds;
-        engine.Post(() =>
+        void Answer()
         {
             isAuthenticated = ok;
             done(ok);
-        });
+        }
+        if (holdSignIn) heldSignIn = Answer;
+        else engine.Post(Answer);
+    }
+
+    /// <summary>Answers the held sign-in in the next frame.</summary>
+    public void AnswerSignIn()
+    {
+        holdSignIn = false;
+        if (heldSignIn is { } answer) engine.Post(answer);
+        heldSignIn = null;
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool> done)
@@ -54,11 +69,9 @@ public sealed class ScriptedGameServices : IGameServicesClient
         engine.Post(() => done(ok));
     }
 
-    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done)
-    {
-        var list = achievements.Select(p => new AchievementState(p.Key, p.Value)).ToList();
-        engine.Post(() => done(list));
-    }
+    /// <summary>Answers with <see cref="achievements"/> as they stand when it answers, a frame later.</summary>
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done) =>
+        engine.Post(() => done(achievements.Select(p => new AchievementState(p.Key, p.Value)).ToList()));
 
     public void ShowAchievementsUI() => screensShown.Add("achievements");
     public void ShowLeaderboardUI() => screensShown.Add("leaderboards");

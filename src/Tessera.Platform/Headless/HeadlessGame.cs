@@ -4,6 +4,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Tessera.Platform.Core;
+using Tessera.Platform.GameServices;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Objects;
@@ -24,8 +25,9 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="seed">The random source's seed, so a board can be replayed.</param>
     /// <param name="dataFolder">A folder to keep the game's files in; by default a new temporary one, deleted after.</param>
     /// <param name="resourceRoot">Where shipped resources are; by default next to the running program.</param>
+    /// <param name="gameServices">Makes its game-services client; by default the scripted one.</param>
     public HeadlessGame(int seed = 1, string? dataFolder = null, string? resourceRoot = null, DateTime? utcNow = null,
-        bool soundDevice = true, int width = 1280, int height = 720)
+        bool soundDevice = true, int width = 1280, int height = 720, Func<Engine, IGameServicesClient>? gameServices = null)
     {
         ownsFolder = dataFolder == null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tessera-test-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +35,7 @@ public sealed class HeadlessGame : IDisposable
         backend = new HeadlessBackend(soundDevice);
         var log = new Log(console: null, filePath: Path.Combine(this.dataFolder, "tessera.log"), capture: true);
         var services = new EngineServices(log, clock, new RandomSource(seed), new DataPaths(this.dataFolder),
-            resourceRoot ?? Resources.defaultRoot);
+            resourceRoot ?? Resources.defaultRoot, gameServices ?? (e => new ScriptedGameServices(e)));
         engine = new Engine(backend, services);
         engine.MakeCurrent();
         engine.screen.SetSize(width, height);

@@ -1,32 +1,205 @@
-// The game-services controller: achievements and leaderboard scores the game asks for.
+// The game-services controller: sign-in, achievements with a retry, the all-modes achievements and the times of won matches.
 using Tessera.Match;
+using Tessera.Platform.GameServices;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
+using Tessera.UI;
 
 namespace Tessera.Progress;
 
-/// <summary>One request handed to the game services.</summary>
-public readonly record struct SocialRequest(string kind, string key, long score);
-
 public sealed partial class SocialManager : Component
 {
-    // Until the game-services client lands, requests are logged and kept here so nothing asked for is lost.
-    public readonly List<SocialRequest> requests = new();
-
-    public void UnlockAchievement(string key, RectTransform? parent)
+    // By difficulty, then mode (Sliding, Swap, Concentration).
+    static readonly string[,] modeAchievements =
     {
-        requests.Add(new SocialRequest("achievement", key, 100));
-        engine.log.Info($"Achievement requested: {key}");
+        { GPGSIds.achievement_slider_very_easy, GPGSIds.achievement_swap_very_easy, GPGSIds.achievement_concentration_very_easy },
+        { GPGSIds.achievement_slider_easy, GPGSIds.achievement_swap_easy, GPGSIds.achievement_concentration_easy },
+        { GPGSIds.achievement_slider_normal, GPGSIds.achievement_swap_normal, GPGSIds.achievement_concentration_normal },
+        { GPGSIds.achievement_slider_hard, GPGSIds.achievement_swap_hard, GPGSIds.achievement_concentration_hard },
+        { GPGSIds.achievement_slider_very_hard, GPGSIds.achievement_swap_very_hard, GPGSIds.achievement_concentration_very_hard },
+        { GPGSIds.achievement_slider_ultra_hard, GPGSIds.achievement_swap_ultra_hard, GPGSIds.achievement_concentration_ultra_hard },
+    };
+
+    static readonly string[] allModesAchievements =
+    {
+        GPGSIds.achievement_very_easy, GPGSIds.achievement_easy, GPGSIds.achievement_normal,
+        GPGSIds.achievement_hard, GPGSIds.achievement_very_hard, GPGSIds.achievement_ultra_hard,
+    };
+
+    static readonly string[,] leaderboards =
+    {
+        { GPGSIds.leaderboard_slider_very_easy_times, GPGSIds.leaderboard_swap_very_easy_times, GPGSIds.leaderboard_concentration_very_easy_times },
+        { GPGSIds.leaderboard_slider_easy_times, GPGSIds.leaderboard_swap_easy_times, GPGSIds.leaderboard_concentration_easy_times },
+        { GPGSIds.leaderboard_slider_normal_times, GPGSIds.leaderboard_swap_normal_times, GPGSIds.leaderboard_concentration_normal_times },
+        { GPGSIds.leaderboard_slider_hard_times, GPGSIds.leaderboard_swap_hard_times, GPGSIds.leaderboard_concentration_hard_times },
+        { GPGSIds.leaderboard_slider_very_hard_times, GPGSIds.leaderboard_swap_very_hard_times, GPGSIds.leaderboard_concentration_very_hard_times },
+        { GPGSIds.leaderboard_slider_ultra_hard_times, GPGSIds.leaderboard_swap_ultra_hard_times, GPGSIds.leaderboard_concentration_ultra_hard_times },
+    };
+
+    public Text usernameText = null!;
+    public Text statsText = null!;
+    public MainMenu mainMenu = null!;
+    /// <summary>The last unlock asked for and not yet confirmed; empty when none waits.</summary>
+    public string lastAchievement = "";
+    /// <summary>Where the dialogs of the last unlock or score request appear.</summary>
+    public RectTransform? lastParent;
+    /// <summary>The leaderboard of the last score not yet confirmed; empty when none waits.</summary>
+    public string lastLeaderboard = "";
+    /// <summary>The last score asked to be sent, in whole seconds.</summary>
+    public long lastScore;
+    /// <summary>Which achievements the service says are unlocked; empty until its list has come after a sign-in.</summary>
+    public Dictionary<string, bool> achievements = new();
+
+    IGameServicesClient client => engine.gameServices;
+
+    public void Initialize(MainMenu mainMenu)
+    {
+        lastAchievement = "";
+        lastLeaderboard = "";
+        this.mainMenu = mainMenu;
+        achievements = new Dictionary<string, bool>();
+        client.Activate();
+        Authenticate();
     }
 
-    /// <summary>The completion achievement of a mode at a difficulty.</summary>
-    public void UnlockAchievement(GameTypes gameType, GameDifficulty difficulty, RectTransform? parent) =>
-        UnlockAchievement($"achievement_{gameType}_{difficulty}", parent);
+    public void Authenticate()
+    {
+        if (client.isAuthenticated)
+        {
+            mainMenu.SocialManagerInitialized();
+            return;
+        }
+        ConfirmationDialog.ShowDialog("LoggingIn", null, null, mainMenu.mainCanvasTransform, null, null);
+        client.Authenticate(OnAuthenticated);
+    }
 
-    /// <summary>Reports a won match's time, in whole seconds, to the leaderboard of its mode and difficulty.</summary>
+    void OnAuthenticated(bool success)
+    {
+        if (!success)
+        {
+            ConfirmationDialog.ShowDialog("AuthenticationFailed", "OK", null, mainMenu.mainCanvasTransform, null, null);
+            mainMenu.SocialManagerInitialized();
+            return;
+        }
+        ConfirmationDialog.HideDialog();
+        client.SetNoticesAtBottom();
+        usernameText.text = client.userName;
+        LoadAchievements();
+        if (lastLeaderboard.Length > 0) ReportLeaderboardScore(lastLeaderboard, lastScore, lastParent);
+        if (lastAchievement.Length > 0) UnlockAchievement(lastAchievement, lastParent);
+        mainMenu.CheckLoginAchievement();
+    }
+
+    void LoadAchievements() => client.LoadAchievements(OnAchievementsLoaded);
+
+    void OnAchievementsLoaded(IReadOnlyList<AchievementState> list)
+    {
+        var loaded = new Dictionary<string, bool>();
+        foreach (var a in list) loaded[a.id] = a.completed;
+        achievements = loaded;
+        CheckDifficultyAchievements();
+    }
+
+    /// <param name="parent">Where a failure dialog appears: the match canvas during a match, else the menu canvas.</param>
+    public void UnlockAchievement(string achievementID, RectTransform? parent)
+    {
+        lastAchievement = achievementID;
+        lastParent = parent;
+        if (client.isAuthenticated) ClientInPlayersLanguage().ReportProgress(achievementID, 100.0, ok => OnAchievementSent(ok, parent));
+        if (achievements.Count > 0) achievements[achievementID] = true;
+    }
+
+    void OnAchievementSent(bool success, RectTransform? parent)
+    {
+        if (success) lastAchievement = "";
+        else ConfirmationDialog.ShowDialog("ErrorSendingAchievement", "Yes", "No", parent, RetryUnlockAchievement, null);
+    }
+
+    // The most recent unconfirmed unlock, which need not be the one whose failure was shown.
+    void RetryUnlockAchievement()
+    {
+        if (lastAchievement.Length > 0) UnlockAchievement(lastAchievement, lastParent);
+    }
+
+    /// <summary>The achievement for finishing a match of this mode at this difficulty, then the all-modes check.</summary>
+    public void UnlockAchievement(GameTypes gameType, GameDifficulty difficulty, RectTransform? parent)
+    {
+        if (!InTables(gameType, difficulty))
+        {
+            engine.log.Error("Achievement for " + gameType + " : " + difficulty + " not found!");
+            return;
+        }
+        UnlockAchievement(modeAchievements[(int)difficulty, (int)gameType], parent);
+        CheckDifficultyAchievements();
+    }
+
+    // Grants each difficulty's all-modes achievement once the local copy has that difficulty's three mode achievements.
+    void CheckDifficultyAchievements()
+    {
+        if (achievements.Count == 0) return;
+        for (int d = 0; d < allModesAchievements.Length; d++)
+        {
+            if (IsUnlocked(modeAchievements[d, (int)GameTypes.Concentration]) && IsUnlocked(modeAchievements[d, (int)GameTypes.Swap])
+                && IsUnlocked(modeAchievements[d, (int)GameTypes.Sliding]) && !IsUnlocked(allModesAchievements[d]))
+            {
+                var gameManager = mainMenu.gameManager;
+                UnlockAchievement(allModesAchievements[d], gameManager.isPlaying ? gameManager.gameCanvasTransform : mainMenu.mainCanvasTransform);
+            }
+        }
+    }
+
+    bool IsUnlocked(string id) => achievements.TryGetValue(id, out var unlocked) && unlocked;
+
+    /// <summary>Sends a won match's time, in whole seconds, to the leaderboard of its mode and difficulty.</summary>
     public void ReportLeaderboardScore(GameTypes gameType, GameDifficulty difficulty, long score, RectTransform? parent)
     {
-        requests.Add(new SocialRequest("score", $"{gameType}_{difficulty}", score));
-        engine.log.Info($"Score requested: {gameType} {difficulty} {score} s");
+        if (!InTables(gameType, difficulty))
+        {
+            engine.log.Error("Leaderboard not found for " + gameType + " : " + difficulty);
+            return;
+        }
+        ReportLeaderboardScore(leaderboards[(int)difficulty, (int)gameType], score, parent);
+    }
+
+    void ReportLeaderboardScore(string leaderboardsID, long score, RectTransform? parent)
+    {
+        lastScore = score;
+        lastLeaderboard = leaderboardsID;
+        lastParent = parent;
+        // The boards keep milliseconds; the game's times are whole seconds.
+        if (client.isAuthenticated) client.ReportScore(score * 1000, leaderboardsID, ok => OnScoreSent(ok, parent));
+    }
+
+    void OnScoreSent(bool success, RectTransform? parent)
+    {
+        if (success) lastLeaderboard = "";
+        else ConfirmationDialog.ShowDialog("ErrorSendingLeaderboard", "Yes", "No", parent, RetrySendScore, null);
+    }
+
+    void RetrySendScore()
+    {
+        if (lastLeaderboard.Length > 0) ReportLeaderboardScore(lastLeaderboard, lastScore, lastParent);
+    }
+
+    public void ShowAchievements()
+    {
+        if (client.isAuthenticated) ClientInPlayersLanguage().ShowAchievementsUI();
+        else Authenticate();
+    }
+
+    public void ShowLeaderboards()
+    {
+        if (client.isAuthenticated) ClientInPlayersLanguage().ShowLeaderboardUI();
+        else Authenticate();
+    }
+
+    static bool InTables(GameTypes gameType, GameDifficulty difficulty) =>
+        (uint)gameType < (uint)modeAchievements.GetLength(1) && (uint)difficulty < (uint)modeAchievements.GetLength(0);
+
+    // The service's screens and notices speak the language the player chose, as it is now.
+    IGameServicesClient ClientInPlayersLanguage()
+    {
+        client.language = PlayerPrefsManager.UserLanguage;
+        return client;
     }
 }

@@ -249,8 +249,7 @@ public class SubredditListTests
         var names = Enumerable.Range(1, 11).Select(i => $"extra{i:00}").ToArray();
         foreach (var name in names) s.server.Respond(SubredditGame.GalleryPath(name), 200, SubredditGame.OneEntry);
         s.Start();
-        var social = s.game.engine.Find<SocialManager>()!;
-        int Requests() => social.requests.Count(r => r.key == GPGSIds.achievement_added_10_new_subreddits);
+        int Requests() => s.game.services.progressReports.Count(r => r.id == GPGSIds.achievement_added_10_new_subreddits);
 
         for (int i = 0; i < 9; i++)
         {

@@ -25,9 +25,17 @@ public class GameManagerTests
 
     static SliderPuzzle Board(TestGame game) => game.engine.Find<SliderPuzzle>() ?? throw new InvalidOperationException("No board");
 
-    static List<SocialRequest> Requests(TestGame game) => game.menu.gameManager!.socialManager.requests;
+    static int Requested(TestGame game, string id) => game.services.progressReports.Count(r => r.id == id && r.progress == 100);
 
-    static int Requested(TestGame game, string key) => Requests(game).Count(r => r.kind == "achievement" && r.key == key);
+    static readonly Dictionary<GameDifficulty, (string achievement, string leaderboard)> sliding = new()
+    {
+        [GameDifficulty.VeryEasy] = (GPGSIds.achievement_slider_very_easy, GPGSIds.leaderboard_slider_very_easy_times),
+        [GameDifficulty.Easy] = (GPGSIds.achievement_slider_easy, GPGSIds.leaderboard_slider_easy_times),
+        [GameDifficulty.Medium] = (GPGSIds.achievement_slider_normal, GPGSIds.leaderboard_slider_normal_times),
+        [GameDifficulty.Hard] = (GPGSIds.achievement_slider_hard, GPGSIds.leaderboard_slider_hard_times),
+        [GameDifficulty.VeryHard] = (GPGSIds.achievement_slider_very_hard, GPGSIds.leaderboard_slider_very_hard_times),
+        [GameDifficulty.UltraHard] = (GPGSIds.achievement_slider_ultra_hard, GPGSIds.leaderboard_slider_ultra_hard_times),
+    };
 
     [Theory]
     [InlineData(GameDifficulty.VeryEasy)]
@@ -49,8 +57,8 @@ public class GameManagerTests
         foreach (var d in Enum.GetValues<GameDifficulty>())
             Assert.Equal((d == difficulty ? 1 : 0, d == difficulty ? 1 : 0), (P.MatchesPlayedAt(d), P.MatchesWonAt(d)));
         Assert.Equal(1, P.MatchesPlayed);
-        Assert.Equal(1, Requested(game, $"achievement_Sliding_{difficulty}"));
-        Assert.Single(Requests(game), r => r.kind == "score" && r.key == $"Sliding_{difficulty}");
+        Assert.Equal(1, Requested(game, sliding[difficulty].achievement));
+        Assert.Single(game.services.scoreReports, r => r.leaderboard == sliding[difficulty].leaderboard);
         Assert.Empty(game.errors);
     }
 
@@ -141,7 +149,7 @@ public class GameManagerTests
         game.StartSlidingMatch(GameDifficulty.Hard, Frame);
         StepTo(game, seconds);
         Board(game).CheatWin();
-        Assert.Equal(new SocialRequest("score", "Sliding_Hard", score), Requests(game).Single(r => r.kind == "score"));
+        Assert.Equal((score * 1000, GPGSIds.leaderboard_slider_hard_times), Assert.Single(game.services.scoreReports));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 // The real game run headless for tests: registered scenes, started from the start scene into the menu.
 using Tessera.Match;
 using Tessera.Platform.Core;
+using Tessera.Platform.GameServices;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
@@ -19,10 +20,12 @@ public sealed class TestGame : IDisposable
     TestGame(HeadlessGame headless) => this.headless = headless;
 
     /// <summary>Starts the game from "Splash" and steps until the main scene has been built.</summary>
+    /// <param name="gameServices">Makes the game-services client; by default the scripted one.</param>
     public static TestGame Start(int seed = 1, bool soundDevice = true, int width = 1280, int height = 720,
-        Action<Engine>? beforeStart = null, string? dataFolder = null)
+        Action<Engine>? beforeStart = null, string? dataFolder = null, Func<Engine, IGameServicesClient>? gameServices = null)
     {
-        var headless = new HeadlessGame(seed, dataFolder: dataFolder, soundDevice: soundDevice, width: width, height: height);
+        var headless = new HeadlessGame(seed, dataFolder: dataFolder, soundDevice: soundDevice, width: width, height: height,
+            gameServices: gameServices);
         GameSetup.Register(headless.engine);
         beforeStart?.Invoke(headless.engine);
         headless.engine.scenes.LoadScene(GameSetup.StartScene);
@@ -66,6 +69,9 @@ public sealed class TestGame : IDisposable
     public bool Shows(string key) => dialogText == Language.Translate(key);
 
     public GameManager gameManager => menu.gameManager ?? throw new InvalidOperationException("No match controller");
+
+    /// <summary>The scripted game services the game signs in to, and what it reported there.</summary>
+    public ScriptedGameServices services => (ScriptedGameServices)engine.gameServices;
 
     /// <summary>
     /// From the main panel or the play setup screen, picks the mode and difficulty on the play setup screen and starts a match on an

@@ -1,5 +1,6 @@
 // The shared modal dialog driven through the real menu: layouts, actions, text entry, key capture and what it covers.
 using System.Numerics;
+using Tessera.Platform.GameServices;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
@@ -119,7 +120,8 @@ public class ConfirmationDialogTests
     [Fact]
     public void HideDialogBeforeAnyDialogExistsDoesNothing()
     {
-        using var game = TestGame.Start(seed: 3);
+        // Already signed in, the start shows no sign-in message, so no dialog exists yet.
+        using var game = TestGame.Start(seed: 3, beforeStart: e => ((ScriptedGameServices)e.gameServices).isAuthenticated = true);
         Assert.Null(ConfirmationDialog.current);
         ConfirmationDialog.HideDialog();
         game.Step();

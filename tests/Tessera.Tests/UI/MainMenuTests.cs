@@ -1,5 +1,6 @@
 // The menu: start-up, panels, the back key, quitting, languages, and the daily-play check.
 using Tessera.Platform.Core;
+using Tessera.Platform.GameServices;
 using Tessera.Platform.Input;
 using Tessera.Platform.UI;
 using Tessera.Progress;
@@ -144,7 +145,6 @@ public class MainMenuTests
         game.headless.Click(game.Object("StatsPanel").transform.Find("BackButton")!.gameObject);
         Assert.Equal(2, game.clickSounds);
         Assert.Throws<InvalidOperationException>(() => game.Click("PlayPanel")); // not shown now
-        Assert.False(game.Object("AchievementsButton").GetComponent<Button>()!.interactable);
     }
 
     [Fact]
@@ -174,56 +174,63 @@ public class MainMenuTests
 
 public class DailyPlayTests
 {
-    static readonly DateTime day = new(2026, 12, 20, 12, 0, 0);
+    static readonly DateTime firstDay = new(2026, 12, 20, 12, 0, 0);
+    static readonly DateTime neverDay = new(2000, 1, 1, 12, 0, 0);
+    const int N = int.MinValue; // a day never stored
 
-    static int DailyUnlocks(TestGame game) =>
-        game.engine.Find<Tessera.Progress.SocialManager>()!.requests.Count(r => r.key == Tessera.Progress.GPGSIds.achievement_daily_fun);
+    static DateTime Day(int offset) => offset == N ? neverDay : firstDay.AddDays(offset);
 
-    static void StartOn(TestGame game, DateTime localDay, int hour = 9)
-    {
-        game.headless.clock.utcNow = localDay.Date.AddHours(hour);
-        game.menu.CheckLoginAchievement();
-    }
+    static int DailyUnlocks(TestGame game) => game.services.progressReports.Count(r => r.id == GPGSIds.achievement_daily_fun);
 
-    [Fact]
-    public void ThreeConsecutiveDaysUnlockOnTheThirdWithOrWithoutASecondStartOnTheFirst()
-    {
-        foreach (var twiceOnFirstDay in new[] { false, true })
+    /// <summary>A start of the game on a day (local time), signing in as the scripted service allows.</summary>
+    static TestGame StartOn(DateTime day, string? folder = null, int hour = 9, bool signInSucceeds = true, Action? before = null) =>
+        TestGame.Start(dataFolder: folder, beforeStart: engine =>
         {
-            using var game = TestGame.Start();
-            StartOn(game, day);
-            Assert.Equal(new DateTime(2000, 1, 1, 12, 0, 0), PlayerPrefsManager.Date1);
-            Assert.Equal(day, PlayerPrefsManager.Date2);
-            if (twiceOnFirstDay) StartOn(game, day, hour: 23);
-            StartOn(game, day.AddDays(1));
-            Assert.Equal(0, DailyUnlocks(game));
-            Assert.Equal((day, day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
-            StartOn(game, day.AddDays(1), hour: 20); // again on the second day: nothing stored or unlocked
-            Assert.Equal((day, day.AddDays(1)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
-            StartOn(game, day.AddDays(2));
-            Assert.Equal(1, DailyUnlocks(game));
-            StartOn(game, day.AddDays(2), hour: 22);
-            Assert.Equal(2, DailyUnlocks(game)); // a further start that day sends the unlock again
+            ((ManualClock)engine.clock).utcNow = day.Date.AddHours(hour);
+            ((ScriptedGameServices)engine.gameServices).signInSucceeds = signInSucceeds;
+            before?.Invoke();
+        });
+
+    [Theory]
+    [InlineData(N, N, 0, 0, N, 0)] // the first start ever
+    [InlineData(0, 0, 0, 0, 0, 0)] // again on a day already stored twice
+    [InlineData(N, 0, 0, 0, 0, 0)] // a second start on the first day
+    [InlineData(N, 0, 1, 0, 0, 1)] // the next day without one
+    [InlineData(0, 0, 1, 0, 0, 1)] // the next day with one
+    [InlineData(0, 1, 1, 0, 0, 1)] // again on the second day: nothing changes
+    [InlineData(0, 1, 2, 1, 0, 1)] // the third day in a row unlocks and stores nothing
+    [InlineData(10, 11, 12, 1, 10, 11)] // ... also across the turn of the year
+    [InlineData(0, 1, 5, 0, 5, 5)] // a day skipped after two in a row: today starts a new run
+    [InlineData(0, 1, -3, 0, -3, -3)] // the clock went back: the same
+    [InlineData(0, 3, 4, 0, 3, 4)] // stored days apart: the later one and today
+    public void TheDailyCheckComparesTheStoredDaysWithToday(int d1, int d2, int today, int unlocks, int newD1, int newD2)
+    {
+        using var game = StartOn(Day(today), before: () => (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2) = (Day(d1), Day(d2)));
+        Assert.Equal((Day(newD1), Day(newD2)), (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2));
+        Assert.Equal(unlocks, DailyUnlocks(game));
+        Assert.Equal(MenuState.Main, game.state);
+    }
+
+    [Fact]
+    public void StartsOnThreeDaysInARowEarnItAfterASkippedDayToo()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessera-daily-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var (day, unlocks) in new[] { (0, 0), (0, 0), (1, 0), (3, 0), (4, 0), (5, 1), (5, 1) })
+            {
+                using var game = StartOn(Day(day), folder, hour: 23);
+                Assert.Equal(unlocks, DailyUnlocks(game));
+            }
         }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Fact]
-    public void ASkippedDayStartsANewRunThatCanStillEarnIt()
+    public void AStartWhoseSignInFailsStoresNoDays()
     {
-        using var game = TestGame.Start();
-        StartOn(game, day);
-        StartOn(game, day.AddDays(1));
-        StartOn(game, day.AddDays(5));
-        StartOn(game, day.AddDays(6));
-        Assert.Equal(0, DailyUnlocks(game));
-        StartOn(game, day.AddDays(7));
-        Assert.Equal(1, DailyUnlocks(game));
-    }
-
-    [Fact]
-    public void AStartWithoutASuccessfulSignInStoresNoDays()
-    {
-        using var game = TestGame.Start();
+        using var game = StartOn(firstDay, signInSucceeds: false);
+        Assert.True(game.Shows("AuthenticationFailed"));
         Assert.False(game.engine.prefs.HasKey("date2_day"));
         Assert.Equal(MenuState.Main, game.state);
     }

@@ -197,8 +197,6 @@ public class SoundTests
                 sounds.OnButtonClickClip = Wav(e, "click", 0.5f); // long enough to still sound at the second tap
                 return root;
             }));
-        game.Click("AchievementsButton"); // greyed out: no action, no sound
-        Assert.Equal(0, game.clickSounds);
         game.Click("QuitButton");
         game.Click("NoButton");
         Assert.Equal(2, game.clickSounds);

@@ -41,8 +41,7 @@ public sealed class MainMenu : Component
         TranslateTexts();
         gameManager.gameUIObject.SetActive(false);
         gameManager.gameCanvasObject.SetActive(false);
-        // The game-services sign-in starts here once it exists; until then the attempt ends at once, failed and silent.
-        SocialManagerInitialized();
+        socialManager.Initialize(this);
         HandleInitialitionsFinished();
         MusicManager.PlayMusic();
     }
@@ -83,8 +82,12 @@ public sealed class MainMenu : Component
 
     public void ShowOptions() => SetMenuState(MenuState.Options);
 
-    /// <summary>Opens the statistics panel; its text is rebuilt each time once the statistics exist.</summary>
-    public void ShowStats() => SetMenuState(MenuState.Stats);
+    /// <summary>Opens the statistics panel with its text rebuilt from the stored counters.</summary>
+    public void ShowStats()
+    {
+        SetMenuState(MenuState.Stats);
+        socialManager.UpdateStatsText();
+    }
 
     public void ShowMain()
     {

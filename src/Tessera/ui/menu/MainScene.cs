@@ -29,11 +29,13 @@ public static class MainScene
         var socialManager = controllers.AddComponent<SocialManager>();
         gameManager.socialManager = socialManager;
         menu.socialManager = socialManager;
+        socialManager.mainMenu = menu;
 
-        var main = BuildMainPanel(menuRoot, menu, translatable);
+        var main = BuildMainPanel(menuRoot, menu, socialManager, translatable);
         var play = BuildSubPanel(menuRoot, "PlayPanel", "PlayTitle", menu.ShowMain, translatable);
         PlaySetupLayout.Build(play.Find("Card")!.gameObject, playButtons, translatable);
         var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu.ShowMain, translatable);
+        StatsLayout.Build(stats.Find("Card")!.gameObject, socialManager);
         var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", options.BackButtonClick, translatable);
         OptionsLayout.Build(optionsPanel.Find("Card")!.gameObject, options, translatable);
         var paused = UiBuilder.Label(optionsPanel.gameObject, "PausedLabel", "MenuPaused", 26, Palette.accent, TextAnchor.MiddleRight,
@@ -56,7 +58,7 @@ public static class MainScene
         playButtons.mainMenu = menu;
     }
 
-    static Transform BuildMainPanel(GameObject root, MainMenu menu, List<Text> translatable)
+    static Transform BuildMainPanel(GameObject root, MainMenu menu, SocialManager socialManager, List<Text> translatable)
     {
         var panel = UiBuilder.Rect(root, "MainPanel").Fill();
         var p = panel.gameObject;
@@ -77,13 +79,17 @@ public static class MainScene
         Place(optionsButton, new Vector2(146, -46), new Vector2(280, 68));
         optionsButton.onClick.AddListener(menu.ShowOptions);
 
-        // Achievements and leaderboards wait for the game services.
         var achievements = UiBuilder.Button(p, "AchievementsButton", "MenuAchievements", Palette.panelRaised, 30, translatable);
         Place(achievements, new Vector2(-146, -128), new Vector2(280, 68));
-        achievements.interactable = false;
+        achievements.onClick.AddListener(socialManager.ShowAchievements);
         var leaderboards = UiBuilder.Button(p, "LeaderboardsButton", "MenuLeaderboards", Palette.panelRaised, 30, translatable);
         Place(leaderboards, new Vector2(146, -128), new Vector2(280, 68));
-        leaderboards.interactable = false;
+        leaderboards.onClick.AddListener(socialManager.ShowLeaderboards);
+
+        // The signed-in player's name, once the sign-in has succeeded.
+        var user = UiBuilder.Label(p, "UserName", "", 24, Palette.textMuted, TextAnchor.MiddleRight);
+        user.rectTransform.Place(new Vector2(1, 1), new Vector2(480, 44), new Vector2(-36, -28), new Vector2(1, 1));
+        socialManager.usernameText = user;
 
         var quit = UiBuilder.Button(p, "QuitButton", "MenuQuit", Palette.quiet, 28, translatable);
         Place(quit, new Vector2(0, -222), new Vector2(280, 60));
