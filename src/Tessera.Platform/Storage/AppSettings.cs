@@ -14,6 +14,7 @@ public sealed class AppSettings
     {
         var path = Path.Combine(dataFolder, FileName);
         if (!File.Exists(path)) return;
+        KeepPrivate(path, log);
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
@@ -25,6 +26,25 @@ public sealed class AppSettings
         {
             // The values may be secrets: the message names the file, never its content.
             log.Error($"Settings file {path} could not be read ({e.GetType().Name}); using the environment only");
+        }
+    }
+
+    /// <summary>The file holds keys: one that others may read is narrowed to its owner, with a line saying so.</summary>
+    static void KeepPrivate(string path, Log log)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & Others) == 0) return;
+            File.SetUnixFileMode(path, mode & ~Others);
+            log.Warning($"Settings file {path} could be read by other users; it is now readable by its owner only");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file {path} can be read by other users and could not be narrowed to its owner ({e.GetType().Name})");
         }
     }
 

@@ -87,8 +87,7 @@ public sealed class AppSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(folder, AppSettings.FileName), "{\"galleryApiKey\": \"" + Secret);
         var settings = new AppSettings(folder, log);
         Assert.Null(settings.Get("galleryApiKey", "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N")));
-        var line = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, line.level);
-        Assert.DoesNotContain(Secret, line.text);
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error);
+        Assert.All(log.Lines, l => Assert.DoesNotContain(Secret, l.text));
     }
 }
