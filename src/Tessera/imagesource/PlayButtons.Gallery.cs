@@ -29,7 +29,7 @@ public sealed partial class PlayButtons
     void ChooseSubreddit()
     {
         var canvas = mainMenu.mainCanvasTransform;
-        if (!NetworkReachable())
+        if (!NetworkReachability.IsReachable())
         {
             ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", canvas, PlayWithDefaultImage, null);
             return;

@@ -3,7 +3,6 @@ using System.Collections;
 using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.Media;
-using Tessera.Platform.Net;
 using Tessera.Platform.Storage;
 
 namespace Tessera.UI;
@@ -73,8 +72,6 @@ public sealed partial class PlayButtons
     void ShowDownloadError() =>
         ConfirmationDialog.ShowDialog("ErrorDownloadImage", "TryNewImage", "UseExistingImage", mainMenu.mainCanvasTransform,
             PlayWithNewImageNextFrame, PlayWithDefaultImage);
-
-    static bool NetworkReachable() => NetworkReachability.IsReachable();
 
     void Play()
     {
