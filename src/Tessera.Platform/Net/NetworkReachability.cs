@@ -1,12 +1,15 @@
 // A cheap guess at whether the machine is on a network, asked before starting web requests.
 using System.Net.NetworkInformation;
+using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Net;
 
 public static class NetworkReachability
 {
-    /// <summary>The check <see cref="IsReachable"/> runs; tests replace it and put <see cref="AnyInterfaceUp"/> back.</summary>
-    public static Func<bool> probe { get; set; } = AnyInterfaceUp;
+    static readonly GameLocal<Func<bool>?> probeOfGame = new();
+
+    /// <summary>The check <see cref="IsReachable"/> runs in the running game; a test replaces it for its own game only.</summary>
+    public static Func<bool> probe { get => probeOfGame.value ?? AnyInterfaceUp; set => probeOfGame.value = value; }
 
     public static bool IsReachable() => probe();
 

@@ -15,6 +15,7 @@ public sealed class AppSettings
     {
         var path = Path.Combine(dataFolder, FileName);
         if (!File.Exists(path)) return;
+        KeepPrivate(path, log);
         var read = new Dictionary<string, string>(StringComparer.Ordinal);
         var ignored = new List<string>();
         try
@@ -63,6 +64,25 @@ public sealed class AppSettings
     {
         try { return reader.GetString(); }
         catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The file holds keys: one that others may read is narrowed to its owner, with a line saying so.</summary>
+    static void KeepPrivate(string path, Log log)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & Others) == 0) return;
+            File.SetUnixFileMode(path, mode & ~Others);
+            log.Warning($"Settings file {path} could be read by other users; it is now readable by its owner only");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file {path} can be read by other users and could not be narrowed to its owner ({e.GetType().Name})");
+        }
     }
 
     /// <summary>The environment variable when set, else the file's value for the key, else null.</summary>

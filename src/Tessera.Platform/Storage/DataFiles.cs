@@ -52,6 +52,10 @@ public static class DataFiles
     public static DateTime? GetCreationTimeUtc(string path) =>
         Inside(path) is { } p && File.Exists(p) ? Try(() => File.GetCreationTimeUtc(p), $"read the date of {p}") : null;
 
+    /// <summary>When the file was last written, in UTC; null when it is missing.</summary>
+    public static DateTime? GetLastWriteTimeUtc(string path) =>
+        Inside(path) is { } p && File.Exists(p) ? Try<DateTime?>(() => File.GetLastWriteTimeUtc(p), $"read the date of {p}") : null;
+
     public static byte[]? ReadAllBytes(string path) =>
         Inside(path) is { } p ? Try(() => RegularFile.ReadAllBytes(p), $"read {p}") : null;
 

@@ -66,7 +66,7 @@ public sealed partial class Options
     }
 
     /// <summary>Adds a row, enabled, and sorts the list; returns the new row (none when its template failed).</summary>
-    SubredditToggleScript? AddNewSub(string subName, bool autoSave)
+    internal SubredditToggleScript? AddNewSub(string subName, bool autoSave)
     {
         var row = CreateSubButton(subName);
         PlayerPrefsManager.SetSubActive(subName, true);

@@ -9,11 +9,11 @@ namespace Tessera.UI;
 
 public sealed partial class PlayButtons
 {
-    /// <summary>Starts a match on a new photograph.</summary>
+    /// <summary>Starts a match on a new photograph: a fresh search over the enabled subreddits.</summary>
     public void PlayWithNewImage()
     {
-        // Until the gallery download lands, a new photograph is offered from the game's own, as without a network.
-        ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", mainMenu.mainCanvasTransform, PlayWithDefaultImage, null);
+        triedSubs.Clear();
+        ChooseSubreddit();
     }
 
     /// <summary>Starts a match on the last downloaded photograph.</summary>
@@ -31,6 +31,7 @@ public sealed partial class PlayButtons
             ConfirmationDialog.ShowDialog("ErrorOpeningExistingImage", "OK", null, mainMenu.mainCanvasTransform, PlayWithNewImageNextFrame, null);
             return;
         }
+        // A texture of its own: the one the match holds may be an included photograph, which must stay as it is.
         gameManager.texture = decoded.texture;
         Play();
     }
@@ -38,6 +39,7 @@ public sealed partial class PlayButtons
     /// <summary>Starts a match on a random photograph of the game's own; run from a dialog button, so a frame later.</summary>
     void PlayWithDefaultImage() => StartRoutine(NextFrame(PlayWithDefaultImageNow));
 
+    /// <summary>A new photograph asked for from a dialog button: a frame later, once that dialog has closed.</summary>
     void PlayWithNewImageNextFrame() => StartRoutine(NextFrame(PlayWithNewImage));
 
     static IEnumerator NextFrame(Action action)
@@ -65,6 +67,11 @@ public sealed partial class PlayButtons
         gameManager.texture = decoded.texture;
         Play();
     }
+
+    /// <summary>The choice after a failed download: a new search, or one of the game's own photographs.</summary>
+    void ShowDownloadError() =>
+        ConfirmationDialog.ShowDialog("ErrorDownloadImage", "TryNewImage", "UseExistingImage", mainMenu.mainCanvasTransform,
+            PlayWithNewImageNextFrame, PlayWithDefaultImage);
 
     void Play()
     {

@@ -240,6 +240,12 @@ public sealed class AppSettingsTests : IDisposable
         finally { Environment.SetEnvironmentVariable(variable, null); }
     }
 
+    // A settings file that others can read is narrowed with a warning; these tests look at other lines.
+    static void OwnerOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
     [Fact]
     public void ASettingThatIsNotValidTextIsIgnoredAndNamedWhileTheOthersAreKept()
     {
@@ -248,6 +254,7 @@ public sealed class AppSettingsTests : IDisposable
             {"galleryApiKey": "{{Secret}}\ud800", "galleryBaseUrl": "https://file", "odd\udc00name": "x",
              "galleryClientId": 42, "other": {"nested": "\ud800"}, "galleryTitle": "Sunset \ud83c\udf05"}
             """);
+        OwnerOnly(Path.Combine(folder, AppSettings.FileName));
         var unset = "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N");
         var settings = new AppSettings(folder, log);
 
@@ -269,6 +276,7 @@ public sealed class AppSettingsTests : IDisposable
     public void AFileStartingWithAByteOrderMarkIsRead()
     {
         File.WriteAllText(Path.Combine(folder, AppSettings.FileName), """{"galleryBaseUrl": "https://file"}""", new System.Text.UTF8Encoding(true));
+        OwnerOnly(Path.Combine(folder, AppSettings.FileName));
         var settings = new AppSettings(folder, log);
         Assert.Equal("https://file", settings.Get("galleryBaseUrl", "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N")));
         Assert.Empty(log.lines);
@@ -290,8 +298,7 @@ public sealed class AppSettingsTests : IDisposable
         File.WriteAllText(Path.Combine(folder, AppSettings.FileName), "{\"galleryApiKey\": \"" + Secret);
         var settings = new AppSettings(folder, log);
         Assert.Null(settings.Get("galleryApiKey", "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N")));
-        var line = Assert.Single(log.lines);
-        Assert.Equal(LogLevel.Error, line.level);
-        Assert.DoesNotContain(Secret, line.text);
+        Assert.Single(log.lines, l => l.level == LogLevel.Error);
+        Assert.All(log.lines, l => Assert.DoesNotContain(Secret, l.text));
     }
 }

@@ -26,6 +26,7 @@ public static class GameProcess
         psi.FileName = xvfbRun ?? throw new InvalidOperationException("No xvfb-run: apt-get install -y xvfb");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "bash", scriptPath }) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
+        Offline(psi);
         return Checked(psi, environment, limitSeconds, expectErrors);
     }
 
@@ -48,7 +49,25 @@ public static class GameProcess
         }
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (!useDisplay) psi.Environment.Remove("DISPLAY");
+        Offline(psi);
         return Checked(psi, environment, limitSeconds, expectErrors);
+    }
+
+    /// <summary>
+    /// A window run plays as a player without a network would: in a network namespace of its own (only a loopback that
+    /// is down), so the game offers its own photographs, deals what a headless game with the same seed deals, and never
+    /// reaches the real gallery service. Gallery downloads are tested headless against the loopback server.
+    /// </summary>
+    static void Offline(ProcessStartInfo psi)
+    {
+        const string Unshare = "/usr/bin/unshare";
+        if (!File.Exists(Unshare)) throw new InvalidOperationException("Window runs need unshare (Debian: util-linux)");
+        var args = psi.ArgumentList.ToList();
+        psi.ArgumentList.Clear();
+        psi.ArgumentList.Add("--net");
+        psi.ArgumentList.Add(psi.FileName);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.FileName = Unshare;
     }
 
     /// <summary>Runs and then fails when the error lines printed or added to the game's log file are not as expected.</summary>

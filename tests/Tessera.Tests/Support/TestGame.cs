@@ -6,6 +6,7 @@ using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Media;
+using Tessera.Platform.Net;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Puzzles;
@@ -21,11 +22,14 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Starts the game from "Splash" and steps until the main scene has been built.</summary>
     /// <param name="gameServices">Makes the game-services client; by default the scripted one.</param>
+    /// <param name="network">Whether the game sees a network; off by default, so no test reaches the real gallery service.</param>
     public static TestGame Start(int seed = 1, bool soundDevice = true, int width = 1280, int height = 720,
-        Action<Engine>? beforeStart = null, string? dataFolder = null, Func<Engine, IGameServicesClient>? gameServices = null)
+        Action<Engine>? beforeStart = null, string? dataFolder = null, Func<Engine, IGameServicesClient>? gameServices = null,
+        bool network = false, DateTime? utcNow = null)
     {
         var headless = new HeadlessGame(seed, dataFolder: dataFolder, soundDevice: soundDevice, width: width, height: height,
-            gameServices: gameServices);
+            gameServices: gameServices, utcNow: utcNow);
+        NetworkReachability.probe = () => network;
         GameSetup.Register(headless.engine);
         beforeStart?.Invoke(headless.engine);
         headless.engine.scenes.LoadScene(GameSetup.StartScene);

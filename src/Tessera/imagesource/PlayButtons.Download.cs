@@ -1,0 +1,66 @@
+// A new photograph, second half: download the chosen entry, keep it as the previous photograph and start the match.
+using System.Collections;
+using Tessera.ImageSource;
+using Tessera.Platform.Media;
+using Tessera.Platform.Net;
+using Tessera.Platform.Storage;
+
+namespace Tessera.UI;
+
+public sealed partial class PlayButtons
+{
+    /// <summary>JPEG quality of the kept previous photograph.</summary>
+    public const int PreviousImageQuality = 75;
+
+    IEnumerator DownloadImage()
+    {
+        var url = imgUrl;
+        ConfirmationDialog.ShowDialog("DownloadingFileWait", "", "", mainMenu.mainCanvasTransform, null, null);
+        engine.log.Info("Downloading " + url);
+        var req = WebRequest.Get(url);
+        var watch = new RequestWatch(req, ConfirmationDialog.SetProgressBarValue);
+        while (watch.KeepWaiting()) yield return null;
+
+        if (watch.timedOut)
+        {
+            ShowDownloadError();
+            engine.log.Error("Timed out on file " + url);
+        }
+        else if (watch.failed)
+        {
+            ShowDownloadError();
+            engine.log.Error("Error on file " + url + " Error : " + req.responseCode + " " + req.error);
+        }
+        else if (KeepPhotograph(req.bytes) is { } error)
+        {
+            ShowDownloadError();
+            engine.log.Error(error + " " + url);
+        }
+        else
+        {
+            ConfirmationDialog.HideDialog();
+            Play();
+        }
+        req.Dispose();
+    }
+
+    /// <summary>
+    /// Decodes the download, saves it as the previous photograph (JPEG) and hands it to the match; null on success,
+    /// else why not. Bytes that are no picture, or too large a one, fail here and leave the match's picture as it was.
+    /// </summary>
+    string? KeepPhotograph(byte[]? bytes)
+    {
+        var decoded = bytes == null ? DecodeResult.Failure("The download held no data.") : ImageDecoder.Decode(bytes, "The downloaded photo");
+        if (!decoded.ok) return decoded.error;
+        byte[] jpeg;
+        try { jpeg = JpegEncoder.Encode(decoded.texture!, PreviousImageQuality); }
+        catch (InvalidOperationException e) { return e.Message; }
+        var file = OrvaneUtils.ImageFile;
+        if (file == null) return "There is no file for the previous photograph.";
+        // Written beside the old file and renamed over it, so a failed save keeps the older photograph.
+        if (!DataFiles.WriteAllBytes(file, jpeg)) return $"The photo could not be saved as {file}.";
+        mainMenu.gameManager.texture = decoded.texture;
+        previousImageButton.interactable = DataFiles.Exists(file);
+        return null;
+    }
+}

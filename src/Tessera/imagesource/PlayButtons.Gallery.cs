@@ -1,0 +1,166 @@
+// A new photograph, first half: draw an enabled subreddit, get its weekly gallery (cached a day) and choose an entry.
+using System.Collections;
+using Tessera.ImageSource;
+using Tessera.Platform.Net;
+using Tessera.Platform.Storage;
+using Tessera.Progress;
+
+namespace Tessera.UI;
+
+public sealed partial class PlayButtons
+{
+    public const double CacheHours = 24.0;
+
+    /// <summary>The link of the entry chosen for download.</summary>
+    public string imgUrl = "";
+
+    /// <summary>Subreddits that gave nothing usable in the current search; each is tried once, so a search always ends.</summary>
+    readonly HashSet<string> triedSubs = new(StringComparer.Ordinal);
+
+    IReadOnlyList<string> ActivatedSubNames() => mainMenu.options.allActivatedSubs.Select(r => r.redditName).ToList();
+
+    /// <summary>The search goes on after a subreddit gave nothing usable.</summary>
+    void TryAnotherSubreddit(string sub)
+    {
+        triedSubs.Add(sub);
+        ChooseSubreddit();
+    }
+
+    void ChooseSubreddit()
+    {
+        var canvas = mainMenu.mainCanvasTransform;
+        if (!NetworkReachability.IsReachable())
+        {
+            ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", canvas, PlayWithDefaultImage, null);
+            return;
+        }
+        var enabled = ActivatedSubNames();
+        if (enabled.Count == 0)
+        {
+            ConfirmationDialog.ShowDialog("NoActivatedSubs", "Yes", "No", canvas, PlayWithDefaultImage, null);
+            return;
+        }
+        var untried = enabled.Where(s => !triedSubs.Contains(s) && IsRequestable(s)).ToList();
+        if (untried.Count == 0)
+        {
+            engine.log.Error($"No usable photograph on any enabled subreddit ({string.Join(", ", triedSubs)}); the search ends");
+            ShowDownloadError();
+            return;
+        }
+        var sub = untried[engine.random.Range(0, untried.Count)];
+        if (CacheIsFresh(sub))
+        {
+            // A fresh copy is used as it is: no request.
+            if (GetImageFromJson(sub) is { } error) ShowCheckingError(error);
+        }
+        else StartRoutine(DownloadNewJson(sub));
+    }
+
+    /// <summary>A name that cannot be a subreddit (an edited list file may hold one) is never requested nor cached.</summary>
+    bool IsRequestable(string sub)
+    {
+        if (SubredditNames.IsValid(sub)) return true;
+        engine.log.Warning($"Skipped \"{sub}\" on the subreddit list: a subreddit name has 2 to 21 letters, digits or underscores");
+        triedSubs.Add(sub);
+        return false;
+    }
+
+    /// <summary>Whether the subreddit's gallery file was written at most a day ago, by the game's clock.</summary>
+    bool CacheIsFresh(string sub)
+    {
+        var written = DataFiles.GetLastWriteTimeUtc(SubredditNames.CachePath(sub));
+        return written != null && (engine.clock.utcNow - written.Value).TotalHours <= CacheHours;
+    }
+
+    void ShowCheckingError(string error)
+    {
+        ConfirmationDialog.ShowDialog("ErrorCheckingSub", "OK", null, mainMenu.mainCanvasTransform, null, null);
+        engine.log.Error("Unknown exception : " + error);
+    }
+
+    IEnumerator DownloadNewJson(string sub)
+    {
+        ConfirmationDialog.ShowDialog("DownloadingJSONWait", "", "", mainMenu.mainCanvasTransform, null, null);
+        var subURL = SubredditNames.GalleryUrl(OrvaneUtils.GalleryURL, sub);
+        engine.log.Info("Downloading json : " + subURL);
+        var req = WebRequest.Get(subURL, OrvaneUtils.GalleryHeaders());
+        var watch = new RequestWatch(req, p =>
+        {
+            ConfirmationDialog.SetProgressBarValue(p);
+            engine.log.Info(p.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+        while (watch.KeepWaiting()) yield return null;
+
+        if (watch.timedOut)
+        {
+            engine.log.Error("Timed out! " + sub + " " + subURL);
+            ShowDownloadError();
+        }
+        else if (watch.failed)
+        {
+            engine.log.Error("HttpError or NetworkError : " + req.error);
+            LogServiceMessage(req);
+            ShowDownloadError();
+        }
+        else if (UseGallery(sub, req.text) is { } error) ShowCheckingError(error);
+        req.Dispose();
+    }
+
+    /// <summary>Caches a gallery with entries and chooses from it; null when that went on, else why it could not.</summary>
+    string? UseGallery(string sub, string? text)
+    {
+        var gallery = Gallery.FromJson(text, out var parseError);
+        if (gallery == null) return parseError;
+        if (gallery.data == null) return gallery.MissingDataReason;
+        if (gallery.data.Count == 0)
+        {
+            engine.log.Warning("No images on sub " + sub);
+            TryAnotherSubreddit(sub);
+            return null;
+        }
+        var path = SubredditNames.CachePath(sub);
+        if (!DataFiles.WriteAllText(path, text!)) return $"the gallery of {sub} could not be saved as {path}";
+        return GetImageFromJson(sub);
+    }
+
+    /// <summary>The gateway explains refusals (a wrong key, a rate limit) in a message; it names no secret.</summary>
+    void LogServiceMessage(WebRequest req)
+    {
+        if (req.text is { Length: > 0 } body && Gallery.FromJson(body) is { message.Length: > 0 } answer)
+            engine.log.Warning("The gallery service said: " + answer.message);
+    }
+
+    /// <summary>
+    /// Draws a usable entry of the subreddit's cached gallery and starts its download; with none, the search goes on.
+    /// Returns why the cached gallery could not be read, or null.
+    /// </summary>
+    string? GetImageFromJson(string sub)
+    {
+        var path = SubredditNames.CachePath(sub);
+        var lines = DataFiles.ReadAllLines(path);
+        if (lines == null) return $"the gallery of {sub} could not be read from {path}";
+        var gallery = Gallery.FromJson(string.Concat(lines), out var error);
+        if (gallery == null) return $"the gallery of {sub} in {path} cannot be read: {error}";
+        if (gallery.data == null) return gallery.MissingDataReason;
+
+        var entries = gallery.data;
+        var lastTitle = PlayerPrefsManager.LastImageTitle;
+        while (entries.Count > 0)
+        {
+            int i = engine.random.Range(0, entries.Count);
+            var entry = entries[i];
+            if (entry.IsUsable(lastTitle))
+            {
+                imgUrl = entry.link!;
+                PlayerPrefsManager.LastImageTitle = entry.title ?? "";
+                PlayerPrefsManager.LastSubName = sub;
+                StartRoutine(DownloadImage());
+                return null;
+            }
+            entries.RemoveAt(i);
+        }
+        engine.log.Error("No valid images for sub : " + sub);
+        TryAnotherSubreddit(sub);
+        return null;
+    }
+}
