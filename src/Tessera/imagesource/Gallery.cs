@@ -35,7 +35,7 @@ public sealed class Gallery
     }
 
     /// <summary>Why this response holds no gallery, for the log.</summary>
-    public string MissingDataReason => message is { Length: > 0 }
+    public string missingDataReason => message is { Length: > 0 }
         ? "the response holds no gallery; the service said: " + Shorten(message)
         : "the response holds no gallery (no list of entries named data)";
 

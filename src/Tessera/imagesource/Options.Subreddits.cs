@@ -145,15 +145,14 @@ public sealed partial class Options
         // The text dialog closes after this action returns; a dialog shown now would be closed with it.
         yield return null;
         var sub = ConfirmationDialog.userText;
-        if (!IsValidSubredditName(sub))
+        if (!SubredditNames.IsValid(sub))
         {
             engine.log.Info($"Refused the subreddit name \"{sub}\": it is not a valid subreddit name");
             ConfirmationDialog.ShowDialog("InvalidSubName", "OK", null, mainCanvas, null, null);
             yield break;
         }
         ConfirmationDialog.ShowDialog("VerifyingSub", null, null, mainCanvas, null, null);
-        var (url, headers) = GalleryRequestOf(sub);
-        using var request = WebRequest.Get(url, headers);
+        using var request = WebRequest.Get(SubredditNames.GalleryUrl(OrvaneUtils.GalleryURL, sub), OrvaneUtils.GalleryHeaders());
         // Only time without any progress counts towards the limit.
         float time = 0;
         float progress = request.progress;
@@ -197,11 +196,11 @@ public sealed partial class Options
             ConfirmationDialog.ShowDialog("SubNotAdded", "OK", null, mainCanvas, null, null);
             return;
         }
-        var cache = GalleryCacheFileOf(sub);
-        if (cache == null || !DataFiles.WriteAllText(cache, body))
+        var cache = SubredditNames.CachePath(sub);
+        if (!DataFiles.WriteAllText(cache, body))
         {
             ShowCheckFailed();
-            engine.log.Error($"Unknown exception : the gallery of {sub} could not be saved to {cache ?? "its cache file"}");
+            engine.log.Error($"Unknown exception : the gallery of {sub} could not be saved to {cache}");
             return;
         }
         ConfirmationDialog.ShowDialog("SubAdded", "OK", null, mainCanvas, null, null);
@@ -220,47 +219,18 @@ public sealed partial class Options
         if (count >= AchievementSubs) mainMenu?.socialManager.UnlockAchievement(GPGSIds.achievement_added_10_new_subreddits, mainCanvas);
     }
 
-    // ---- Subreddit names and the gallery service, as the photo download uses them ----
-
-    /// <summary>A subreddit name: 2 to 21 ASCII letters, digits or underscores, so it is safe in a path and a URL.</summary>
-    static bool IsValidSubredditName(string name) =>
-        name.Length is >= 2 and <= 21 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
-
-    /// <summary>The gallery request of a subreddit: the week's top gallery with the gateway's two headers.</summary>
-    (string url, Dictionary<string, string> headers) GalleryRequestOf(string sub)
-    {
-        var settings = engine.settings;
-        var baseUrl = (settings.Get("galleryBaseUrl", "TESSERA_GALLERY_BASE_URL") ?? "").TrimEnd('/');
-        var galleryUrl = baseUrl + "/3/gallery/r/{0}/top/week/0";
-        var headers = new Dictionary<string, string>
-        {
-            ["X-RapidAPI-Key"] = settings.Get("galleryApiKey", "TESSERA_RAPIDAPI_KEY") ?? "",
-            ["Authorization"] = "Client-ID " + (settings.Get("galleryClientId", "TESSERA_IMGUR_CLIENT_ID") ?? ""),
-        };
-        return (string.Format(CultureInfo.InvariantCulture, galleryUrl, Uri.EscapeDataString(sub)), headers);
-    }
-
-    /// <summary>Where a (valid) subreddit's gallery is cached.</summary>
-    static string? GalleryCacheFileOf(string sub) =>
-        OrvaneUtils.SubFile == null ? null : string.Format(CultureInfo.InvariantCulture, OrvaneUtils.SubFile, sub);
-
     /// <summary>How many entries a gallery response holds; false when it is not a gallery.</summary>
     static bool TryCountGalleryEntries(string body, out int entries, out string? problem)
     {
         entries = 0;
-        if (!JsonReader.TryFromJson<GalleryEntries>(body, out var gallery, out problem)) return false;
-        if (gallery?.data == null)
+        var gallery = Gallery.FromJson(body, out problem);
+        if (gallery == null) return false;
+        if (gallery.data == null)
         {
-            problem = "the response has no gallery data";
+            problem = gallery.missingDataReason;
             return false;
         }
-        entries = gallery.data.Length;
+        entries = gallery.data.Count;
         return true;
-    }
-
-    /// <summary>Just the entries of a gallery response, each an object of any members.</summary>
-    sealed class GalleryEntries
-    {
-        public object[]? data { get; set; }
     }
 }

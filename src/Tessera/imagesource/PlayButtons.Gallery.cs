@@ -111,7 +111,7 @@ public sealed partial class PlayButtons
     {
         var gallery = Gallery.FromJson(text, out var parseError);
         if (gallery == null) return parseError;
-        if (gallery.data == null) return gallery.MissingDataReason;
+        if (gallery.data == null) return gallery.missingDataReason;
         if (gallery.data.Count == 0)
         {
             engine.log.Warning("No images on sub " + sub);
@@ -141,7 +141,7 @@ public sealed partial class PlayButtons
         if (lines == null) return $"the gallery of {sub} could not be read from {path}";
         var gallery = Gallery.FromJson(string.Concat(lines), out var error);
         if (gallery == null) return $"the gallery of {sub} in {path} cannot be read: {error}";
-        if (gallery.data == null) return gallery.MissingDataReason;
+        if (gallery.data == null) return gallery.missingDataReason;
 
         var entries = gallery.data;
         var lastTitle = PlayerPrefsManager.LastImageTitle;

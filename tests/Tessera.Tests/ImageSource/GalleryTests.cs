@@ -56,7 +56,7 @@ public sealed class GalleryTests
         var gallery = Gallery.FromJson(body, out var error);
         Assert.Null(error);
         Assert.Null(gallery!.data);
-        Assert.Contains(gallery.message!, gallery.MissingDataReason);
+        Assert.Contains(gallery.message!, gallery.missingDataReason);
     }
 
     [Theory]
