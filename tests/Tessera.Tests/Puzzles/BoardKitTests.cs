@@ -15,6 +15,7 @@ public class BoardKitTests
     static readonly Dictionary<GameTypes, Type> ListedModes = new()
     {
         [GameTypes.Sliding] = typeof(SliderPuzzle),
+        [GameTypes.Swap] = typeof(SwapPuzzle),
     };
 
     [Fact]
