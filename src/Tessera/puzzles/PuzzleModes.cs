@@ -12,6 +12,7 @@ public static class PuzzleModes
     {
         new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece),
         new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece),
+        new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath, ConcentrationTemplates.BuildPiece),
     };
 
     /// <summary>Where a mode's puzzle template is registered: the prefix and the mode's name.</summary>

@@ -16,6 +16,7 @@ public class BoardKitTests
     {
         [GameTypes.Sliding] = typeof(SliderPuzzle),
         [GameTypes.Swap] = typeof(SwapPuzzle),
+        [GameTypes.Concentration] = typeof(ConcentrationPuzzle),
     };
 
     [Fact]

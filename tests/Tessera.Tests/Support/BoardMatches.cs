@@ -13,6 +13,12 @@ public static class BoardMatches
         return game.engine.Find<SwapPuzzle>() ?? throw new InvalidOperationException("No swap board after the match start");
     }
 
+    public static ConcentrationPuzzle StartConcentrationMatch(this TestGame game, GameDifficulty difficulty)
+    {
+        game.StartMatch(GameTypes.Concentration, difficulty);
+        return game.engine.Find<ConcentrationPuzzle>() ?? throw new InvalidOperationException("No memory board after the match start");
+    }
+
     public static bool IsGliding(SwapPuzzle puzzle) => puzzle.allPieces.Any(p => p.transform.position != p.positionToReach);
 
     /// <summary>Steps until every glide has ended, the frame after the tiles reached their cells.</summary>
