@@ -1,7 +1,10 @@
 // The keyboard's way onto a board: arrow keys move a frame over the cells, Enter or Space taps the piece under it.
 using System.Numerics;
+using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.UI;
 
 namespace Tessera.Puzzles;
 
@@ -9,6 +12,10 @@ public sealed class BoardCursor : Component
 {
     /// <summary>How far in front of the pieces the frame is drawn.</summary>
     const float Depth = -0.08f;
+    // A light line on a dark rim, over the cell's edge, so it shows on any picture: its width on screen, and at most in
+    // the world on a small tile.
+    const float RimSide = 1.1f, RimPixels = 11f, RimWidth = 0.14f;
+    const float LightSide = 1.06f, LightPixels = 5.5f, LightWidth = 0.07f;
 
     /// <summary>The frame drawn around the cell; hidden until the player first uses the keys.</summary>
     public GameObject frame = null!;
@@ -23,13 +30,32 @@ public sealed class BoardCursor : Component
 
     public bool shown => frame.activeSelf;
 
-    /// <summary>Hides the cursor and puts it on the top-left cell of a board; holdsPiece tells which cells it may stop on.</summary>
-    public void Place(int boardColumns, int boardRows, Func<int, int, bool> holds)
+    /// <summary>The cursor of a puzzle template: its frame, hidden.</summary>
+    public static BoardCursor Build(Engine engine, GameObject root)
+    {
+        var cursorObject = engine.CreateObject("Cursor", root);
+        var cursor = cursorObject.AddComponent<BoardCursor>();
+        var frame = engine.CreateObject("CursorFrame", cursorObject);
+        PieceLooks.Frame(engine, frame, "Rim", RimSide, RimWidth, Palette.Background, 0);
+        PieceLooks.Frame(engine, frame, "Light", LightSide, LightWidth, Palette.Text, -0.005f);
+        frame.SetActive(false);
+        cursor.frame = frame;
+        return cursor;
+    }
+
+    /// <summary>
+    /// Hides the cursor and puts it on the top-left cell of a board framed by the camera; holdsPiece tells which cells it
+    /// may stop on.
+    /// </summary>
+    public void Place(Camera camera, int boardColumns, int boardRows, Func<int, int, bool> holds)
     {
         (columns, rows, holdsPiece) = (boardColumns, boardRows, holds);
         (x, y) = (0, rows - 1);
         frame.SetActive(false);
         frame.transform.position = BoardBuilder.CellCentre(x, y) + new Vector3(0, 0, Depth);
+        float unit = PieceLooks.PixelsPerUnit(camera, columns, rows);
+        PieceLooks.Reshape(frame.transform.GetChild(0).gameObject, RimSide, PieceLooks.OnScreen(RimPixels, RimWidth, unit));
+        PieceLooks.Reshape(frame.transform.GetChild(1).gameObject, LightSide, PieceLooks.OnScreen(LightPixels, LightWidth, unit));
     }
 
     /// <summary>

@@ -79,7 +79,7 @@ public sealed class ConcentrationPuzzle : Game
             }
         CalculateCameraPosition();
         clickedPieces = new List<PuzzlePiece>();
-        cursor.Place(columns, rows, holdsCard ??= (x, y) => cells[x, y] != null);
+        cursor.Place(piecesCamera, columns, rows, holdsCard ??= (x, y) => cells[x, y] != null);
     }
 
     /// <summary>

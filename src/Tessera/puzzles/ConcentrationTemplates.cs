@@ -31,7 +31,7 @@ public static class ConcentrationTemplates
         puzzle.background = background.AddComponent<QuadRenderer>();
         background.SetActive(false);
         puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
-        puzzle.cursor = SwapTemplates.BuildCursor(engine, root);
+        puzzle.cursor = BoardCursor.Build(engine, root);
         return root;
     }
 

@@ -24,19 +24,45 @@ public static class PieceLooks
     {
         var frame = engine.CreateObject(name, parent);
         frame.transform.localPosition = new Vector3(0, 0, z);
-        float edge = (side - thickness) / 2;
-        Bar(engine, frame, "Top", new Vector3(0, edge, 0), new Vector3(side, thickness, 1), color);
-        Bar(engine, frame, "Bottom", new Vector3(0, -edge, 0), new Vector3(side, thickness, 1), color);
-        Bar(engine, frame, "Left", new Vector3(-edge, 0, 0), new Vector3(thickness, side - 2 * thickness, 1), color);
-        Bar(engine, frame, "Right", new Vector3(edge, 0, 0), new Vector3(thickness, side - 2 * thickness, 1), color);
+        foreach (var bar in new[] { "Top", "Bottom", "Left", "Right" }) Bar(engine, frame, bar, color);
+        Reshape(frame, side, thickness);
         return frame;
     }
 
-    static void Bar(Engine engine, GameObject frame, string name, Vector3 position, Vector3 scale, Color color)
+    /// <summary>Gives a frame made by <see cref="Frame"/> a new outer side and thickness.</summary>
+    public static void Reshape(GameObject frame, float side, float thickness)
+    {
+        float edge = (side - thickness) / 2;
+        var bars = frame.transform;
+        Place(bars.GetChild(0), new Vector3(0, edge, 0), new Vector3(side, thickness, 1));
+        Place(bars.GetChild(1), new Vector3(0, -edge, 0), new Vector3(side, thickness, 1));
+        Place(bars.GetChild(2), new Vector3(-edge, 0, 0), new Vector3(thickness, side - 2 * thickness, 1));
+        Place(bars.GetChild(3), new Vector3(edge, 0, 0), new Vector3(thickness, side - 2 * thickness, 1));
+    }
+
+    static void Place(Transform bar, Vector3 position, Vector3 scale)
+    {
+        bar.localPosition = position;
+        bar.localScale = scale;
+    }
+
+    /// <summary>How many pixels one world unit of the board spans on screen, through the board's camera.</summary>
+    public static float PixelsPerUnit(Camera camera, int columns, int rows)
+    {
+        var centre = new Vector3(columns * 0.5f, rows * 0.5f, 0);
+        return MathF.Abs(camera.WorldToScreenPoint(centre + Vector3.UnitX).X - camera.WorldToScreenPoint(centre).X);
+    }
+
+    /// <summary>
+    /// The world size of a detail that should be about pixels wide on screen, never more than largest: borders and marks
+    /// keep their look on a large tile instead of growing with it.
+    /// </summary>
+    public static float OnScreen(float pixels, float largest, float pixelsPerUnit) =>
+        pixelsPerUnit > 0 ? MathF.Min(largest, pixels / pixelsPerUnit) : largest;
+
+    static void Bar(Engine engine, GameObject frame, string name, Color color)
     {
         var bar = engine.CreateObject(name, frame);
-        bar.transform.localPosition = position;
-        bar.transform.localScale = scale;
         var quad = bar.AddComponent<QuadRenderer>();
         // A plain white picture, tinted: the window draws a quad without one with whatever picture it drew last.
         quad.material.mainTexture = Blank;

@@ -1,4 +1,5 @@
 // One tile of the swap puzzle: a board tile that can be selected and, as help, marks whether it is in its own cell.
+using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
@@ -20,6 +21,18 @@ public sealed class SwapPiece : BoardPiece
         selected = false;
         PlaceOnCell(posX, posY, uvRect, texture);
         selectionBorder.SetActive(false);
+    }
+
+    /// <summary>Keeps the border and the marks about as wide on screen on every board, from how large a cell is drawn.</summary>
+    public void FitToScreen(float pixelsPerUnit)
+    {
+        float border = PieceLooks.OnScreen(SwapTemplates.BorderPixels, SwapTemplates.BorderWidth, pixelsPerUnit);
+        PieceLooks.Reshape(selectionBorder, SwapTemplates.TileFill, border);
+        float mark = PieceLooks.OnScreen(SwapTemplates.MarkPixels, SwapTemplates.MarkSize, pixelsPerUnit);
+        var scale = new Vector3(mark, mark, 1);
+        var corner = SwapTemplates.MarkCorner(mark);
+        (rightIndicator.transform.localScale, rightIndicator.transform.localPosition) = (scale, corner);
+        (wrongIndicator.transform.localScale, wrongIndicator.transform.localPosition) = (scale, corner);
     }
 
     public void Select(bool select)

@@ -49,7 +49,9 @@ public sealed class SwapPuzzle : Game
         // Framed on the solved picture, before the tiles set off: a corner tile's first step would shrink the board's box.
         CalculateCameraPosition();
         AdjustPieces();
-        cursor.Place(columns, rows, everyCell ??= (_, _) => true);
+        float unit = PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows);
+        foreach (var p in allPieces) p.FitToScreen(unit);
+        cursor.Place(puzzleCamera, columns, rows, everyCell ??= (_, _) => true);
         dealt = true;
     }
 

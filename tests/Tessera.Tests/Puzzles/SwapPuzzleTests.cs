@@ -197,12 +197,13 @@ public class SwapPuzzleTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void AtUltraHardEveryTileIsOnScreenAndItsMarkPlainToSee(int width, int height)
+    [InlineData(GameDifficulty.UltraHard, 1280, 720)]
+    [InlineData(GameDifficulty.VeryEasy, 1280, 720)]
+    [InlineData(GameDifficulty.UltraHard, 800, 600)]
+    public void EveryTileIsOnScreenAndItsMarkAndBorderReadAlikeOnEveryBoard(GameDifficulty difficulty, int width, int height)
     {
         using var game = TestGame.Start(width: width, height: height);
-        var puzzle = game.StartSwapMatch(GameDifficulty.UltraHard);
+        var puzzle = game.StartSwapMatch(difficulty);
         game.Settle(puzzle);
         game.Click("HelpButton");
         var camera = puzzle.puzzleCamera;
@@ -211,9 +212,12 @@ public class SwapPuzzleTests
             var tile = ScreenRect(camera, p.picture!);
             Assert.True(tile.x >= 0 && tile.xMax <= width - BoardFraming.SwapRightMargin && tile.y >= 0 && tile.yMax <= height - BoardFraming.SwapTopMargin,
                 $"{p.gameObject.name} at {tile}");
+            // A mark stays plain to see on the smallest tiles and does not swamp the largest.
             var mark = ScreenRect(camera, (p.IsOnPosition() ? p.rightIndicator : p.wrongIndicator).GetComponent<QuadRenderer>()!);
-            Assert.True(mark.width >= (width >= 1280 ? 24 : 18), $"a mark {mark.width} pixels wide");
+            Assert.InRange(mark.width, width >= 1280 ? 24 : 18, 45);
             Assert.True(mark.x >= tile.x && mark.xMax <= tile.xMax && mark.y >= tile.y && mark.yMax <= tile.yMax);
+            var bar = ScreenRect(camera, p.selectionBorder.transform.GetChild(0).gameObject.GetComponent<QuadRenderer>()!);
+            Assert.InRange(bar.height, 4, 8);
         }
     }
 

@@ -154,9 +154,10 @@ public sealed class WindowTests : IDisposable
             // Once the first tile is selected, its border's bottom bar and the red of its wrong mark, above the cross.
             var first = puzzle.allPieces.Single(p => p.gameObject.name == exchanges[0].first);
             var at = new Vector3(first.currentX + 0.5f, first.currentY + 0.5f, 0);
-            border = Pixel(puzzle.puzzleCamera, at + new Vector3(0, -0.44f, 0));
-            var markAt = first.wrongIndicator.transform.localPosition;
-            mark = Pixel(puzzle.puzzleCamera, at + new Vector3(markAt.X, markAt.Y + 0.11f, 0));
+            var bottomBar = first.selectionBorder.transform.GetChild(1).localPosition;
+            border = Pixel(puzzle.puzzleCamera, at + new Vector3(0, bottomBar.Y, 0));
+            var markAt = first.wrongIndicator.transform;
+            mark = Pixel(puzzle.puzzleCamera, at + new Vector3(markAt.localPosition.X, markAt.localPosition.Y + 0.3f * markAt.localScale.Y, 0));
         }
         Assert.NotEmpty(exchanges);
         string help = Path.Combine(folder, "swap-help.png"), won = Path.Combine(folder, "swap-won.png");
