@@ -110,9 +110,14 @@ public sealed class ConcentrationPuzzle : Game
 
     public override void ActivateHelp() => throw new NotImplementedException("The memory puzzle offers no help.");
 
-    void CalculateCameraPosition() =>
+    // The margin keeps the board clear of the match screen's side columns, which shrink with the interface on a smaller
+    // window; so does the margin.
+    void CalculateCameraPosition()
+    {
+        float scale = gameManager?.gameCanvas is { } canvas ? canvas.scaleFactor : 1f;
         BoardFraming.CalculateCameraPosition(piecesCamera, gameObject, columns, rows,
-            BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin);
+            BoardFraming.ConcentrationRightMargin * scale, BoardFraming.ConcentrationTopMargin);
+    }
 
     /// <summary>
     /// The pair check, started when a second card is turned up: after a second a matched pair leaves the board, uncovering

@@ -265,8 +265,8 @@ public class ConcentrationPuzzleTests
         {
             var face = SwapPuzzleTests.ScreenRect(puzzle.piecesCamera, card.frontSide);
             var icon = SwapPuzzleTests.ScreenRect(puzzle.piecesCamera, card.backSide);
-            // A smaller window leaves little room between the side panels, but what is there stays clear of them.
-            if (width >= 1280) Assert.True(icon.width >= 80, $"an icon {icon.width} pixels wide");
+            // The side panels shrink with a smaller window, and the board keeps clear of them and still large.
+            Assert.True(icon.width >= (width >= 1280 ? 80 : 48), $"an icon {icon.width} pixels wide");
             Assert.All(panels, p => Assert.False(Overlap(face, p), $"{card.gameObject.name} at {face} lies under {p}"));
         }
     }
