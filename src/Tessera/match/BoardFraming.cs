@@ -11,8 +11,9 @@ public static class BoardFraming
     public const float SlidingTopMargin = 50f;
     public const float SwapRightMargin = 50f;
     public const float SwapTopMargin = 50f;
-    // The concentration mode keeps room on the right for its side panel.
-    public const float ConcentrationRightMargin = 250f;
+    // The concentration mode's board is wider than high; the room it keeps on the right is the width of the match
+    // screen's side columns, so no card lies under them (the board is centred, so it keeps as much on the left).
+    public const float ConcentrationRightMargin = 300f;
     public const float ConcentrationTopMargin = 50f;
 
     /// <summary>The camera's height before it steps back.</summary>

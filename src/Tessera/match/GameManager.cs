@@ -59,16 +59,6 @@ public sealed partial class GameManager : Component
     /// <summary>Starts a match on <see cref="texture"/> in the stored mode and difficulty.</summary>
     public void StartGame(MainMenu menu)
     {
-        var template = Puzzles.PuzzleModes.TemplateOf(PlayerPrefsManager.CustomGameMode);
-        if (!engine.templates.Has(template))
-        {
-            // A mode without a template cannot be played; say so instead of starting half a match.
-            engine.log.Warning($"No puzzle template {template}; the match does not start");
-            // The included picture's title belonged to this match; left set, it would label the next one.
-            imageTitleDefault = "";
-            ConfirmationDialog.ShowDialog("ModeNotReady", "OK", null, menu.mainCanvasTransform, null, null);
-            return;
-        }
         activatedHelp = false;
         timer = 0;
         paused = false;
@@ -89,7 +79,7 @@ public sealed partial class GameManager : Component
             imageTitle.text = PlayerPrefsManager.LastImageTitle;
             subName.text = PlayerPrefsManager.LastSubName;
         }
-        gameInstance = engine.templates.Instantiate(template);
+        gameInstance = engine.templates.Instantiate(Puzzles.PuzzleModes.TemplateOf(PlayerPrefsManager.CustomGameMode));
         currentGame = gameInstance?.GetComponentInChildren<Game>(includeInactive: true);
         StartRoutine(ActivateBackground());
         gameCamera = gameInstance?.GetComponentInChildren<Camera>(includeInactive: true);

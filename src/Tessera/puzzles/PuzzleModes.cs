@@ -1,4 +1,4 @@
-// The puzzle modes the game plays, one entry each; a mode missing here has no template, and choosing it says it is not ready.
+// The puzzle modes the game plays, one entry each; a mode missing here has no template.
 using Tessera.Match;
 using Tessera.Platform.Core;
 
@@ -11,6 +11,8 @@ public static class PuzzleModes
     public static readonly IReadOnlyList<PuzzleMode> all = new PuzzleMode[]
     {
         new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece),
+        new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece),
+        new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath, ConcentrationTemplates.BuildPiece),
     };
 
     /// <summary>Where a mode's puzzle template is registered: the prefix and the mode's name.</summary>

@@ -66,29 +66,46 @@ public sealed class SliderPuzzle : Game
             BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
     }
 
+    /// <summary>
+    /// Slides in one shuffle pass: 100 on the 3 × 3 board, growing with the square of the number of cells. The empty
+    /// cell's random walk needs that many to scramble a larger board as thoroughly (about as far from home as a random
+    /// board at every size), where a fixed 100 leaves 8 × 8 mostly solved.
+    /// </summary>
+    public static int ShuffleSlides(int cells) => ShuffleAmount * cells * cells / 81;
+
+    /// <summary>How many passes the last shuffle took: more than one when a pass came back to the solved picture.</summary>
+    public int shufflePasses;
+
     void RandomizePieces(SliderPiece empty)
     {
         // Only legal slides from the solved picture, so every board handed out can be solved.
+        int slides = ShuffleSlides(columns * rows);
+        shufflePasses = 0;
         do
         {
-            for (int i = 0; i < ShuffleAmount; i++)
+            shufflePasses++;
+            (int dx, int dy) previous = (0, 0);
+            for (int i = 0; i < slides; i++)
             {
-                var (dx, dy) = GetPossibleEmptyMove(empty);
-                SwitchPieces(pieces[empty.currentX + dx, empty.currentY + dy], empty);
+                previous = GetPossibleEmptyMove(empty, previous);
+                SwitchPieces(pieces[empty.currentX + previous.dx, empty.currentY + previous.dy], empty);
             }
         } while (CheckVictory());
         AdjustPieces();
     }
 
-    (int dx, int dy) GetPossibleEmptyMove(SliderPiece empty)
+    /// <summary>A random move of the empty cell, never straight back where the previous move came from.</summary>
+    (int dx, int dy) GetPossibleEmptyMove(SliderPiece empty, (int dx, int dy) previous)
     {
         Span<(int, int)> moves = stackalloc (int, int)[4];
         int n = 0;
-        if (empty.currentX + 1 < columns) moves[n++] = (1, 0);
-        if (empty.currentX - 1 >= 0) moves[n++] = (-1, 0);
-        if (empty.currentY + 1 < rows) moves[n++] = (0, 1);
-        if (empty.currentY - 1 >= 0) moves[n++] = (0, -1);
-        return moves[engine.random.Range(0, n)];
+        var back = (-previous.dx, -previous.dy);
+        if (empty.currentX + 1 < columns && back != (1, 0)) moves[n++] = (1, 0);
+        if (empty.currentX - 1 >= 0 && back != (-1, 0)) moves[n++] = (-1, 0);
+        if (empty.currentY + 1 < rows && back != (0, 1)) moves[n++] = (0, 1);
+        if (empty.currentY - 1 >= 0 && back != (0, -1)) moves[n++] = (0, -1);
+        // A dead end of a board one cell wide leaves only the way back.
+        return n == 0 ? back : moves[engine.random.Range(0, n)];
     }
 
     /// <summary>The player's move: pushes the run from this tile to the empty cell, if they are in line.</summary>

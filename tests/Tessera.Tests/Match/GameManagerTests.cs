@@ -62,30 +62,26 @@ public class GameManagerTests
         Assert.Empty(game.errors);
     }
 
-    [Theory]
-    [InlineData(GameTypes.Swap)]
-    [InlineData(GameTypes.Concentration)]
-    public void AModeNotBuiltYetSaysSoAndStartsNothing(GameTypes mode)
+    [Fact]
+    public void AStoredModeWithNoTemplateStartsAMatchWithNoBoardThatCanBeLeft()
     {
         using var game = TestGame.Start();
-        P.LastImageTitle = "Mountain lake";
-        game.StartMatch(mode, GameDifficulty.Easy);
-        Assert.True(game.Shows("ModeNotReady"));
-        Assert.False(game.gameManager.isPlaying);
-        Assert.Null(game.gameManager.gameInstance);
-        Assert.Equal(new[] { 0, 0, 0, 0, 0 },
-            new[] { P.MatchesPlayed, P.SliderMatchesPlayed, P.SwapMatchesPlayed, P.ConcentrationMatchesPlayed, P.EasyMatchesPlayed });
-        Assert.True(game.menu.menuCanvas!.enabled);
-        Assert.Equal(MenuState.Play, game.state);
-
-        // The included photograph drawn for it labelled no match, so it must not label the next one either.
-        game.Click("YesButton");
-        game.Click("SlidingButton");
+        game.Click("PlayButton");
+        P.CustomGameMode = (GameTypes)7; // only an edited preferences file holds such a value
+        game.ExpectError("GamePrefabs/7"); // the missing template
         TestGame.WritePreviousPhoto(game.headless.dataFolder);
         game.menu.playButtons!.PlayWithPreviousImage();
         game.StepFrames(2);
+
+        Assert.Single(game.errors, l => l.text.Contains("GamePrefabs/7"));
         Assert.True(game.gameManager.isPlaying);
-        Assert.Equal("Mountain lake", game.gameManager.imageTitle.text);
+        Assert.Null(game.gameManager.currentGame);
+        Assert.Null(game.engine.FindObject("HelpButton"));
+        Assert.Equal((1, 0, 0, 0), (P.MatchesPlayed, P.SliderMatchesPlayed, P.SwapMatchesPlayed, P.ConcentrationMatchesPlayed));
+        game.Click("LeaveMatchButton");
+        game.Click("YesButton");
+        Assert.False(game.gameManager.isPlaying);
+        Assert.Equal(MenuState.Play, game.state);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public class BoardKitTests
     static readonly Dictionary<GameTypes, Type> listedModes = new()
     {
         [GameTypes.Sliding] = typeof(SliderPuzzle),
+        [GameTypes.Swap] = typeof(SwapPuzzle),
+        [GameTypes.Concentration] = typeof(ConcentrationPuzzle),
     };
 
     [Fact]

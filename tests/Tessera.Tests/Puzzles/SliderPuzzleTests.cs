@@ -90,60 +90,6 @@ public class SliderPuzzleTests
         Assert.True(misplaced / 40.0 > 18, $"{misplaced / 40.0} tiles away from home on average");
     }
 
-    [Fact]
-    public void AShuffleThatComesBackToTheSolvedPictureIsShuffledAgain()
-    {
-        // Replaying the shuffle's draws finds a seed whose first hundred slides on the smallest board end solved
-        // (about one seed in five thousand); the game must then deal what the following round of slides makes.
-        const int N = 3;
-        int seed = Enumerable.Range(1, 200_000).First(s => ReplayedShuffle(s, N, rounds: 1).solved);
-        int rounds = 2;
-        while (ReplayedShuffle(seed, N, rounds).solved) rounds++;
-
-        using var game = new HeadlessGame();
-        PuzzleModes.Register(game.engine);
-        var gm = game.engine.CreateObject("Match").AddComponent<GameManager>();
-        gm.texture = Texture2D.Solid(40, 30, Color.white);
-        PlayerPrefsManager.CustomGameDifficulty = GameDifficulty.VeryEasy;
-        game.engine.random.Reseed(seed);
-        var puzzle = game.engine.templates.Instantiate(PuzzleModes.TemplateOf(GameTypes.Sliding))!.GetComponent<SliderPuzzle>()!;
-        puzzle.Initialize(gm);
-
-        Assert.False(puzzle.CheckVictory(), $"seed {seed}");
-        var dealt = new int[N, N];
-        for (int x = 0; x < N; x++)
-            for (int y = 0; y < N; y++) dealt[x, y] = puzzle.pieces[x, y].originalX + puzzle.pieces[x, y].originalY * N;
-        Assert.Equal(ReplayedShuffle(seed, N, rounds).board, dealt);
-    }
-
-    // The shuffle's rounds of slides as the game draws them from a fresh seed: the empty cell starts at the bottom
-    // right and takes one of its moves (right, left, up, down, those that stay on the board) per draw. The board
-    // holds each cell's tile as originalX + originalY * n.
-    static (int[,] board, bool solved) ReplayedShuffle(int seed, int n, int rounds)
-    {
-        var random = new RandomSource(seed);
-        var board = new int[n, n];
-        for (int x = 0; x < n; x++)
-            for (int y = 0; y < n; y++) board[x, y] = x + y * n;
-        int ex = n - 1, ey = 0;
-        var moves = new List<(int dx, int dy)>(4);
-        for (int i = 0; i < rounds * SliderPuzzle.ShuffleAmount; i++)
-        {
-            moves.Clear();
-            if (ex + 1 < n) moves.Add((1, 0));
-            if (ex - 1 >= 0) moves.Add((-1, 0));
-            if (ey + 1 < n) moves.Add((0, 1));
-            if (ey - 1 >= 0) moves.Add((0, -1));
-            var (dx, dy) = moves[random.Range(0, moves.Count)];
-            (board[ex, ey], board[ex + dx, ey + dy]) = (board[ex + dx, ey + dy], board[ex, ey]);
-            (ex, ey) = (ex + dx, ey + dy);
-        }
-        bool solved = true;
-        for (int x = 0; x < n; x++)
-            for (int y = 0; y < n; y++) solved &= board[x, y] == x + y * n;
-        return (board, solved);
-    }
-
     // A board can be solved exactly when the parity of its permutation (the empty tile included)
     // equals the parity of the empty cell's distance from its own cell.
     static bool IsSolvable(SliderPuzzle puzzle)

@@ -124,6 +124,90 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, prefs.GetInt("veryEasyMatchesWon"));
     }
 
+    const string MatchSetup = "wait 10; click PlayButton; wait 10; click {0}; click {1}; click NewImageButton; wait 3; click YesButton; wait 40";
+
+    /// <summary>The same seed and clicks deal the same board headless, where the winning taps are worked out.</summary>
+    static TestGame DealHeadless(int seed, string mode, string difficulty, Func<TestGame, bool> dealt)
+    {
+        var game = TestGame.Start(seed: seed);
+        foreach (var button in new[] { "PlayButton", mode, difficulty, "NewImageButton", "YesButton" }) game.Click(button);
+        Assert.True(game.headless.StepUntil(() => dealt(game), 20));
+        return game;
+    }
+
+    static Vector2 Pixel(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void APlayerWinsASwapMatchWithHelpOnByTappingPairsOfTiles()
+    {
+        const int Seed = 20261224;
+        List<(string first, string second)> exchanges;
+        Vector2 border, mark;
+        using (var game = DealHeadless(Seed, "SwapButton", "EasyButton", g => g.engine.Find<Tessera.Puzzles.SwapPuzzle>()?.allPieces.Count == 16))
+        {
+            var puzzle = game.engine.Find<Tessera.Puzzles.SwapPuzzle>()!;
+            exchanges = SwapSolver.Solve(puzzle);
+            // Once the first tile is selected, its border's bottom bar and the red of its wrong mark, above the cross.
+            var first = puzzle.allPieces.Single(p => p.gameObject.name == exchanges[0].first);
+            var at = new Vector3(first.currentX + 0.5f, first.currentY + 0.5f, 0);
+            var bottomBar = first.selectionBorder.transform.GetChild(1).localPosition;
+            border = Pixel(puzzle.puzzleCamera, at + new Vector3(0, bottomBar.Y, 0));
+            var markAt = first.wrongIndicator.transform;
+            mark = Pixel(puzzle.puzzleCamera, at + new Vector3(markAt.localPosition.X, markAt.localPosition.Y + 0.3f * markAt.localScale.Y, 0));
+        }
+        Assert.NotEmpty(exchanges);
+        string help = Path.Combine(folder, "swap-help.png"), won = Path.Combine(folder, "swap-won.png");
+        var script = string.Format(MatchSetup, "SwapButton", "EasyButton") +
+            $"; click HelpButton; wait 5; tap {exchanges[0].first}; wait 3; shot {help}; tap {exchanges[0].second}; wait 12; " +
+            string.Join("; ", exchanges.Skip(1).Select(e => $"tap {e.first}; wait 2; tap {e.second}; wait 12")) +
+            $"; wait 10; expect ConfirmationWindow; expect WholePicture; shot {won}";
+        RunWindow(new() { [InputScript.Variable] = script, [DesktopHost.SeedVariable] = Seed.ToString() });
+
+        var shot = LoadPng(help);
+        AssertNear(Palette.accent, shot.GetPixel((int)border.X, (int)border.Y));
+        AssertNear(Tessera.Puzzles.PieceLooks.wrongColor, shot.GetPixel((int)mark.X, (int)mark.Y));
+        LoadPng(won);
+        var prefs = new PreferenceStore(Path.Combine(folder, "data", PreferenceStore.FileName), new Log(null, null));
+        Assert.Equal((1, 1, 1), (prefs.GetInt("swapMatchesWon"), prefs.GetInt("easyMatchesWon"), prefs.GetInt("helpsUsed")));
+    }
+
+    [Fact]
+    public void APlayerWinsAMemoryMatchByTurningUpThePairs()
+    {
+        const int Seed = 20261225;
+        List<(string a, string b)> pairs;
+        Vector2 upCentre, downCentre;
+        using (var game = DealHeadless(Seed, "ConcentrationButton", "MediumButton", g => g.engine.Find<Tessera.Puzzles.ConcentrationPuzzle>()?.allPieces.Count == 8))
+        {
+            var puzzle = game.engine.Find<Tessera.Puzzles.ConcentrationPuzzle>()!;
+            var cards = puzzle.allPieces.GroupBy(c => c.pieceTextureName).Select(g => (g.First(), g.Last())).ToList();
+            pairs = cards.Select(p => (p.Item1.gameObject.name, p.Item2.gameObject.name)).ToList();
+            // The first card of the first pair is turned up in the shot; the second card of the third pair stays down.
+            upCentre = Pixel(puzzle.piecesCamera, cards[0].Item1.transform.position);
+            downCentre = Pixel(puzzle.piecesCamera, cards[2].Item2.transform.position);
+        }
+        string turned = Path.Combine(folder, "memory-turned.png"), won = Path.Combine(folder, "memory-won.png");
+        // A mismatch first, caught with both cards up; it turns back after a second (30 frames) and the pairs follow.
+        var script = string.Format(MatchSetup, "ConcentrationButton", "MediumButton") +
+            $"; tap {pairs[0].a}; wait 2; tap {pairs[1].a}; wait 14; shot {turned}; wait 40; " +
+            string.Join("; ", pairs.Select(p => $"tap {p.a}; wait 2; tap {p.b}; wait 40")) +
+            $"; expect ConfirmationWindow; expect WholePicture; shot {won}";
+        RunWindow(new() { [InputScript.Variable] = script, [DesktopHost.SeedVariable] = Seed.ToString() });
+
+        var shot = LoadPng(turned);
+        var diamond = Color.Lerp(Palette.accentSoft, Color.white, 0.45f);
+        AssertNear(diamond, shot.GetPixel((int)downCentre.X, (int)downCentre.Y));
+        var up = shot.GetPixel((int)upCentre.X, (int)upCentre.Y);
+        Assert.True(MathF.Abs(up.r - diamond.r) + MathF.Abs(up.g - diamond.g) + MathF.Abs(up.b - diamond.b) > 0.2f, $"the turned card shows {up}");
+        LoadPng(won);
+        var prefs = new PreferenceStore(Path.Combine(folder, "data", PreferenceStore.FileName), new Log(null, null));
+        Assert.Equal((1, 1), (prefs.GetInt("concentrationMatchesWon"), prefs.GetInt("normalMatchesWon")));
+    }
+
     [Fact]
     public void RealMouseAndKeyboardEventsReachTheGame()
     {

@@ -1,0 +1,50 @@
+// One card of the memory puzzle: a face-down side, a side with its icon, and the tap that turns it up.
+using System.Numerics;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Puzzles;
+
+public sealed class PuzzlePiece : Component, IPointerReleaseHandler
+{
+    public const string SelectedParameter = "Selected";
+
+    /// <summary>The face shown while the card lies face down.</summary>
+    public QuadRenderer frontSide = null!;
+    /// <summary>The face that shows the card's icon once it is turned up.</summary>
+    public QuadRenderer backSide = null!;
+    public Animator animator = null!;
+    /// <summary>The icon's name: two cards match when theirs are equal.</summary>
+    public string pieceTextureName = "";
+    public ConcentrationPuzzle? piecesContainer;
+    /// <summary>Taps are ignored; set on every card left when the puzzle is won.</summary>
+    public bool lockpiece;
+
+    public void Initialize(Vector3 position, string textureName, Texture2D iconTexture, ConcentrationPuzzle puzzle)
+    {
+        transform.position = position;
+        pieceTextureName = textureName;
+        piecesContainer = puzzle;
+        backSide.material.mainTexture = iconTexture;
+    }
+
+    /// <summary>Turns the card up (true) or face down (false), through its animator.</summary>
+    public void Select(bool select) => animator.SetBool(SelectedParameter, select);
+
+    public bool isTurnedUp => animator.GetBool(SelectedParameter);
+
+    public void OnPointerRelease() => Tapped();
+
+    /// <summary>
+    /// A tap on the card, or a key aimed at it: turns it up unless it is locked, already up, or two cards are up waiting
+    /// for the pair check. No sound in this mode.
+    /// </summary>
+    public void Tapped()
+    {
+        var puzzle = piecesContainer;
+        if (lockpiece || puzzle == null || puzzle.clickedPieces.Count >= 2 || puzzle.clickedPieces.Contains(this)) return;
+        Select(true);
+        puzzle.clickedPieces.Add(this);
+        if (puzzle.clickedPieces.Count == 2) puzzle.StartRoutine(puzzle.PieceClicked());
+    }
+}

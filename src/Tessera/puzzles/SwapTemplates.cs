@@ -1,0 +1,59 @@
+// The templates of the swap puzzle and of its tile, registered through the list of puzzle modes.
+using System.Numerics;
+using Tessera.Platform.Core;
+using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.UI;
+
+namespace Tessera.Puzzles;
+
+public static class SwapTemplates
+{
+    public const string PiecePath = "GamePrefabs/SwapPiece";
+    /// <summary>A tile's picture is a little smaller than its cell, so the board shows its grid.</summary>
+    public const float TileFill = 0.97f;
+    /// <summary>The help marks sit in the tile's top-right corner: about this wide on screen, at most this much of a tile.</summary>
+    public const float MarkPixels = 44f, MarkSize = 0.36f;
+    /// <summary>The selection border: about this wide on screen, at most this much of a tile.</summary>
+    public const float BorderPixels = 7f, BorderWidth = 0.09f;
+
+    public static GameObject BuildPuzzle(Engine engine)
+    {
+        var root = engine.CreateObject("Swap");
+        var puzzle = root.AddComponent<SwapPuzzle>();
+        var camera = engine.CreateObject("Camera", root).AddComponent<Camera>();
+        camera.fieldOfView = 50;
+        camera.depth = 1;
+        camera.backgroundColor = Palette.background;
+        puzzle.puzzleCamera = camera;
+        puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
+        puzzle.cursor = BoardCursor.Build(engine, root);
+        return root;
+    }
+
+    public static GameObject BuildPiece(Engine engine)
+    {
+        var root = engine.CreateObject("Piece");
+        var piece = root.AddComponent<SwapPiece>();
+        var collider = root.AddComponent<BoxCollider>();
+        collider.size = new Vector3(1, 1, 0.05f);
+        var picture = engine.CreateObject("Picture", root);
+        picture.transform.localScale = new Vector3(TileFill, TileFill, 1);
+        piece.picture = picture.AddComponent<QuadRenderer>();
+
+        piece.selectionBorder = PieceLooks.Frame(engine, root, "SelectionBorder", TileFill, BorderWidth, Palette.accent, -0.01f);
+        piece.selectionBorder.SetActive(false);
+        piece.rightIndicator = PieceLooks.Picture(engine, root, "RightIndicator", PieceLooks.rightMark, MarkSize, MarkCorner(MarkSize)).gameObject;
+        piece.wrongIndicator = PieceLooks.Picture(engine, root, "WrongIndicator", PieceLooks.wrongMark, MarkSize, MarkCorner(MarkSize)).gameObject;
+        piece.rightIndicator.SetActive(false);
+        piece.wrongIndicator.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Where a mark of this size sits: in the tile's top-right corner, a little in from its edges.</summary>
+    public static Vector3 MarkCorner(float size)
+    {
+        float inset = (TileFill - size) / 2 - 0.08f * size;
+        return new Vector3(inset, inset, -0.02f);
+    }
+}
