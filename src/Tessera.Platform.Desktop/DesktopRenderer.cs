@@ -63,7 +63,8 @@ internal sealed class DesktopRenderer
 
     void DrawQuad(in QuadItem q)
     {
-        uint id = q.texture != null ? textures.Get(q.texture).Id : 0;
+        // A quad without a texture is drawn with the plain white one, not with whatever was bound last.
+        uint id = q.texture != null ? textures.Get(q.texture).Id : Rlgl.GetTextureIdDefault();
         var c = q.color;
         var uv = q.uv;
         Rlgl.SetTexture(id);

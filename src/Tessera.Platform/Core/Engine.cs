@@ -179,8 +179,3 @@ public sealed class Engine : IDisposable
         log.Dispose();
     }
 }
-
-/// <summary>The OS-facing services a game is built with.</summary>
-/// <param name="gameServices">Makes the host's game-services client for the new engine.</param>
-public sealed record EngineServices(Log log, IClock clock, RandomSource random, DataPaths paths, string resourceRoot,
-    Func<Engine, IGameServicesClient> gameServices);
