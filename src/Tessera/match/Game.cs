@@ -19,4 +19,7 @@ public abstract class Game : Component
 
     /// <summary>Toggles the mode's help display.</summary>
     public abstract void ActivateHelp();
+
+    /// <summary>Points out a next move by a glow; false when the board offers none now.</summary>
+    public abstract bool ShowHint();
 }

@@ -217,6 +217,14 @@ public sealed partial class GameManager : Component
         activatedHelp = true;
     }
 
+    /// <summary>The hint control and its key: the mode points out a next move; a hint counts as help used.</summary>
+    public void ShowHint()
+    {
+        if (finishedMatch || paused || currentGame == null || !currentGame.ShowHint()) return;
+        IncrementHelpUsed();
+        activatedHelp = true;
+    }
+
     void IncrementHelpUsed()
     {
         if (activatedHelp) return;

@@ -36,6 +36,9 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
 
     public bool IsOnPosition() => currentX == originalX && currentY == originalY;
 
+    /// <summary>The hint's glow on this tile, for two seconds.</summary>
+    public HintGlow Glow() => HintGlow.Show(gameObject);
+
     /// <summary>Sends the tile to the centre of its current cell, at once or by a glide.</summary>
     public void MoveToPosition(bool instant)
     {

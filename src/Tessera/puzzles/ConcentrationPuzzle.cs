@@ -110,6 +110,30 @@ public sealed class ConcentrationPuzzle : Game
 
     public override void ActivateHelp() => throw new NotImplementedException("The memory puzzle offers no help.");
 
+    /// <summary>
+    /// A face-down card whose partner has been seen glows: one not seen itself first, as the player may not know it
+    /// holds the other half. None while no partner has been seen.
+    /// </summary>
+    public override bool ShowHint()
+    {
+        if (allPieces.Count == 0 || clickedPieces.Count >= 2) return false;
+        PuzzlePiece? chosen = null;
+        foreach (var card in allPieces)
+        {
+            if (card.isTurnedUp || clickedPieces.Contains(card)) continue;
+            var partner = allPieces.Find(c => c != card && c.pieceTextureName == card.pieceTextureName);
+            if (partner is not { seen: true }) continue;
+            if (!card.seen)
+            {
+                chosen = card;
+                break;
+            }
+            chosen ??= card;
+        }
+        chosen?.Glow();
+        return chosen != null;
+    }
+
     // The margin keeps the board clear of the match screen's side columns, which shrink with the interface on a smaller
     // window; so does the margin.
     void CalculateCameraPosition()

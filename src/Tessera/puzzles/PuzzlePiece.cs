@@ -28,8 +28,18 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
         backSide.material.mainTexture = iconTexture;
     }
 
+    /// <summary>Whether the card has been turned up at least once: its icon has been seen.</summary>
+    public bool seen;
+
     /// <summary>Turns the card up (true) or face down (false), through its animator.</summary>
-    public void Select(bool select) => animator.SetBool(SelectedParameter, select);
+    public void Select(bool select)
+    {
+        if (select) seen = true;
+        animator.SetBool(SelectedParameter, select);
+    }
+
+    /// <summary>The hint's glow on this card, for two seconds.</summary>
+    public HintGlow Glow() => HintGlow.Show(gameObject);
 
     public bool isTurnedUp => animator.GetBool(SelectedParameter);
 

@@ -59,6 +59,17 @@ public sealed class SliderPuzzle : Game
 
     public override void CheatWin() => WonGame();
 
+    /// <summary>Counts every change of the board, so that an answer searched for an older board is dropped.</summary>
+    public int boardVersion;
+
+    /// <summary>The hint's search and its last plan; made on the first hint.</summary>
+    public SlidingHint? hint;
+
+    /// <summary>The tile to slide next glows, at once when the last plan covers the board, else once it is searched.</summary>
+    public override bool ShowHint() => (hint ??= new SlidingHint(this)).Ask();
+
+    protected override void OnDestroy() => hint?.Cancel();
+
     void CalculateCameraPosition()
     {
         if (puzzleCamera == null) return;
@@ -131,7 +142,12 @@ public sealed class SliderPuzzle : Game
         return true;
     }
 
-    void SwitchPieces(SliderPiece a, SliderPiece b) => BoardPiece.SwitchPieces(pieces, a, b);
+    void SwitchPieces(SliderPiece a, SliderPiece b)
+    {
+        BoardPiece.SwitchPieces(pieces, a, b);
+        boardVersion++;
+        hint?.Cancel();
+    }
 
     void AdjustPieces()
     {

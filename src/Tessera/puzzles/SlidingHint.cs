@@ -1,8 +1,96 @@
 // The sliding puzzle's hint: which tile to slide next, searched on a background task and shown by a glow.
+using System.Collections;
+using Tessera.Platform.Core;
+
 namespace Tessera.Puzzles;
 
+/// <summary>
+/// On 3 × 3 and 4 × 4 the next slide of a shortest solution; on larger boards the next slide of a solution that puts
+/// the top row and left column in place in turn. The search runs on a background task that the puzzle's routine polls
+/// each frame; a change of the board cancels it. The plan it found is kept, so a player who follows the hints gets
+/// the next one at once.
+/// </summary>
 public sealed class SlidingHint
 {
+    readonly SliderPuzzle puzzle;
+    BackgroundJob<int[]>? job;
+    // The boards the last plan passes through, and the slide it makes from each.
+    readonly List<int[]> planBoards = new();
+    readonly List<int> planSlides = new();
+
+    public SlidingHint(SliderPuzzle puzzle) => this.puzzle = puzzle;
+
+    /// <summary>The search running now, if any.</summary>
+    public BackgroundJob<int[]>? search => job;
+
+    /// <summary>The cell of the tile that glowed last.</summary>
+    public (int x, int y)? lastHint { get; private set; }
+
+    /// <summary>True when a hint glows now or is on its way; a hint asked during a search is answered by that search.</summary>
+    public bool Ask()
+    {
+        int side = puzzle.columns;
+        if (side != puzzle.rows || side < 2 || side > 8 || puzzle.CheckVictory() || puzzle.allPieces.Count != side * side) return false;
+        if (job != null) return true;
+        var board = BoardOf(puzzle);
+        int k = planBoards.FindIndex(b => b.AsSpan().SequenceEqual(board));
+        if (k >= 0)
+        {
+            GlowCell(planSlides[k]);
+            return true;
+        }
+        var started = job = BackgroundJob<int[]>.Run(token => Plan(board, side, token));
+        puzzle.StartRoutine(Answer(started, board, puzzle.boardVersion));
+        return true;
+    }
+
+    /// <summary>Stops the search, if one runs; its answer will not show.</summary>
+    public void Cancel()
+    {
+        job?.Cancel();
+        job = null;
+    }
+
+    /// <summary>The slides that solve the board (small boards) or finish its next stage (larger boards).</summary>
+    public static int[] Plan(int[] board, int side, CancellationToken token) =>
+        side <= SlidingIdaStar.MaxSide
+            ? SlidingIdaStar.Solve(board, side, side - 1, token)
+            : SlidingStages.NextStage(board, side, token);
+
+    IEnumerator Answer(BackgroundJob<int[]> started, int[] board, int version)
+    {
+        // The answer comes a frame later at the earliest, as a service's does, however quick the search.
+        do yield return null;
+        while (!started.isDone && !started.cancelRequested);
+        if (started.cancelRequested) yield break;
+        if (job == started) job = null;
+        if (started.cancelled || puzzle.boardVersion != version) yield break;
+        if (started.result is not { Length: > 0 } slides)
+        {
+            if (started.error != null) puzzle.gameObject.engine.log.Error($"The hint's search failed: {started.error.Message}");
+            yield break;
+        }
+        planBoards.Clear();
+        planSlides.Clear();
+        int side = puzzle.columns, emptyId = side - 1;
+        var b = (int[])board.Clone();
+        foreach (int c in slides)
+        {
+            planBoards.Add((int[])b.Clone());
+            planSlides.Add(c);
+            int e = Array.IndexOf(b, emptyId);
+            (b[e], b[c]) = (b[c], b[e]);
+        }
+        GlowCell(slides[0]);
+    }
+
+    void GlowCell(int cell)
+    {
+        int x = cell % puzzle.columns, y = cell / puzzle.columns;
+        puzzle.pieces[x, y].Glow();
+        lastHint = (x, y);
+    }
+
     /// <summary>The board cell by cell, cell x + y·columns holding the id of its tile, a tile's id being its own cell.</summary>
     public static int[] BoardOf(SliderPuzzle puzzle)
     {

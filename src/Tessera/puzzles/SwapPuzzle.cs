@@ -63,6 +63,31 @@ public sealed class SwapPuzzle : Game
 
     public override void CheatWin() => WonGame();
 
+    /// <summary>
+    /// One tile away from home and its own cell glow, the tile there with it; a tile whose exchange brings both home
+    /// first.
+    /// </summary>
+    public override bool ShowHint()
+    {
+        if (!dealt || CheckVictory()) return false;
+        SwapPiece? chosen = null;
+        foreach (var p in allPieces)
+        {
+            if (p.IsOnPosition()) continue;
+            var there = pieces[p.originalX, p.originalY];
+            if (there.originalX == p.currentX && there.originalY == p.currentY)
+            {
+                chosen = p;
+                break;
+            }
+            chosen ??= p;
+        }
+        if (chosen == null) return false;
+        chosen.Glow();
+        pieces[chosen.originalX, chosen.originalY].Glow();
+        return true;
+    }
+
     void CalculateCameraPosition() =>
         BoardFraming.CalculateCameraPosition(puzzleCamera, gameObject, columns, rows, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
 

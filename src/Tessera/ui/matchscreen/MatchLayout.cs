@@ -58,6 +58,11 @@ public static class MatchLayout
         change.onClick.AddListener(gm.ChangeImage);
         var leave = SideButton(ui.gameObject, "LeaveMatchButton", "LeaveMatch", Palette.quiet, 2, translatable);
         leave.onClick.AddListener(gm.QuitGame);
+
+        // The hint, under the other controls; the H key presses it.
+        var hint = SideButton(ui.gameObject, "HintButton", "Hint", Palette.panelRaised, 3, translatable);
+        hint.onClick.AddListener(gm.ShowHint);
+        hint.gameObject.AddComponent<HintKey>().gameManager = gm;
     }
 
     static Button SideButton(GameObject parent, string name, string key, Color color, int index, List<Text> translatable)
