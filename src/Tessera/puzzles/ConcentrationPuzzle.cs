@@ -130,8 +130,10 @@ public sealed class ConcentrationPuzzle : Game
             }
             chosen ??= card;
         }
-        chosen?.Glow();
-        return chosen != null;
+        if (chosen == null) return false;
+        HintGlow.StopAll(allPieces);
+        chosen.Glow();
+        return true;
     }
 
     // The margin keeps the board clear of the match screen's side columns, which shrink with the interface on a smaller

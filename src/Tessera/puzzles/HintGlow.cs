@@ -34,6 +34,19 @@ public sealed class HintGlow : Component
         return glow;
     }
 
+    /// <summary>Ends the glow now.</summary>
+    public void Stop()
+    {
+        left = 0;
+        frame.SetActive(false);
+    }
+
+    /// <summary>Ends the glow of every piece given: a new hint replaces the last one.</summary>
+    public static void StopAll(IEnumerable<Component> pieces)
+    {
+        foreach (var p in pieces) p.GetComponent<HintGlow>()?.Stop();
+    }
+
     protected override void Update()
     {
         if (left <= 0) return;

@@ -87,6 +87,7 @@ public sealed class SlidingHint
     void GlowCell(int cell)
     {
         int x = cell % puzzle.columns, y = cell / puzzle.columns;
+        HintGlow.StopAll(puzzle.allPieces);
         puzzle.pieces[x, y].Glow();
         lastHint = (x, y);
     }

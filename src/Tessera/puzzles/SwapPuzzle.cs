@@ -83,6 +83,7 @@ public sealed class SwapPuzzle : Game
             chosen ??= p;
         }
         if (chosen == null) return false;
+        HintGlow.StopAll(allPieces);
         chosen.Glow();
         pieces[chosen.originalX, chosen.originalY].Glow();
         return true;
