@@ -58,6 +58,10 @@ public static class MatchLayout
         change.onClick.AddListener(gm.ChangeImage);
         var leave = SideButton(ui.gameObject, "LeaveMatchButton", "LeaveMatch", Palette.quiet, 2, translatable);
         leave.onClick.AddListener(gm.QuitGame);
+
+        // Pausing, as the back key does during a match: the options panel over the waiting match.
+        var pause = SideButton(ui.gameObject, "PauseButton", "Pause", Palette.panelRaised, 3, translatable);
+        pause.onClick.AddListener(gm.OpenOptions);
     }
 
     static Button SideButton(GameObject parent, string name, string key, Color color, int index, List<Text> translatable)
