@@ -88,6 +88,7 @@ internal sealed class KeyboardNavigation
             }
             else if (current is Slider slider && dir.Y == 0) Nudge(slider, dir.X);
             else if (Nearest(current, dir) is { } next) Select(next);
+            else if (dir.X == 0) ScrollList(dir.Y);
             input.Consume(arrowKey);
             return;
         }
@@ -176,6 +177,17 @@ internal sealed class KeyboardNavigation
             if (key.Item1 == bestKey.offLine ? key.Item2 < bestKey.cost : !key.Item1) (best, bestKey) = (s, key);
         }
         return best;
+    }
+
+    /// <summary>With no control that way, up and down scroll a list on screen that has none to stop on (a list of achievements).</summary>
+    void ScrollList(float up)
+    {
+        foreach (var list in engine.FindAll<ScrollRect>())
+            if (list.viewport != null && list.maxScroll > 0 && Hits(list.viewport.screenRect.center, list.viewport.gameObject))
+            {
+                list.scrollOffset -= up * list.scrollSensitivity;
+                return;
+            }
     }
 
     static Rect Rect(Selectable s) => s.GetComponent<RectTransform>()?.screenRect ?? default;

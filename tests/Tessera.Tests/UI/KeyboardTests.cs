@@ -231,6 +231,27 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void OnTheAchievementsScreenTheKeysScrollTheListAndCloseIt()
+    {
+        using var game = TestGame.Start(gameServices: e => new Tessera.Platform.GameServices.LocalGameServices(e, UiTheme.neutral));
+        TabTo(game, "AchievementsButton");
+        game.TapKey(KeyCode.Return);
+        game.StepFrames(2);
+        var list = game.Object("GameServicesScreen").GetComponentInChildren<ScrollRect>()!;
+        Assert.True(list.maxScroll > 0);
+        game.TapKey(KeyCode.Tab);
+        Assert.Equal("CloseButton", Focus(game));
+        Keys(game, KeyCode.DownArrow, KeyCode.DownArrow);
+        Assert.Equal(2 * list.scrollSensitivity, list.scrollOffset, 0.01f);
+        game.TapKey(KeyCode.UpArrow);
+        Assert.Equal(list.scrollSensitivity, list.scrollOffset, 0.01f);
+        game.TapKey(KeyCode.Return);
+        game.Step();
+        Assert.Null(game.engine.FindObject("GameServicesScreen"));
+        Assert.Equal("PlayButton", Focus(game));
+    }
+
+    [Fact]
     public void AWholeMatchIsStartedPlayedAndWonFromTheKeyboardAlone()
     {
         using var game = TestGame.Start(seed: 5);
