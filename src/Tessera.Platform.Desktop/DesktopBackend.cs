@@ -43,7 +43,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
-        Raylib.SetWindowMinSize(640, 360);
+        window.Opened();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(0);              // the host paces frames itself
         fonts = new DesktopFonts(fontRegular, fontBold, log);
@@ -51,6 +51,11 @@ public sealed class DesktopBackend : IBackend, IDisposable
         audioDevice = new DesktopAudio(log);
         eventsPolled = true;
     }
+
+    /// <summary>The window's smallest size, its fullscreen state and the size to remember.</summary>
+    public readonly DesktopWindow window = new();
+
+    public bool fullscreen { get => window.fullscreen; set => window.SetFullscreen(value); }
 
     public IAudioDevice audio => audioDevice;
     public ITextMeasurer textMeasurer => fonts;

@@ -89,8 +89,8 @@ public static class DesktopHost
         using var log = new Log(Console.Error, logPath);
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
             engine => new LocalGameServices(engine, options.theme));
-        using var backend = new DesktopBackend(options.title, options.width, options.height,
-            options.fontRegular, options.fontBold, log);
+        var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height);
+        using var backend = new DesktopBackend(options.title, width, height, options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();
         log.Info($"Data folder: {paths.persistentDataPath}");
@@ -144,6 +144,7 @@ public static class DesktopHost
             }
         }
         log.Info("Window closed");
+        DesktopWindow.RememberSize(paths, log, backend.window.windowedSize);
         return captureFailed ? ExitScreenshotFailed : 0;
     }
 

@@ -15,5 +15,8 @@ public static class Application
     public static string version =>
         (System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Application).Assembly).GetName().Version?.ToString(3) ?? "1.0.0";
 
+    /// <summary>Whether the game runs on a phone (only a test's screen says so).</summary>
+    public static bool isMobilePlatform => Engine.current.screen.mobile;
+
     public static void Quit() => Engine.current.Quit();
 }

@@ -105,6 +105,7 @@ public sealed class Engine : IDisposable
 
         if (visualChanged || backend.needsRedraw)
         {
+            events.FollowFocus();
             visualChanged = false;
             backend.Draw(this);
         }

@@ -14,6 +14,9 @@ public interface IBackend
     /// <summary>The backend wants a frame drawn even though the game changed nothing (a resized or exposed window).</summary>
     bool needsRedraw { get; }
 
+    /// <summary>Whether the window covers its whole display; setting it enters or leaves fullscreen from the next frame on.</summary>
+    bool fullscreen { get; set; }
+
     void Attach(Engine engine);
     void Detach();
 

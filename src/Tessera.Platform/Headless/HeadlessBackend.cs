@@ -26,8 +26,28 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>What the last drawn frame showed.</summary>
     public readonly RenderFrame lastFrame = new();
 
-    public void Attach(Engine engine) { }
-    public void Detach() { }
+    /// <summary>The size of the display that a fullscreen window covers.</summary>
+    public (int width, int height) displaySize = (1920, 1080);
+    (int width, int height) windowedSize;
+    bool fullscreenValue;
+    Engine? attached;
+
+    /// <summary>As a window would: fullscreen takes the display's size from the next frame on, and leaving it the size it had.</summary>
+    public bool fullscreen
+    {
+        get => fullscreenValue;
+        set
+        {
+            if (value == fullscreenValue || attached == null) return;
+            fullscreenValue = value;
+            if (value) windowedSize = (attached.screen.width, attached.screen.height);
+            var (w, h) = value ? displaySize : windowedSize;
+            Inject((_, s) => s.SetSize(w, h));
+        }
+    }
+
+    public void Attach(Engine engine) => attached = engine;
+    public void Detach() => attached = null;
 
     /// <summary>Queues input for the next frame.</summary>
     public void Inject(Action<InputState, ScreenState> change) => pending.Enqueue(change);

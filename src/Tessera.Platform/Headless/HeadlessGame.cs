@@ -87,6 +87,7 @@ public sealed class HeadlessGame : IDisposable
     public void SetScreen(int width, int height) => backend.Inject((_, s) => s.SetSize(width, height));
     public void SetSafeArea(Rect? area) => engine.screen.SetSafeArea(area);
     public void SetOrientation(ScreenOrientation? o) => engine.screen.SetOrientation(o);
+    public void SetMobile(bool mobile) => engine.screen.SetMobile(mobile);
 
     public void PressKey(KeyCode key) => backend.Inject((i, _) => i.Press(key));
     public void ReleaseKey(KeyCode key) => backend.Inject((i, _) => i.Release(key));

@@ -47,6 +47,13 @@ public sealed class InputState
         if (held.Remove(k)) wentUp.Add(k);
     }
 
+    /// <summary>Takes a key's press and release of this frame away from everything that reads the input after this.</summary>
+    public void Consume(KeyCode k)
+    {
+        wentDown.Remove(k);
+        wentUp.Remove(k);
+    }
+
     public void Type(string text) => typed.Append(text);
 
     public void MovePointer(Vector2 position)

@@ -76,5 +76,6 @@ public sealed class RenderFrame
         uiItems.Clear();
         UiWalker.Walk(engine, uiItems, backdrop, measurer, canvasList, behind: true);
         UiWalker.Walk(engine, uiItems, ui, measurer, canvasList, behind: false);
+        engine.events.PaintFocus(ui);
     }
 }

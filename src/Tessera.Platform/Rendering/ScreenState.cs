@@ -24,6 +24,18 @@ public sealed class ScreenState
 
     public float dpi { get; set; } = 96f;
 
+    /// <summary>
+    /// A phone's screen rather than a desktop window: the game then follows its orientation and safe area instead of
+    /// the window's size. Only a test sets it; the desktop's window is never one.
+    /// </summary>
+    public bool mobile { get; private set; }
+
+    public void SetMobile(bool value)
+    {
+        mobile = value;
+        engine.MarkVisualChanged();
+    }
+
     public void SetSize(int w, int h)
     {
         w = Math.Max(1, w);

@@ -10,6 +10,7 @@ public sealed class Canvas : Component
     int sortingOrderValue;
     Vector2 reference = new(1280, 720);
     float match = 0.5f;
+    CanvasScaleMode mode = CanvasScaleMode.Expand;
 
     /// <summary>Canvases draw in ascending order; the highest gets clicks first.</summary>
     public int sortingOrder { get => sortingOrderValue; set { sortingOrderValue = value; engine.MarkVisualChanged(); } }
@@ -17,7 +18,10 @@ public sealed class Canvas : Component
     /// <summary>The resolution the layout was designed at; zero keeps one canvas unit per pixel.</summary>
     public Vector2 referenceResolution { get => reference; set { reference = value; engine.MarkVisualChanged(); } }
 
-    /// <summary>0 follows the width, 1 the height, between blends the two (logarithmically).</summary>
+    /// <summary>How the reference layout is scaled to the screen; by default it always fits whole.</summary>
+    public CanvasScaleMode scaleMode { get => mode; set { mode = value; engine.MarkVisualChanged(); } }
+
+    /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height, between blends the two (logarithmically).</summary>
     public float matchWidthOrHeight { get => match; set { match = value; engine.MarkVisualChanged(); } }
 
     /// <summary>Drawn before the cameras' world (a backdrop); it catches clicks only where the world has nothing.</summary>
@@ -29,6 +33,7 @@ public sealed class Canvas : Component
         get
         {
             if (reference.X <= 0 || reference.Y <= 0) return 1f;
+            if (mode == CanvasScaleMode.Expand) return Math.Min(engine.screen.width / reference.X, engine.screen.height / reference.Y);
             float lw = MathF.Log2(engine.screen.width / reference.X);
             float lh = MathF.Log2(engine.screen.height / reference.Y);
             return MathF.Pow(2f, lw + (lh - lw) * match);

@@ -63,12 +63,15 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var rt = GetComponent<RectTransform>();
         var canvas = rt?.canvas;
         if (rt == null || canvas == null || options.Count == 0) return;
+        bool keyboard = engine.events.selected == this;
         Hide();
         popup = engine.CreateObject("Dropdown List", canvas.transform);
         popup.AddComponent<RectTransform>().Fill();
         var blocker = popup.AddComponent<Image>();
         blocker.color = Color.clear; // catches clicks outside the list, which close it
-        popup.AddComponent<Button>().onClick.AddListener(Hide);
+        var closer = popup.AddComponent<Button>();
+        closer.onClick.AddListener(Hide);
+        closer.navigable = false; // the keys move over the items, and the back key closes the list
 
         var own = rt.canvasRect;
         float height = options.Count * itemHeight;
@@ -86,7 +89,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var bg = item.AddComponent<Image>();
             bg.color = i == valueField ? Color.Lerp(itemColor, Color.white, 0.2f) : itemColor;
             bg.cornerRadius = 6;
-            item.AddComponent<Button>().onClick.AddListener(() => { onItemPicked.Invoke(); value = index; Hide(); });
+            var itemButton = item.AddComponent<Button>();
+            itemButton.onClick.AddListener(() => { onItemPicked.Invoke(); value = index; Hide(); });
+            // Opened from the keyboard, the focus goes to the chosen option.
+            if (keyboard && i == valueField) engine.events.Select(itemButton);
             var label = engine.CreateObject("Label", item.transform);
             label.AddComponent<RectTransform>().Fill(12, 0, 12, 0);
             var t = label.AddComponent<Text>();
@@ -100,6 +106,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public void Hide()
     {
         if (popup == null) return;
+        // The keyboard's focus comes back from the list to the dropdown.
+        for (var t = engine.events.selected?.transform; t != null; t = t.parent)
+            if (t == popup.transform)
+            {
+                engine.events.Select(this);
+                break;
+            }
         GameObject.Destroy(popup);
         popup = null;
     }

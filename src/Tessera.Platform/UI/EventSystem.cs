@@ -24,7 +24,25 @@ public sealed class EventSystem
     Vector2 pressPosition;
     bool dragging;
 
-    internal EventSystem(Engine engine) => this.engine = engine;
+    readonly KeyboardNavigation navigation;
+
+    internal EventSystem(Engine engine)
+    {
+        this.engine = engine;
+        navigation = new KeyboardNavigation(engine, this);
+    }
+
+    /// <summary>The control the keyboard's focus is on, ringed on screen; null while the focus is hidden.</summary>
+    public Selectable? selected => navigation.selected;
+
+    /// <summary>Puts the keyboard's focus on a control (null hides it).</summary>
+    public void Select(Selectable? control) => navigation.Select(control);
+
+    /// <summary>Before a frame is drawn: the focus leaves a control that can no longer be reached.</summary>
+    internal void FollowFocus() => navigation.Follow();
+
+    /// <summary>Adds the focus ring to the frame's interface.</summary>
+    internal void PaintFocus(UiDrawList list) => navigation.Paint(list);
 
     /// <summary>Whether the pointer rests on a control that can be used (the window shows a hand).</summary>
     public bool pointerOverControl => hover is Selectable s && !s.wasDestroyed && s.IsInteractable();
@@ -48,6 +66,12 @@ public sealed class EventSystem
     public GameObject? UiObjectAt(Vector2 pixel, bool behindWorld)
     {
         CollectHits();
+        return TopmostCollected(pixel, behindWorld);
+    }
+
+    /// <summary>The hit test over the elements collected last, for many points against one state of the interface.</summary>
+    internal GameObject? TopmostCollected(Vector2 pixel, bool behindWorld = false)
+    {
         for (int i = hitItems.Count - 1; i >= 0; i--)
         {
             var it = hitItems[i];
@@ -87,6 +111,8 @@ public sealed class EventSystem
     {
         var input = engine.input;
         if (input.hasEvents) engine.MarkVisualChanged();
+        WindowShortcuts.Handle(engine, input);
+        bool typing = focused != null;
         var p = input.pointerPosition;
         var delta = p - lastPointer;
         lastPointer = p;
@@ -104,6 +130,7 @@ public sealed class EventSystem
             foreach (var k in editingKeys)
                 if (input.GetKeyDown(k)) focused?.OnKey(k);
         }
+        navigation.Deliver(input, typing);
     }
 
     static readonly KeyCode[] editingKeys = { KeyCode.Backspace, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Delete };
@@ -214,6 +241,8 @@ public sealed class EventSystem
         }
         return null;
     }
+
+    internal void CollectHitsNow() => CollectHits();
 
     void CollectHits()
     {

@@ -8,6 +8,10 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     bool interactableValue = true;
     protected bool hovered, pressed;
+    bool keyboardSelected;
+
+    /// <summary>Whether Tab and the arrow keys stop on it; off for a control that only catches clicks around something.</summary>
+    public bool navigable = true;
 
     /// <summary>The graphic whose tint shows the control's state; by default the Image on the same object.</summary>
     public Graphic? targetGraphic;
@@ -51,10 +55,20 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public bool isHovered => hovered;
     public bool isPressed => pressed;
 
+    /// <summary>Whether the keyboard's focus is on it.</summary>
+    public bool isSelected => keyboardSelected;
+
+    internal void SetSelected(bool value)
+    {
+        if (keyboardSelected == value) return;
+        keyboardSelected = value;
+        RefreshLook();
+    }
+
     protected void RefreshLook()
     {
         if (targetGraphic != null)
-            targetGraphic.tint = !interactableValue ? disabledColor : pressed ? pressedColor : hovered ? highlightedColor : normalColor;
+            targetGraphic.tint = !interactableValue ? disabledColor : pressed ? pressedColor : hovered || keyboardSelected ? highlightedColor : normalColor;
         // An unusable control fades its label too, so it reads as switched off.
         if (owner == null) return;
         foreach (var label in gameObject.GetComponentsInChildren<Text>(includeInactive: true))

@@ -26,7 +26,7 @@ public sealed class StringsDocumentTests
         "VersionLabel", "SubredditsLabel", "AddSub", "RestoreDefaultSubs", "ModeLabel", "DifficultyLabel",
         "ModeSliding", "ModeSwap", "ModeConcentration", "DifficultyVeryEasy", "DifficultyEasy", "DifficultyMedium",
         "DifficultyHard", "DifficultyVeryHard", "DifficultyUltraHard", "NewImage", "PreviousImage", "DefaultImage",
-        "Help", "Hint", "ChangeImage", "LeaveMatch", "MenuPaused",
+        "Help", "Hint", "ChangeImage", "LeaveMatch", "MenuPaused", "Pause",
     ];
 
     /// <summary>Texts that are rightly the same word in both languages.</summary>

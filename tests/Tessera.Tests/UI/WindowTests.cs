@@ -239,8 +239,10 @@ public sealed class WindowTests : IDisposable
             "eval $(xdotool getwindowgeometry --shell $WID)",
             Click(play),
             "xdotool key Escape; sleep 1",
+            // Escape answers the quit question No, and the menu stays: asked again, Yes quits.
             Click(quit),
             "xdotool key Escape; sleep 1",
+            Click(quit),
             Click(yes),
             "for i in $(seq 1 50); do kill -0 $GAME 2>/dev/null || exit 0; sleep 0.1; done",
             "kill $GAME; exit 9"));
@@ -289,6 +291,36 @@ public sealed class WindowTests : IDisposable
         // The device itself reports these: the music stream's clock moved, and a click ran to its end.
         Assert.Matches(@"Music \S+ played on the sound device", run.output);
         Assert.Contains("Sound click played on the sound device", run.output);
+    }
+
+    [Fact]
+    public void TheWindowOpensAtItsLastSizeGoesFullscreenOnF11AndBackAndKeepsItsWindowedSize()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DesktopWindow.FileName), "{\"width\":1000,\"height\":700}");
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        RunWindow(new()
+        {
+            [InputScript.Variable] = $"wait 10; shot {Shot("window")}; key F11; wait 10; shot {Shot("full")}; key F11; wait 10; shot {Shot("back")}",
+        });
+        Texture2D Size(string name, int w, int h)
+        {
+            var decoded = ImageDecoder.DecodeFile(Shot(name));
+            Assert.True(decoded.ok, decoded.error);
+            Assert.Equal((w, h), (decoded.texture!.width, decoded.texture.height));
+            return decoded.texture;
+        }
+        Size("window", 1000, 700);
+        // Fullscreen covers the virtual display (1280 × 800); the menu is laid out again for it.
+        var full = Size("full", 1280, 800);
+        using (var game = TestGame.Start(width: 1280, height: 800))
+        {
+            var play = game.Object("PlayButton").GetComponent<RectTransform>()!.screenRect;
+            AssertNear(Palette.accent, full.GetPixel((int)play.x + 30, (int)play.y + 10));
+        }
+        Size("back", 1000, 700);
+        Assert.Equal("{\"width\":1000,\"height\":700}", File.ReadAllText(Path.Combine(data, DesktopWindow.FileName)).Trim());
     }
 
     [Fact]

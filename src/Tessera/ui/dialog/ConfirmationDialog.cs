@@ -48,6 +48,9 @@ public sealed class ConfirmationDialog : Component
         set { if (confirmationDialog is { } dialog) dialog.inputText.text = value; }
     }
 
+    /// <summary>Waiting for any key to be chosen: every key is an answer then.</summary>
+    public bool capturingKey => waitingGetKey;
+
     /// <summary>The dialog's own object (tests and layout read it).</summary>
     public static ConfirmationDialog? current => confirmationDialog;
 

@@ -18,6 +18,7 @@ public static class DialogTemplate
         root.AddComponent<Image>().color = Palette.backdrop;
         var dialog = root.AddComponent<ConfirmationDialog>();
         dialog.myRect = rect;
+        root.AddComponent<DialogKeys>().dialog = dialog;
 
         var card = UiBuilder.Panel(root, "Card", Palette.panel, radius: 18);
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight), Vector2.Zero);

@@ -40,6 +40,24 @@ public static class UiBuilder
         return root;
     }
 
+    /// <summary>
+    /// Moves the canvas's content under a "SafeArea" child that the canvas's <see cref="CanvasHelperSafeArea"/> keeps
+    /// inside the screen's safe area; the elements given stay where they are and cover the whole screen (a background).
+    /// </summary>
+    public static GameObject SafeArea(GameObject canvasRoot, params GameObject[] fullScreen)
+    {
+        var content = new List<Transform>();
+        for (int i = 0; i < canvasRoot.transform.childCount; i++)
+        {
+            var child = canvasRoot.transform.GetChild(i);
+            if (!fullScreen.Contains(child.gameObject)) content.Add(child);
+        }
+        var area = Rect(canvasRoot, CanvasHelperSafeArea.SafeAreaName).Fill();
+        foreach (var child in content) child.SetParent(area.transform);
+        canvasRoot.AddComponent<CanvasHelperSafeArea>();
+        return area.gameObject;
+    }
+
     public static RectTransform Rect(GameObject parent, string name)
     {
         var obj = parent.engine.CreateObject(name, parent);

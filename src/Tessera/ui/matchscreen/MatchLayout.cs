@@ -59,8 +59,12 @@ public static class MatchLayout
         var leave = SideButton(ui.gameObject, "LeaveMatchButton", "LeaveMatch", Palette.quiet, 2, translatable);
         leave.onClick.AddListener(gm.QuitGame);
 
+        // Pausing, as the back key does during a match: the options panel over the waiting match.
+        var pause = SideButton(ui.gameObject, "PauseButton", "Pause", Palette.panelRaised, 3, translatable);
+        pause.onClick.AddListener(gm.OpenOptions);
+
         // The hint, under the other controls; the H key presses it.
-        var hint = SideButton(ui.gameObject, "HintButton", "Hint", Palette.panelRaised, 3, translatable);
+        var hint = SideButton(ui.gameObject, "HintButton", "Hint", Palette.panelRaised, 4, translatable);
         hint.onClick.AddListener(gm.ShowHint);
         hint.gameObject.AddComponent<HintKey>().gameManager = gm;
     }

@@ -16,7 +16,11 @@ public static class MainScene
         var translatable = new List<Text>();
 
         var menuRoot = UiBuilder.Canvas(engine, "MenuCanvas", order: 0);
-        UiBuilder.Panel(menuRoot, "Background", Palette.background).rectTransform.Fill();
+        var menuBackground = UiBuilder.Panel(menuRoot, "Background", Palette.background);
+        menuBackground.rectTransform.Fill();
+        // The panels keep near the size they were made for; a tall or very wide window gives them margins, not gaps.
+        var frame = UiBuilder.Rect(menuRoot, "MenuFrame").gameObject;
+        frame.AddComponent<SizeLimit>().Apply();
         var animator = menuRoot.AddComponent<Animator>();
         var panels = menuRoot.AddComponent<MenuPanels>();
         panels.animator = animator;
@@ -31,12 +35,12 @@ public static class MainScene
         menu.socialManager = socialManager;
         socialManager.mainMenu = menu;
 
-        var main = BuildMainPanel(menuRoot, menu, socialManager, translatable);
-        var play = BuildSubPanel(menuRoot, "PlayPanel", "PlayTitle", menu.ShowMain, translatable);
+        var main = BuildMainPanel(frame, menu, socialManager, translatable);
+        var play = BuildSubPanel(frame, "PlayPanel", "PlayTitle", menu.ShowMain, translatable);
         PlaySetupLayout.Build(play.Find("Card")!.gameObject, playButtons, translatable);
-        var stats = BuildSubPanel(menuRoot, "StatsPanel", "StatsTitle", menu.ShowMain, translatable);
+        var stats = BuildSubPanel(frame, "StatsPanel", "StatsTitle", menu.ShowMain, translatable);
         StatsLayout.Build(stats.Find("Card")!.gameObject, socialManager);
-        var optionsPanel = BuildSubPanel(menuRoot, "OptionsPanel", "OptionsTitle", options.BackButtonClick, translatable);
+        var optionsPanel = BuildSubPanel(frame, "OptionsPanel", "OptionsTitle", options.BackButtonClick, translatable);
         OptionsLayout.Build(optionsPanel.Find("Card")!.gameObject, options, translatable);
         var paused = UiBuilder.Label(optionsPanel.gameObject, "PausedLabel", "MenuPaused", 26, Palette.accent, TextAnchor.MiddleRight,
             bold: true, translatable: translatable);
@@ -44,8 +48,14 @@ public static class MainScene
         paused.gameObject.SetActive(false);
         options.pausedLabel = paused.gameObject;
         panels.panels = new[] { main.gameObject, play.gameObject, stats.gameObject, optionsPanel.gameObject };
+        UiBuilder.SafeArea(menuRoot, menuBackground.gameObject);
 
         MatchLayout.Build(engine, gameManager, translatable);
+        // The match's controls keep to the safe area; the dim picture behind the board covers the whole screen.
+        UiBuilder.SafeArea(gameManager.gameCanvasObject);
+        gameManager.backgroundObject.transform.parent!.gameObject.AddComponent<CanvasHelperSafeArea>();
+
+        engine.CreateObject("ScreenshotTaker").AddComponent<ScreenshotTaker>();
 
         menu.mainCanvasTransform = menuRoot.GetComponent<RectTransform>()!;
         menu.menuAnimator = animator;

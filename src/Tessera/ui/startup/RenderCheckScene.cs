@@ -49,6 +49,7 @@ public static class RenderCheckScene
         captionText.color = Palette.text;
         int clicks = 0;
         button.onClick.AddListener(() => captionText.text = $"Clicks: {++clicks}");
+        UiBuilder.SafeArea(canvasObject);
     }
 
     /// <summary>Four squares of the palette's two accents.</summary>

@@ -23,6 +23,7 @@ public static class SplashScene
         text.fontSize = 72;
         text.bold = true;
         text.color = Palette.text;
+        UiBuilder.SafeArea(canvasObject, background);
         canvasObject.AddComponent<Splash>();
     }
 }

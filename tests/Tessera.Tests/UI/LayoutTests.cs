@@ -1,0 +1,161 @@
+// Every screen, resized while it shows, keeps its controls inside the window and their panels, none over another.
+using Tessera.Match;
+using Tessera.Platform.Core;
+using Tessera.Platform.GameServices;
+using Tessera.Platform.Input;
+using Tessera.Platform.Objects;
+using Tessera.Platform.UI;
+using Tessera.Tests.Support;
+using Tessera.UI;
+
+namespace Tessera.Tests.UI;
+
+public sealed class LayoutTests
+{
+    const float Slack = 0.5f;
+
+    public static readonly TheoryData<int, int> sizes = new()
+    {
+        { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 }, { 720, 1280 },
+    };
+
+    [Theory]
+    [MemberData(nameof(sizes))]
+    public void EveryScreenFitsTheWindowWithNoControlOverAnother(int width, int height)
+    {
+        using var game = TestGame.Start(gameServices: e => new LocalGameServices(e, UiTheme.neutral));
+        var checkedScreens = new List<string>();
+        // Each screen is opened at the size the game starts with, then the window takes the size under test.
+        void Check(string screen, string? label = null)
+        {
+            game.headless.SetScreen(width, height);
+            game.StepFrames(2);
+            AssertLaidOut(game, screen, width, height, label ?? screen);
+            checkedScreens.Add(label ?? screen);
+            game.headless.SetScreen(1280, 720);
+            game.StepFrames(2);
+        }
+        void Back()
+        {
+            game.TapKey(KeyCode.Escape);
+            game.StepSeconds(0.3);
+        }
+
+        Check("MainPanel");
+        game.Click("PlayButton");
+        Check("PlayPanel");
+        Back();
+        game.Click("StatsButton");
+        Check("StatsPanel");
+        Back();
+        game.Click("OptionsButton");
+        Check("OptionsPanel");
+        game.Click("LanguageDropdown");
+        Check("Dropdown List", "the language list");
+        game.TapKey(KeyCode.Escape);
+        game.Step();
+        game.Click("AddSubButton");
+        game.Step();
+        Check("ConfirmationWindow", "the text entry dialog");
+        game.Click("NoButton");
+        Back();
+
+        game.Click("QuitButton");
+        Check("ConfirmationWindow", "the quit question");
+        game.Click("NoButton");
+        game.Click("AchievementsButton");
+        game.StepFrames(2);
+        Check("GameServicesScreen", "the achievements screen");
+        game.Click("CloseButton");
+        game.Click("LeaderboardsButton");
+        game.StepFrames(2);
+        Check("GameServicesScreen", "the leaderboards screen");
+        game.Click("CloseButton");
+        game.Step();
+
+        foreach (var mode in new[] { GameTypes.Sliding, GameTypes.Concentration })
+        {
+            game.StartMatch(mode, GameDifficulty.Hard);
+            game.StepSeconds(0.5);
+            Check("GameUI", $"the {mode} match");
+            game.Click("PauseButton");
+            Check("OptionsPanel", $"the {mode} match paused");
+            game.Click("BackButton");
+            game.Click("LeaveMatchButton");
+            Check("ConfirmationWindow", "the leave question");
+            game.Click("YesButton");
+            game.StepSeconds(0.3);
+        }
+        Assert.Equal(15, checkedScreens.Count);
+    }
+
+    /// <summary>
+    /// Within the screen's object: every control and label lies inside the window (a list's rows inside the list, unless
+    /// scrolled away), every control inside the panel it sits on, and no two controls overlap.
+    /// </summary>
+    static void AssertLaidOut(TestGame game, string screenName, int width, int height, string label)
+    {
+        var screen = game.Object(screenName);
+        var window = new Rect(0, 0, width, height);
+        var controls = screen.GetComponentsInChildren<Selectable>().Where(s => s.navigable).ToList();
+        Assert.True(controls.Count > 0, $"{label}: no controls");
+        var shown = new List<(Selectable control, Rect rect)>();
+        foreach (var c in controls)
+        {
+            var rect = c.GetComponent<RectTransform>()!.screenRect;
+            var where = $"{label} at {width}×{height}: {c.gameObject.name} at {rect}";
+            var clip = Clip(c.transform);
+            if (clip is { } list && !Overlap(list, rect)) continue; // scrolled out of its list
+            Assert.True(Inside(rect, clip ?? window), where + " is not inside " + (clip is null ? "the window" : $"its list {clip}"));
+            Assert.True(Inside(rect, window), where + " is not inside the window");
+            if (Panel(c.transform) is { } panel)
+                Assert.True(Inside(rect, panel.screenRect), $"{where} sticks out of {panel.gameObject.name} at {panel.screenRect}");
+            shown.Add((c, rect));
+        }
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.False(Overlap(shown[i].rect, shown[j].rect),
+                    $"{label} at {width}×{height}: {shown[i].control.gameObject.name} {shown[i].rect} overlaps {shown[j].control.gameObject.name} {shown[j].rect}");
+        foreach (var text in screen.GetComponentsInChildren<Text>())
+        {
+            var rect = text.rectTransform.screenRect;
+            if (Clip(text.transform) is { } list && !Overlap(list, rect)) continue;
+            Assert.True(Inside(rect, window), $"{label} at {width}×{height}: the label {text.gameObject.name} at {rect} is not inside the window");
+        }
+    }
+
+    /// <summary>The nearest ancestor drawn as a panel (an image), below the screen's own full-screen backdrop.</summary>
+    static RectTransform? Panel(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<RectMask>() != null) return null; // a list: its rows are checked against it
+            if (p.gameObject.GetComponent<Image>() is { } image && p.gameObject.GetComponent<RectTransform>() is { } rect)
+                return image.color.a > 0 && !Covers(rect) ? rect : null;
+        }
+        return null;
+    }
+
+    static bool Covers(RectTransform r) => r.anchorMin == System.Numerics.Vector2.Zero && r.anchorMax == System.Numerics.Vector2.One &&
+                                           r.offsetMin == System.Numerics.Vector2.Zero && r.offsetMax == System.Numerics.Vector2.Zero;
+
+    static Rect? Clip(Transform t)
+    {
+        Rect? clip = null;
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<RectMask>() != null && p.gameObject.GetComponent<RectTransform>() is { } r)
+                clip = clip is { } c ? Intersect(c, r.screenRect) : r.screenRect;
+        return clip;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        return new Rect(x0, y0, Math.Max(0, Math.Min(a.xMax, b.xMax) - x0), Math.Max(0, Math.Min(a.yMax, b.yMax) - y0));
+    }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.x >= outer.x - Slack && inner.y >= outer.y - Slack && inner.xMax <= outer.xMax + Slack && inner.yMax <= outer.yMax + Slack;
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax - Slack && b.x < a.xMax - Slack && a.y < b.yMax - Slack && b.y < a.yMax - Slack;
+}
