@@ -2,6 +2,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Logging;
@@ -34,14 +35,21 @@ public sealed class Log : IDisposable
     FileStream? file;
     long fileLength;
     readonly List<LogLine>? captured;
+    readonly Func<string, FileStream> open;
 
     /// <param name="console">Where lines are echoed (standard error on the desktop), or null.</param>
-    /// <param name="filePath">The log file, appended to, or null.</param>
+    /// <param name="filePath">The log file, appended to, or null. Only a regular file is opened: a pipe put in its
+    /// place would hold up the game, so the lines then go to the console alone.</param>
     /// <param name="capture">Keep every line in memory (tests read them back).</param>
     public Log(TextWriter? console, string? filePath, bool capture = false)
+        : this(console, filePath, capture, RegularFile.OpenForAppending) { }
+
+    /// <param name="open">Opens the file for unbuffered appending; tests hand in one that opens a device.</param>
+    internal Log(TextWriter? console, string? filePath, bool capture, Func<string, FileStream> open)
     {
         this.console = console;
         this.filePath = filePath;
+        this.open = open;
         if (capture) captured = new List<LogLine>();
         if (filePath != null && OpenFile() is { } problem)
             WriteConsole(new LogLine(LogLevel.Warning, Clean($"cannot open the log file {filePath}: {problem}")).ToString());
@@ -163,7 +171,7 @@ public sealed class Log : IDisposable
         {
             if (Path.GetDirectoryName(filePath) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
             // Unbuffered: each line reaches the file at once, and a failed write leaves nothing behind to flush.
-            file = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            file = open(filePath!);
             fileLength = file.Length;
             return null;
         }

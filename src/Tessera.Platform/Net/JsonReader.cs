@@ -72,7 +72,8 @@ public static class JsonReader
             {
                 if (!(EscapedUnit(json, i) is { } unit && char.IsSurrogate(unit)))
                 {
-                    i++; // the escaped character, so "\\\\" cannot start another escape
+                    // The escaped character, so "\\\\" cannot start another escape; a raw half there is still replaced.
+                    if (i + 1 < json.Length && !char.IsSurrogate(json[i + 1])) i++;
                     continue;
                 }
                 if (char.IsHighSurrogate(unit) && EscapedUnit(json, i + 6) is { } low && char.IsLowSurrogate(low))

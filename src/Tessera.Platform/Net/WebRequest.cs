@@ -230,13 +230,18 @@ public sealed class WebRequest : IDisposable
         Finish(network: false, ok ? null : $"the server answered with status {code}", code, data, httpFailed: !ok);
     }
 
+    /// <summary>
+    /// Reads a body of the announced length into a buffer that doubles as bytes come, up to that length, so a length
+    /// announced and never sent costs nothing; the buffer ends exactly as long as the body.
+    /// </summary>
     async Task<byte[]> ReadKnownAsync(Stream stream, int length, CancellationToken ct)
     {
-        var data = new byte[length];
+        var data = new byte[Math.Min(length, ChunkSize)];
         var filled = 0;
         while (filled < length)
         {
-            var n = await stream.ReadAsync(data.AsMemory(filled, Math.Min(ChunkSize, length - filled)), ct);
+            if (filled == data.Length) Array.Resize(ref data, (int)Math.Min(length, 2L * data.Length));
+            var n = await stream.ReadAsync(data.AsMemory(filled, Math.Min(ChunkSize, data.Length - filled)), ct);
             if (n == 0) throw new HttpIOException(HttpRequestError.ResponseEnded);
             filled += n;
             Interlocked.Add(ref received, n);

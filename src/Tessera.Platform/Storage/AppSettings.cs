@@ -20,12 +20,15 @@ public sealed class AppSettings
         var ignored = new List<string>();
         try
         {
-            ReadObject(File.ReadAllBytes(path), read, ignored);
+            // A pipe or device put in the file's place is refused rather than waited on.
+            ReadObject(RegularFile.ReadAllBytes(path), read, ignored);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            // The values may be secrets: the message names the file, never its content.
-            log.Error($"Settings file {path} could not be read ({e.GetType().Name}); using the environment only");
+            // The values may be secrets: the message names the file, never its content. A reader's message may quote
+            // it, while one about the file itself names the file and the reason only.
+            var reason = e is JsonException ? e.GetType().Name : e.Message;
+            log.Error($"Settings file {path} could not be read ({reason}); using the environment only");
             return;
         }
         foreach (var (key, value) in read) values[key] = value;

@@ -7,11 +7,11 @@ namespace Tessera.Platform.Storage;
 internal static partial class Posix
 {
     // The same values on every Linux architecture the game runs on.
-    const int ReadOnly = 0x0, ReadWrite = 0x2, Create = 0x40, NonBlocking = 0x800, CloseOnExec = 0x80000;
+    const int ReadOnly = 0x0, WriteOnly = 0x1, ReadWrite = 0x2, Create = 0x40, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
     const int EmptyPath = 0x1000, TypeMask = 0x1;
     const int TypeBits = 0xF000, RegularType = 0x8000;
     const int LockExclusive = 2, LockNonBlocking = 4;
-    const int WouldBlock = 11, Interrupted = 4;
+    const int WouldBlock = 11, Interrupted = 4, NoDeviceOrAddress = 6;
     const int StatxSize = 256, StatxModeOffset = 28;
 
     /// <summary>Linux only: elsewhere callers fall back to .NET's own calls.</summary>
@@ -46,6 +46,30 @@ internal static partial class Posix
     {
         int fd = Open(path, ReadOnly | NonBlocking | CloseOnExec, 0);
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), path);
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (!IsRegular(handle))
+        {
+            handle.Dispose();
+            throw new IOException($"{path} is not a regular file");
+        }
+        return handle;
+    }
+
+    /// <summary>
+    /// Opens a file for appending, creating it when missing, without waiting on it, and only when it is a regular file:
+    /// the open of a pipe with no reader would otherwise wait for one, and its writes block once it is full.
+    /// </summary>
+    /// <exception cref="IOException">Not a regular file, or cannot be opened.</exception>
+    public static SafeFileHandle OpenRegularForAppending(string path)
+    {
+        int fd = Open(path, WriteOnly | Create | Append | NonBlocking | CloseOnExec, 0b110_110_110);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            // What a pipe with no reader (or a socket) answers to an open that may not wait.
+            if (error == NoDeviceOrAddress) throw new IOException($"{path} is not a regular file");
+            throw Failure(error, path);
+        }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         if (!IsRegular(handle))
         {

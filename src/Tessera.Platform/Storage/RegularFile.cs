@@ -1,4 +1,4 @@
-// Reads that open only regular files, so a pipe or device left at a data file's path cannot stall the game.
+// Opens that take only regular files, so a pipe or device left at a data file's path cannot stall the game.
 namespace Tessera.Platform.Storage;
 
 public static class RegularFile
@@ -13,5 +13,25 @@ public static class RegularFile
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
         return bytes.ToArray();
+    }
+
+    /// <summary>An unbuffered stream that appends to the file, created when missing, positioned at its end.</summary>
+    /// <exception cref="IOException">Not a regular file, or cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">Not allowed to write it (where the C library is not used).</exception>
+    public static FileStream OpenForAppending(string path)
+    {
+        if (!Posix.available) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        var handle = Posix.OpenRegularForAppending(path);
+        try
+        {
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 }

@@ -292,6 +292,24 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeAtThePathDoesNotBlockTheStart()
+    {
+        var path = Path.Combine(folder, AppSettings.FileName);
+        Fifo.Make(path);
+        // A guard against the hang itself: the settings are read on another thread, and a read that blocks is released.
+        var reading = Task.Run(() => new AppSettings(folder, log));
+        if (await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) != reading)
+        {
+            Fifo.Release(path);
+            Assert.Fail("reading the settings blocked on the pipe");
+        }
+        var settings = await reading;
+        Assert.Null(settings.Get("galleryApiKey", "TESSERA_TEST_UNSET_" + Guid.NewGuid().ToString("N")));
+        var error = Assert.Single(log.lines, l => l.level == LogLevel.Error);
+        Assert.Contains("not a regular file", error.text);
+    }
+
+    [Fact]
     public void ABrokenFileIsReportedWithoutShowingItsContent()
     {
         const string Secret = "k3y-that-must-not-leak-0123456789";

@@ -12,7 +12,7 @@ public class ImageCodecTests
     static readonly byte[] red = [230, 20, 20], green = [20, 200, 40], blue = [20, 30, 220], yellow = [240, 230, 30];
 
     /// <summary>64 × 32 by default, red, green / blue, yellow quadrants: big solid blocks survive JPEG.</summary>
-    static Texture2D Quadrants(int w = 64, int h = 32)
+    internal static Texture2D Quadrants(int w = 64, int h = 32)
     {
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -27,7 +27,7 @@ public class ImageCodecTests
         return new Texture2D(w, h, px, "quadrants");
     }
 
-    static Texture2D Noise(int w, int h, bool translucent = false)
+    internal static Texture2D Noise(int w, int h, bool translucent = false)
     {
         var px = new byte[w * h * 4];
         new Random(7).NextBytes(px);
@@ -59,7 +59,7 @@ public class ImageCodecTests
         return result;
     }
 
-    static uint Crc32(ReadOnlySpan<byte> bytes)
+    internal static uint Crc32(ReadOnlySpan<byte> bytes)
     {
         uint crc = 0xFFFFFFFF;
         foreach (var b in bytes)
@@ -71,7 +71,7 @@ public class ImageCodecTests
     }
 
     /// <summary>Rewrites the size in the header of a real file, leaving the pixel data small.</summary>
-    static byte[] DeclareSize(byte[] file, string format, int width, int height)
+    internal static byte[] DeclareSize(byte[] file, string format, int width, int height)
     {
         var f = (byte[])file.Clone();
         if (format == "png")
@@ -96,7 +96,7 @@ public class ImageCodecTests
     }
 
     /// <summary>Puts an APP1 Exif segment holding only an orientation tag right after the JPEG's SOI marker.</summary>
-    static byte[] WithOrientation(byte[] jpeg, ushort orientation)
+    internal static byte[] WithOrientation(byte[] jpeg, ushort orientation)
     {
         var tiff = new byte[26];
         "II"u8.CopyTo(tiff);
@@ -180,7 +180,7 @@ public class ImageCodecTests
     }
 
     /// <summary>The 64 × 32 quadrants as a progressive JPEG (Skia writes only sequential ones; made with jpegtran -progressive).</summary>
-    static readonly byte[] progressiveQuadrants = Convert.FromBase64String(
+    internal static readonly byte[] progressiveQuadrants = Convert.FromBase64String(
         "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgMCAgMDAwMEAwMEBQgFBQQEBQoHBwYIDAoMDAsKCwsNDhIQDQ4RDgsLEBYQERMU" +
         "FRUVDA8XGBYUGBIUFRT/2wBDAQMEBAUEBQkFBQkUDQsNFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQU" +
         "FBQUFBQUFBT/wgARCAAgAEADASIAAhEBAxEB/8QAFwABAQEBAAAAAAAAAAAAAAAAAAYHCP/EABkBAQACAwAAAAAAAAAAAAAAAAAG" +

@@ -138,6 +138,14 @@ public sealed class JsonReaderTests
         Assert.Equal(("abc\uFFFD", 3), (raw!.title, raw.size));
     }
 
+    [Fact]
+    public void ABackslashBeforeARawHalfOfASurrogatePair_IsRefusedNotThrown()
+    {
+        // The half after the backslash is replaced like any other, and the escape it leaves is refused as bad JSON.
+        Assert.False(JsonReader.TryFromJson<Image>("{\"title\": \"a\\\udc00\"}", out _, out var error));
+        Assert.Contains("not valid JSON", error);
+    }
+
     [Theory]
     [InlineData("{\n  \"a\": 1,\n  \"b\": tru\n}", "not valid JSON (line 3, position")]
     [InlineData("""{"data": [1, 2""", "not valid JSON (line 1, position")]

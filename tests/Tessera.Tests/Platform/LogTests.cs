@@ -2,6 +2,7 @@
 using Tessera.Platform.Headless;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
+using Tessera.Tests.Support;
 
 namespace Tessera.Tests.Platform;
 
@@ -113,7 +114,9 @@ public sealed class LogTests : IDisposable
     public void A_full_disk_closes_the_file_and_logging_goes_on_to_the_console()
     {
         var console = new StringWriter();
-        var log = new Log(console, "/dev/full", capture: true);
+        // A device that answers every write with "no space left"; the log itself opens only regular files.
+        var log = new Log(console, "/dev/full", capture: true,
+            path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
         log.Info("first");
         Assert.False(OpenHandleTo("/dev/full"), "the log file handle was left open after the write failed");
         log.Error("second");
@@ -125,6 +128,27 @@ public sealed class LogTests : IDisposable
         Assert.Equal("error: second", shown[2]);
         Assert.Equal(3, shown.Length);
         Assert.Equal(shown, log.lines.Select(l => l.ToString()));
+    }
+
+    [Fact]
+    public async Task A_pipe_at_the_log_path_is_not_opened_and_the_lines_go_to_the_console()
+    {
+        Fifo.Make(logPath);
+        var console = new StringWriter();
+        // A guard against the hang itself: the log is made on another thread, and an open that blocks is released.
+        var opening = Task.Run(() => new Log(console, logPath, capture: true));
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))) != opening)
+        {
+            Fifo.ReleaseWriter(logPath);
+            Assert.Fail("opening the log file blocked on the pipe");
+        }
+        var log = await opening;
+        log.Info("after");
+        log.Dispose();
+
+        var shown = console.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([$"warning: cannot open the log file {logPath}: {logPath} is not a regular file", "info: after"], shown);
+        Assert.Equal(["info: after"], log.lines.Select(l => l.ToString()));
     }
 
     static bool OpenHandleTo(string path) =>

@@ -109,6 +109,21 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData(65_536)]
+    [InlineData(300_001)]
+    public void ABodyOfAnnouncedLength_ArrivesWholeAcrossTheBuffersGrowth(int size)
+    {
+        var body = new byte[size];
+        new Random(size).NextBytes(body);
+        server.Respond("/long", 200, body);
+
+        using var request = WaitDone(WebRequest.Get(server.Url("/long")));
+
+        Assert.Null(request.error);
+        Assert.Equal(body, request.bytes);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd", "only http and https")]
     [InlineData("ftp://127.0.0.1/file", "only http and https")]
     [InlineData("/etc/passwd", "only http and https")]

@@ -12,6 +12,13 @@ public static class Fifo
         Assert.Equal(0, p.ExitCode);
     }
 
+    /// <summary>Frees a writer blocked in its open by opening the reading end once.</summary>
+    public static void ReleaseWriter(string path)
+    {
+        try { using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); }
+        catch (IOException) { }
+    }
+
     /// <summary>Frees a reader blocked in its open by opening the other end once.</summary>
     public static void Release(string path)
     {

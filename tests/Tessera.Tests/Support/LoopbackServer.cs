@@ -88,6 +88,16 @@ public sealed class LoopbackServer : IDisposable
             await s.WriteAsync(new byte[sent], ct);
         };
 
+    /// <summary>Declares a Content-Length, sends the first bytes of the body and stalls until the server is disposed.</summary>
+    public void Announce(string path, long declared, int sent) =>
+        routes[path] = async (s, ct) =>
+        {
+            await s.WriteAsync(Head(200, declared), ct);
+            await s.WriteAsync(new byte[sent], ct);
+            await s.FlushAsync(ct);
+            await Task.Delay(Timeout.Infinite, ct);
+        };
+
     /// <summary>Sends the headers at once, then one chunk of the body each time the feed says so.</summary>
     public DripFeed Drip(string path, byte[] body, int chunkSize, bool chunked = false)
     {

@@ -137,6 +137,7 @@ public sealed class LanguageTests : IDisposable
         "not xml at all",
         "<strings><English><string name=\"Yes\">Yes</string></English>",
         "<!DOCTYPE strings [<!ENTITY x \"y\">]><strings><English><string name=\"Yes\">&x;</string></English></strings>",
+        "<?xml version=\"1.0x\"?><strings><English><string name=\"Yes\">Yes</string></English></strings>",
     };
 
     [Theory]

@@ -38,7 +38,8 @@ public static class Language
             using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
             doc.Load(reader);
         }
-        catch (XmlException e)
+        // A declaration the reader accepts but the document cannot hold (a version other than 1.x) is an argument error.
+        catch (Exception e) when (e is XmlException or ArgumentException)
         {
             engine.log.Error($"The strings document {ResourceName} is not well-formed XML ({e.Message}); texts show their keys");
             return result;

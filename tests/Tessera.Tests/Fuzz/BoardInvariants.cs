@@ -1,0 +1,91 @@
+// What must hold of a board after any tap, key or frame: each cell holds one piece, the pieces know their cells,
+// the sliding board can still be solved, and memory cards leave in pairs with never more than two face up.
+using Tessera.Puzzles;
+
+namespace Tessera.Tests.Fuzz;
+
+public static class BoardInvariants
+{
+    /// <summary>What is wrong with a grid of tiles, or null: one tile per cell, its marks that cell, its glide aimed there.</summary>
+    static string? Grid<T>(T[,] pieces, IReadOnlyList<T> all, int columns, int rows) where T : BoardPiece
+    {
+        if (pieces.GetLength(0) != columns || pieces.GetLength(1) != rows)
+            return $"the grid is {pieces.GetLength(0)} × {pieces.GetLength(1)} on a {columns} × {rows} board";
+        if (all.Count != columns * rows) return $"{all.Count} tiles on {columns * rows} cells";
+        var seen = new HashSet<T>();
+        var owners = new HashSet<(int, int)>();
+        for (int x = 0; x < columns; x++)
+            for (int y = 0; y < rows; y++)
+            {
+                var p = pieces[x, y];
+                if (p == null) return $"cell {x}_{y} holds no tile";
+                if (!seen.Add(p)) return $"{p.gameObject.name} lies in two cells";
+                if ((p.currentX, p.currentY) != (x, y)) return $"{p.gameObject.name} in cell {x}_{y} thinks it is in {p.currentX}_{p.currentY}";
+                if (!owners.Add((p.originalX, p.originalY))) return $"two tiles belong in {p.originalX}_{p.originalY}";
+                if (p.positionToReach != BoardBuilder.CellCentre(x, y)) return $"{p.gameObject.name} in cell {x}_{y} heads for {p.positionToReach}";
+            }
+        return all.FirstOrDefault(p => !seen.Contains(p)) is { } lost ? $"{lost.gameObject.name} lies in no cell" : null;
+    }
+
+    public static bool AtRest<T>(IEnumerable<T> tiles) where T : BoardPiece => tiles.All(p => p.transform.position == p.positionToReach);
+
+    public static string? Of(SliderPuzzle puzzle)
+    {
+        if (Grid(puzzle.pieces, puzzle.allPieces, puzzle.columns, puzzle.rows) is { } wrong) return wrong;
+        var empties = puzzle.allPieces.Where(p => p.empty).ToList();
+        if (empties.Count != 1 || empties[0] != puzzle.empty) return $"{empties.Count} empty cells";
+        var empty = empties[0];
+        if ((empty.originalX, empty.originalY) != (puzzle.columns - 1, 0)) return "the empty cell's own place is not the bottom right";
+        // Each slide exchanges the empty cell with a neighbour: one more transposition, and one step nearer or further from
+        // its own place. So the two parities agree on every board slides can reach, and only there.
+        int cells = puzzle.columns * puzzle.rows, cycles = 0;
+        var visited = new bool[cells];
+        for (int start = 0; start < cells; start++)
+        {
+            if (visited[start]) continue;
+            cycles++;
+            for (int c = start; !visited[c];)
+            {
+                visited[c] = true;
+                var p = puzzle.pieces[c % puzzle.columns, c / puzzle.columns];
+                c = p.originalX + p.originalY * puzzle.columns;
+            }
+        }
+        int distance = Math.Abs(empty.currentX - empty.originalX) + Math.Abs(empty.currentY - empty.originalY);
+        return (cells - cycles) % 2 == distance % 2 ? null : "the board can no longer be solved";
+    }
+
+    public static string? Of(SwapPuzzle puzzle)
+    {
+        if (Grid(puzzle.pieces, puzzle.allPieces, puzzle.columns, puzzle.rows) is { } wrong) return wrong;
+        // The second selected tile is exchanged with the first at once, so at most one waits.
+        if (puzzle.selectedPieces.Count > 1) return $"{puzzle.selectedPieces.Count} tiles selected";
+        foreach (var p in puzzle.allPieces)
+        {
+            bool listed = puzzle.selectedPieces.Contains(p);
+            if (p.selected != listed || p.selectionBorder.activeSelf != listed)
+                return $"{p.gameObject.name}: selected {p.selected}, border shown {p.selectionBorder.activeSelf}, listed {listed}";
+        }
+        return null;
+    }
+
+    public static string? Of(ConcentrationPuzzle puzzle)
+    {
+        int onBoard = 0;
+        for (int x = 0; x < puzzle.columns; x++)
+            for (int y = 0; y < puzzle.rows; y++)
+            {
+                if (puzzle.CardAt(x, y) is not { } card) continue;
+                onBoard++;
+                if (!puzzle.allPieces.Contains(card)) return $"cell {x}_{y} holds {card.gameObject.name}, which has left the board";
+                if (card.transform.position != BoardBuilder.CellCentre(x, y)) return $"{card.gameObject.name} of cell {x}_{y} lies at {card.transform.position}";
+            }
+        if (onBoard != puzzle.allPieces.Count) return $"{puzzle.allPieces.Count} cards on the board, {onBoard} in its cells";
+        if (puzzle.allPieces.GroupBy(c => c.pieceTextureName).FirstOrDefault(g => g.Count() != 2) is { } odd)
+            return $"{odd.Count()} cards show {odd.Key}: pairs must leave in pairs";
+        var up = puzzle.allPieces.Where(c => c.isTurnedUp).ToList();
+        if (up.Count > 2) return $"{up.Count} cards face up";
+        if (!up.ToHashSet().SetEquals(puzzle.clickedPieces)) return "the cards face up are not the ones waiting for the pair check";
+        return puzzle.clickedPieces.Count > 2 ? $"{puzzle.clickedPieces.Count} cards wait for the pair check" : null;
+    }
+}
