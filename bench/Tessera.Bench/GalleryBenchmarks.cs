@@ -6,7 +6,6 @@ using Tessera.ImageSource;
 using Tessera.Platform.Core;
 using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 
 namespace Tessera.Bench;
 

@@ -2,7 +2,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.UI;
 using Color = Tessera.Platform.Core.Color;

@@ -5,7 +5,6 @@ using Raylib_cs;
 using Tessera.Platform.Core;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Desktop;
 

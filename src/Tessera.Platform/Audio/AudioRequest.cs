@@ -1,5 +1,4 @@
 // One request the game made, as the headless backend records them.
-using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Audio;
 

@@ -1,5 +1,4 @@
 // A sound device: the desktop's, or the headless one that only keeps track.
-using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Audio;
 

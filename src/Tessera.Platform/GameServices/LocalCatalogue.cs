@@ -1,7 +1,6 @@
 // What the local service knows of the game's achievements and leaderboards: their names in each language, and its own words.
 using System.Text.Json;
 using Tessera.Platform.Logging;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.GameServices;
 

@@ -1,6 +1,5 @@
 // What the local service keeps for the player: when each achievement was unlocked and the best times per leaderboard.
 using System.Text.Json;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.GameServices;
 

@@ -1,7 +1,5 @@
 // A sound device that plays nothing; the engine keeps what is playing by game time.
-using System.Numerics;
 using Tessera.Platform.Audio;
-using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;

@@ -1,5 +1,4 @@
 // A backend without a window: input is injected, frames are built as lists, sounds are only recorded.
-using System.Numerics;
 using Tessera.Platform.Audio;
 using Tessera.Platform.Core;
 using Tessera.Platform.Input;

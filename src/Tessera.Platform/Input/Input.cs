@@ -1,8 +1,6 @@
 // Input of the running game.
 using System.Numerics;
-using System.Text;
 using Tessera.Platform.Core;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Input;
 

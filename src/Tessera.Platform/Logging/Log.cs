@@ -3,7 +3,6 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tessera.Platform.Storage;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Logging;
 

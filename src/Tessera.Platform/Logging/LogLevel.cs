@@ -1,5 +1,4 @@
 // How serious a log line is.
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tessera.Platform.UI;

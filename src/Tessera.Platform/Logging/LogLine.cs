@@ -1,5 +1,4 @@
 // One line of the log, as listeners and tests receive it.
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tessera.Platform.UI;

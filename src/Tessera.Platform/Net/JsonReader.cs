@@ -5,7 +5,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Net;
 

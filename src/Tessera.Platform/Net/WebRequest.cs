@@ -1,7 +1,6 @@
 // A GET request that runs on a background task while the game polls it once a frame from the main thread.
 using System.Net.Sockets;
 using System.Text;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Net;
 

@@ -1,6 +1,5 @@
 // An axis-aligned box in world space.
 using System.Numerics;
-using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.Rendering;
 

@@ -1,7 +1,6 @@
 // One drawn frame as a list: each camera's quads back to front and its labels, then the interface.
 using System.Numerics;
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Rendering;

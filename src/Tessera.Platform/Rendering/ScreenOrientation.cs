@@ -1,5 +1,4 @@
 // Which way up the screen is held.
-using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Rendering;
 

@@ -2,7 +2,6 @@
 using System.Text;
 using System.Text.Json;
 using Tessera.Platform.Logging;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Storage;
 

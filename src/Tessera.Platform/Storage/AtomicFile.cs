@@ -1,7 +1,6 @@
 // Replaces a file whole: written beside it, flushed to disk, then renamed over it, so a crash never leaves it torn.
 using System.Security.Cryptography;
 using System.Text;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Storage;
 

@@ -2,7 +2,6 @@
 using System.Text;
 using Tessera.Platform.Core;
 using Tessera.Platform.Logging;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Storage;
 

@@ -1,6 +1,5 @@
 // A data file saved whole and read back whole; one that cannot be read is kept aside, so the next save cannot destroy it.
 using Tessera.Platform.Logging;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Storage;
 

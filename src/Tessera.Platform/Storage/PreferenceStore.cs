@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tessera.Platform.Logging;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Storage;
 

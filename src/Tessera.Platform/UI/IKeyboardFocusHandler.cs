@@ -1,5 +1,4 @@
 // The element that has keyboard focus gets typed text and editing keys.
-using System.Numerics;
 using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;

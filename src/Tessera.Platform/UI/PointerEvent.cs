@@ -1,6 +1,5 @@
 // Where the pointer is, in screen pixels from the bottom-left.
 using System.Numerics;
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

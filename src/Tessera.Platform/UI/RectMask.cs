@@ -1,5 +1,4 @@
 // Clips the painting and the clicks of its children to its own rectangle.
-using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.UI;

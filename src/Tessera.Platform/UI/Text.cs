@@ -1,6 +1,5 @@
 // A text label of the interface.
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.UI;
 

@@ -1,5 +1,4 @@
 // Where a text sits in its rectangle.
-using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;

@@ -1,6 +1,5 @@
 // One interface element met by the walk of a canvas, with its screen rectangle and clipping.
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.UI;
 

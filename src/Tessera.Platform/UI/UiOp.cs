@@ -1,5 +1,4 @@
 // One painting step; rectangles are in screen pixels from the bottom-left.
-using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;

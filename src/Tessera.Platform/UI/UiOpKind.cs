@@ -1,5 +1,4 @@
 // The kinds of painting step an interface frame is made of.
-using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;

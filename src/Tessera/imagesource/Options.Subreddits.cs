@@ -1,13 +1,11 @@
 // The player's subreddit list on the options screen: the rows, their toggles, adding through a check of the
 // subreddit's gallery, deleting, restoring the defaults, and the list file.
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tessera.ImageSource;
 using Tessera.Platform.Core;
 using Tessera.Platform.Net;
-using Tessera.Platform.Objects;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
 using Tessera.Progress;

@@ -2,7 +2,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Tessera.Platform.Core;
-using Tessera.Platform.UI;
 
 namespace Tessera.ImageSource;
 

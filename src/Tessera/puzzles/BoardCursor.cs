@@ -4,7 +4,6 @@ using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 using Tessera.UI;
 
 namespace Tessera.Puzzles;

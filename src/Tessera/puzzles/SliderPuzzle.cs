@@ -1,6 +1,5 @@
 // The sliding-tile puzzle: a square board with one empty cell, shuffled by random slides, won when every tile is home.
 using Tessera.Match;
-using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;

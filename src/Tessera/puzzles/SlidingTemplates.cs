@@ -3,7 +3,6 @@ using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 using Tessera.UI;
 
 namespace Tessera.Puzzles;

@@ -1,7 +1,6 @@
 // Feeds a reader many damaged inputs from one seed: none may throw, hang or allocate past its bound. A failure names
 // the seed and the case and keeps the input in a file, and the same seed gives the same cases again.
 using System.Diagnostics;
-using Tessera.Platform.Routines;
 using Xunit.Abstractions;
 
 namespace Tessera.Tests.Fuzz;

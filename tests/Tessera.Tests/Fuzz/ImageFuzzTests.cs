@@ -2,7 +2,6 @@
 // cannot, never a throw or a hang, and never more memory than the decoder's own bound.
 using System.Buffers.Binary;
 using Tessera.Platform.Media;
-using Tessera.Platform.UI;
 using Tessera.Tests.ImageSource;
 using Tessera.Tests.Platform;
 using Xunit.Abstractions;

@@ -8,7 +8,6 @@ using Tessera.ImageSource;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
-using Tessera.Platform.UI;
 using Tessera.UI;
 using Xunit.Abstractions;
 

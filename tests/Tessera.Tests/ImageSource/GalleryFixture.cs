@@ -2,11 +2,9 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tessera.ImageSource;
-using Tessera.Platform.Core;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 using Tessera.Tests.Support;
 using Tessera.UI;
 

@@ -2,7 +2,6 @@
 using Tessera.Platform.Logging;
 using Tessera.Platform.Media;
 using Tessera.Progress;
-using Tessera.UI;
 
 namespace Tessera.Tests.ImageSource;
 

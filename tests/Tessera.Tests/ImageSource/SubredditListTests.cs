@@ -1,7 +1,6 @@
 // The subreddit list on the options panel: the list file, toggles, delete, restore, adding through the gallery check, the achievement.
 using Tessera.Platform.UI;
 using Tessera.Progress;
-using Tessera.Tests.Support;
 using Tessera.UI;
 
 namespace Tessera.Tests.ImageSource;

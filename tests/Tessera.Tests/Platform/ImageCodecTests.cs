@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 using System.Text;
 using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

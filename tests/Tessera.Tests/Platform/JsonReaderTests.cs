@@ -1,7 +1,6 @@
 // Reading loosely typed service responses into plain model classes.
 using System.Globalization;
 using Tessera.Platform.Net;
-using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Platform;
 

@@ -2,7 +2,6 @@
 using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Headless;
-using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 
 namespace Tessera.Tests.Platform;

@@ -1,7 +1,6 @@
 // Web requests against a real server on 127.0.0.1: results, failures, size limits, progress, abort and redirects.
 using System.Text;
 using Tessera.Platform.Net;
-using Tessera.Platform.UI;
 using Tessera.Tests.Support;
 
 namespace Tessera.Tests.Platform;

@@ -2,10 +2,8 @@
 // the all-modes achievements, the menu's buttons, and the local client's screens reached through them.
 using System.Reflection;
 using Tessera.Match;
-using Tessera.Platform.Core;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Input;
-using Tessera.Platform.Logging;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Tests.Support;

@@ -9,7 +9,6 @@ using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Puzzles;
 using Tessera.Tests.Support;
-using Tessera.UI;
 
 namespace Tessera.Tests.Puzzles;
 

@@ -1,7 +1,6 @@
 // Tests of the swap puzzle: whole matches won by taps and by keys, selecting and exchanging, the help marks, the win.
 using System.Numerics;
 using Tessera.Match;
-using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;

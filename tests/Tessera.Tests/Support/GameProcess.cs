@@ -2,7 +2,6 @@
 // A run fails when the game printed or logged error lines the test did not expect, as a headless game does.
 using System.Diagnostics;
 using Tessera.Platform.Core;
-using Tessera.Platform.Routines;
 
 namespace Tessera.Tests.Support;
 

@@ -1,6 +1,5 @@
 // An X display of the test's own: a fresh Xvfb the test and the games it starts both connect to.
 using System.Diagnostics;
-using Tessera.Platform.Routines;
 
 namespace Tessera.Tests.Support;
 

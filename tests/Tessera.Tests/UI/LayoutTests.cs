@@ -6,7 +6,6 @@ using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 using Tessera.Tests.Support;
-using Tessera.UI;
 
 namespace Tessera.Tests.UI;
 

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Tessera.Platform.Core;
 using Tessera.Platform.Headless;
-using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Tests.Support;
 using Tessera.UI;

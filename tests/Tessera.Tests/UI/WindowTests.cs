@@ -5,7 +5,6 @@ using Tessera.Platform.Desktop;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Media;
-using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;

@@ -1,11 +1,7 @@
 // How a button's background looks: a colour, and a picture if it has one.
-using Tessera.Match;
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
-using Tessera.Progress;
 
 namespace Tessera.UI;
 

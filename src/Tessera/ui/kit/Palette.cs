@@ -1,6 +1,5 @@
 // The game's colours, in one place so every screen looks like the same game.
 using Tessera.Platform.Core;
-using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

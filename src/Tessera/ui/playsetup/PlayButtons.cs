@@ -2,7 +2,6 @@
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
-using Tessera.Platform.Rendering;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
 using Tessera.Progress;

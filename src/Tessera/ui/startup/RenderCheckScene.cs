@@ -1,7 +1,6 @@
 // A developer scene that checks the window draws as the engine computes: a textured quad, a label and a button.
 using System.Numerics;
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.UI;
 

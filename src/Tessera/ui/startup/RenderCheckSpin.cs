@@ -1,9 +1,7 @@
 // A tap on the quad tilts it a little, to show world taps reach objects.
 using System.Numerics;
-using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

@@ -1,8 +1,6 @@
 // The start scene's only component: it loads the main scene on its first frame.
-using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
-using Tessera.Platform.UI;
 
 namespace Tessera.UI;
 

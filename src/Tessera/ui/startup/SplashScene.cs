@@ -1,7 +1,6 @@
 // The start scene: shows the game's name for a moment while the main scene is loaded.
 using System.Numerics;
 using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 
 namespace Tessera.UI;
