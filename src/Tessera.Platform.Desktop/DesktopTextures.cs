@@ -1,6 +1,5 @@
 // Uploads the game's textures to the graphics card when they change, and frees the ones no longer used.
 using Raylib_cs;
-using Tessera.Platform.UI;
 using Texture2D = Tessera.Platform.Rendering.Texture2D;
 
 namespace Tessera.Platform.Desktop;

@@ -1,9 +1,5 @@
 // A sound device that plays nothing; the engine keeps what is playing by game time.
 using Tessera.Platform.Audio;
-using Tessera.Platform.Input;
-using Tessera.Platform.Media;
-using Tessera.Platform.Rendering;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Headless;
 

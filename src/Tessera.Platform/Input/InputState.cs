@@ -1,7 +1,6 @@
 // What the player did in the current frame: keys, typed text, the pointer and the wheel.
 using System.Numerics;
 using System.Text;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Input;
 

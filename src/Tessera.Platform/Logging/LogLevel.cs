@@ -1,7 +1,4 @@
 // How serious a log line is.
-using System.Globalization;
-using System.Text;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Logging;
 

@@ -1,7 +1,4 @@
 // One line of the log, as listeners and tests receive it.
-using System.Globalization;
-using System.Text;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Logging;
 

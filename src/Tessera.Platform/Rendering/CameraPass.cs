@@ -1,7 +1,5 @@
 // What one camera draws in a frame: its matrices, its quads and its labels, nearest last.
 using System.Numerics;
-using Tessera.Platform.Objects;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Rendering;
 

@@ -1,5 +1,4 @@
 // Receives the press of a tap that began on this object.
-using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.Rendering;
 

@@ -1,7 +1,5 @@
 // One world label of a camera pass, already projected to the screen.
 using System.Numerics;
-using Tessera.Platform.Objects;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Rendering;
 

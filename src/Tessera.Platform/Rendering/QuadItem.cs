@@ -1,7 +1,6 @@
 // One quad of a camera pass, with the texture rectangle and colour it is drawn with.
 using System.Numerics;
 using Tessera.Platform.Core;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Rendering;
 

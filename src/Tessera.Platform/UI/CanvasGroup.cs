@@ -1,5 +1,4 @@
 // Fades and blocks a whole branch of an interface.
-using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 
 namespace Tessera.Platform.UI;

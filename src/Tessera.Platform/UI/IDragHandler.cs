@@ -1,5 +1,4 @@
 // Receives pointer moves while a press that began on the element is held.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

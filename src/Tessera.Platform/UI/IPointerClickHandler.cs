@@ -1,5 +1,4 @@
 // A press and release over the same element.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

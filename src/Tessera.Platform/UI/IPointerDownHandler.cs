@@ -1,5 +1,4 @@
 // Receives a press over the element.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

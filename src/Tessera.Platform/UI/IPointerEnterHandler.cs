@@ -1,5 +1,4 @@
 // Receives the pointer entering the element.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

@@ -1,5 +1,4 @@
 // Receives the pointer leaving the element.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

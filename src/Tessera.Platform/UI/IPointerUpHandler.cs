@@ -1,5 +1,4 @@
 // Receives the release of a press that began over the element.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

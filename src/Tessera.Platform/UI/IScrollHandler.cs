@@ -1,5 +1,4 @@
 // Receives the mouse wheel over the element.
-using Tessera.Platform.Input;
 
 namespace Tessera.Platform.UI;
 

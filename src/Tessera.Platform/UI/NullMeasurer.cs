@@ -1,8 +1,5 @@
 // Measures text without a font (half the size per character), for the headless backend.
 using System.Numerics;
-using Tessera.Platform.Input;
-using Tessera.Platform.Objects;
-using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.UI;
 

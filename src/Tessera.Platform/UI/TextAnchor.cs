@@ -1,7 +1,4 @@
 // Where a text sits in its rectangle.
-using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
-using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.UI;
 

@@ -1,7 +1,4 @@
 // What an interface frame paints, in order: a list the backend replays and a test can read.
-using Tessera.Platform.Core;
-using Tessera.Platform.Objects;
-using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.UI;
 

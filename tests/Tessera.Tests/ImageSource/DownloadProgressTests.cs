@@ -1,7 +1,6 @@
 // The wait of a download: the progress bar follows the bytes, a stall ends after ten seconds of game time, a slow
 // download that keeps moving is never cut off; and a redirect to another host never carries the service's key.
 using Tessera.Platform.Logging;
-using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Tests.Support;
 

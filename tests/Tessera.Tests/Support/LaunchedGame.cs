@@ -1,6 +1,5 @@
 // A game started in the background: what it prints is collected as it comes, so a test can wait for a line.
 using System.Diagnostics;
-using Tessera.Platform.UI;
 
 namespace Tessera.Tests.Support;
 

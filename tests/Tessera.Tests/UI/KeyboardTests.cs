@@ -1,6 +1,5 @@
 // The keyboard on every screen: Tab and the arrows move a visible focus, Enter or Space presses, dialogs answer Enter and Escape.
 using Tessera.Match;
-using Tessera.Platform.GameServices;
 using Tessera.Platform.Input;
 using Tessera.Platform.UI;
 using Tessera.Progress;

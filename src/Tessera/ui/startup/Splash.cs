@@ -1,5 +1,4 @@
 // The start scene's only component: it loads the main scene on its first frame.
-using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 
 namespace Tessera.UI;
