@@ -1,4 +1,5 @@
-// The window backend: reads the keyboard and mouse, draws frames when something changed, captures the screen.
+// The window backend: reads the keyboard and mouse, draws frames when something changed (repainting only the part
+// that changed, in a picture kept off screen), captures the screen.
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform.Audio;
@@ -29,26 +30,35 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly DesktopFonts fonts;
     readonly DesktopRenderer renderer;
     readonly DesktopAudio audio;
+    readonly ScreenCache cache = new();
+    readonly FrameChanges changes = new();
+    readonly SubBufferCopy subBuffer;
+    Vector2 deliveredPointer;
     bool eventsPolled;
     bool showingHand;
     bool resized;
     bool wasFocused = true;
     bool closeSeen;
-    double lastDraw;
+    double lastDraw, lastWhole;
     string? capturePath;
 
     /// <summary>Opens the window; call only after <see cref="DisplayCheck.Problem"/> found a display.</summary>
     public DesktopBackend(string title, int width, int height, string fontRegular, string fontBold, Log log)
     {
+        // The fonts are rasterized and the sound device opened while the window opens.
+        var baking = DesktopFonts.StartBaking(fontRegular, fontBold);
+        audio = new DesktopAudio(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(0);              // the host paces frames itself
-        fonts = new DesktopFonts(fontRegular, fontBold, log);
+        StartupTrace.Mark("window opened");
+        subBuffer = new SubBufferCopy();
+        fonts = new DesktopFonts(fontRegular, baking, log);
+        StartupTrace.Mark("fonts uploaded");
         renderer = new DesktopRenderer(textures, fonts);
-        audio = new DesktopAudio(log);
         eventsPolled = true;
     }
 
@@ -57,7 +67,33 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public int framesDrawn { get; private set; }
 
     public bool NeedsRedraw =>
-        resized || capturePath != null || Raylib.GetTime() - lastDraw > SafetyRedrawSeconds;
+        resized || capturePath != null || SafetyRedrawDue;
+
+    // The whole window is shown again now and then, in case what it showed was lost.
+    bool SafetyRedrawDue => Raylib.GetTime() - lastWhole > SafetyRedrawSeconds;
+
+    /// <summary>Set (to anything) to repaint and swap every frame whole, to compare with the partial repaint.</summary>
+    public const string RepaintWholeVariable = "TESSERA_REPAINT_WHOLE";
+
+    /// <summary>Repaints and swaps every frame whole (a check that the partial repaint draws the same picture).</summary>
+    public bool repaintWhole { get; set; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RepaintWholeVariable));
+
+    /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, its safety redraw, the sound.</summary>
+    public double SecondsUntilDue()
+    {
+        if (injected.Count > 0 || capturePath != null || closeSeen || resized) return 0;
+        double safety = lastWhole + SafetyRedrawSeconds + 0.01 - Raylib.GetTime();
+        return Math.Max(0, Math.Min(safety, audio.SecondsUntilDue()));
+    }
+
+    /// <summary>True when the polls since the last frame saw something the game should see: keys, buttons, the
+    /// wheel, typing, the pointer moving, the window resized, focused or asked to close.</summary>
+    public bool HasInputWaiting(ScreenState screen)
+    {
+        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || closeSeen) return true;
+        if (Raylib.GetScreenWidth() != screen.width || Raylib.GetScreenHeight() != screen.height) return true;
+        return Raylib.IsWindowFocused() != wasFocused || Raylib.GetMousePosition() != deliveredPointer;
+    }
 
     /// <summary>True once any poll saw the window asked to close.</summary>
     public bool closeRequested => closeSeen;
@@ -91,6 +127,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         if (focused != wasFocused) { resized = true; wasFocused = focused; }
 
         var mouse = Raylib.GetMousePosition();
+        deliveredPointer = mouse;
         input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
         foreach (var (key, down) in pendingEdges)
         {
@@ -156,8 +193,28 @@ public sealed class DesktopBackend : IBackend, IDisposable
             Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
         }
         frame.Build(engine, fonts);
+        if (framesDrawn == 0) StartupTrace.Mark("first frame built");
+        int w = engine.screen.width, h = engine.screen.height;
+        bool fresh = cache.Fit(w, h);
+        var paint = changes.Compare(frame, w, h, fonts, full: fresh || repaintWhole || !cache.isReady);
+        // Nothing on screen changed: the window keeps its picture, unless it is due a refresh or a capture.
+        if (paint == null && capturePath == null && !SafetyRedrawDue) return;
+        if (paint is { } region && cache.isReady)
+        {
+            cache.BeginPainting();
+            renderer.Draw(frame, w, h, region);
+            cache.EndPainting();
+            // A small change is copied to the window on its own, rather than the whole window swapped.
+            if (subBuffer.isAvailable && !repaintWhole && capturePath == null && !SafetyRedrawDue && region.width * region.height < w * h / 2f)
+            {
+                ShowPart(region, h);
+                return;
+            }
+        }
         Raylib.BeginDrawing();
-        renderer.Draw(frame, engine.screen.width, engine.screen.height);
+        if (cache.isReady) cache.Present();
+        else renderer.Draw(frame, w, h, new Rect(0, 0, w, h));
+        if (framesDrawn == 0 && StartupTrace.enabled) { Rlgl.DrawRenderBatchActive(); StartupTrace.Mark("first frame drawn"); }
         if (capturePath != null)
         {
             var path = capturePath;
@@ -165,7 +222,23 @@ public sealed class DesktopBackend : IBackend, IDisposable
             captured?.Invoke(path, Capture(path, engine.log));
         }
         Raylib.EndDrawing(); // swaps and polls the window's events
+        if (framesDrawn == 0) StartupTrace.Mark("first frame shown");
         CollectEdges();
+        eventsPolled = true;
+        framesDrawn++;
+        lastDraw = lastWhole = Raylib.GetTime();
+        textures.Sweep(lastDraw);
+    }
+
+    void ShowPart(Rect region, int h)
+    {
+        int x0 = (int)MathF.Floor(region.x), y0 = (int)MathF.Floor(region.y);
+        int x1 = (int)MathF.Ceiling(region.xMax), y1 = (int)MathF.Ceiling(region.yMax);
+        Raylib.BeginDrawing();
+        cache.Present(new Rectangle(x0, h - y1, x1 - x0, y1 - y0));
+        Rlgl.DrawRenderBatchActive();
+        subBuffer.Copy(x0, y0, x1 - x0, y1 - y0);
+        SampleInput();
         eventsPolled = true;
         framesDrawn++;
         lastDraw = Raylib.GetTime();
@@ -199,6 +272,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public void Dispose()
     {
         audio.Dispose();
+        cache.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -21,12 +21,12 @@ public static class DesktopHost
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
     public const int ExitScriptFailed = 5;
-    const double InputSampleSeconds = 0.008;
 
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
     public static int Run(DesktopOptions options, Action<Engine> register, string startScene)
     {
+        StartupTrace.Mark("host started");
         var problem = DisplayCheck.Problem();
         if (problem != null)
         {
@@ -44,6 +44,7 @@ public static class DesktopHost
         engine.gameServices = new LocalGameServices(engine, options.theme);
         log.Info($"Data folder: {paths.persistentDataPath}");
         register(engine);
+        StartupTrace.Mark("engine made, scenes registered");
         var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);
         engine.scenes.LoadScene(string.IsNullOrWhiteSpace(overrideScene) ? startScene : overrideScene);
 
@@ -60,6 +61,7 @@ public static class DesktopHost
         };
 
         var clock = Stopwatch.StartNew();
+        using var pacer = new FramePacer(backend, engine, clock);
         double last = clock.Elapsed.TotalSeconds;
         while (!backend.closeRequested && !engine.quitRequested)
         {
@@ -67,11 +69,14 @@ public static class DesktopHost
             float dt = (float)(frameStart - last);
             last = frameStart;
             if (!string.IsNullOrEmpty(screenshot) && engine.frameCount + 1 == screenshotFrame) backend.RequestCapture(screenshot);
-            script?.Advance(engine, backend);
+            script?.Advance(engine, backend, pacer.framesPassed);
             int drawnBefore = backend.framesDrawn;
-            engine.Step(dt);
+            engine.Step(dt, pacer.restedSeconds);
             if (drawnBefore == 0 && backend.framesDrawn == 1)
+            {
                 log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                StartupTrace.Report(log);
+            }
             if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
             if (script?.failure != null)
             {
@@ -80,14 +85,9 @@ public static class DesktopHost
             }
             if (script is { finished: true } && !engine.quitRequested) break;
 
-            // Between frames the window is polled every few milliseconds, so short clicks are not lost.
-            double target = 1.0 / Math.Max(1, engine.targetFrameRate);
-            for (double remaining = target - (clock.Elapsed.TotalSeconds - frameStart); remaining > 0.001;
-                 remaining = target - (clock.Elapsed.TotalSeconds - frameStart))
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining, InputSampleSeconds)));
-                if (target - (clock.Elapsed.TotalSeconds - frameStart) > 0.001) backend.SampleInput();
-            }
+            // Between frames the host sleeps on the window's events, collecting each as it comes, so short clicks
+            // are not lost; at rest it sleeps until something is due.
+            pacer.WaitForNextFrame(script, frameStart, busy: !string.IsNullOrEmpty(screenshot));
         }
         log.Info("Window closed");
         return captureFailed ? ExitScreenshotFailed : 0;

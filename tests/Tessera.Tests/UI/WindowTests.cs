@@ -189,6 +189,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void AChangeRepaintedAloneLeavesTheWindowAsAWholeRepaintWould()
+    {
+        // Two clicks change the button's caption; the window copies only that part of its picture, then rests.
+        // What it shows must be what a run that repaints and swaps every frame whole shows.
+        Assert.True(VirtualDisplay.Available, "No display and no Xvfb: apt-get install -y xvfb");
+        byte[] Shown(bool whole, out byte[] before)
+        {
+            using var display = VirtualDisplay.Start();
+            using var x = new XClient(display.name);
+            using var game = GameProcess.Launch(new Dictionary<string, string?>
+            {
+                ["TESSERA_DATA_DIR"] = Path.Combine(folder, whole ? "whole" : "partial"),
+                [DesktopHost.StartSceneVariable] = GameSetup.RenderCheckScene,
+                [InputScript.Variable] = $"wait 5; shot {Path.Combine(folder, "before.png")}; wait 30; click Button; wait 5; click Button; wait 100000",
+                [DesktopBackend.RepaintWholeVariable] = whole ? "1" : null,
+            }, display.name);
+            Assert.True(game.WaitForOutput("Screenshot saved", TimeSpan.FromSeconds(30)), game.output);
+            ulong window = x.FindWindow("Tessera");
+            Assert.True(window != 0, "no window titled Tessera\n" + game.output);
+            Thread.Sleep(300); // the capture's frame is shown
+            before = x.Capture(window, 1280, 720);
+            Thread.Sleep(2500); // the two clicks, then rest
+            return x.Capture(window, 1280, 720);
+        }
+        var partial = Shown(whole: false, out var partialBefore);
+        var whole = Shown(whole: true, out _);
+
+        int Differing(byte[] a, byte[] b) => Enumerable.Range(0, a.Length / 3).Count(i => a[3 * i] != b[3 * i] || a[3 * i + 1] != b[3 * i + 1] || a[3 * i + 2] != b[3 * i + 2]);
+        Assert.True(Differing(partialBefore, partial) > 0, "the clicks changed nothing on screen");
+        Assert.Equal(0, Differing(whole, partial));
+    }
+
+    [Fact]
     public void WithASoundDeviceMusicAndClicksPlayInTheWindow()
     {
         // ALSA's null device is a ready sound card that plays into nothing: the real music stream and clicks run.
