@@ -7,7 +7,7 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Platform.GameServices;
 
-public sealed class LocalGameServices : IGameServicesClient
+public sealed partial class LocalGameServices : IGameServicesClient
 {
     public const string FileName = "gameservices.json";
     /// <summary>Optional shipped file naming the achievements and leaderboards: {"achievements": {id: name}, "leaderboards": {id: name}}.</summary>
@@ -150,9 +150,9 @@ public sealed class LocalGameServices : IGameServicesClient
     }
 
     // A damaged file is kept for a look; the player starts again rather than losing the game.
-    void Load() => saved = file.Load(bytes => JsonSerializer.Deserialize<Saved>(bytes)) ?? new Saved();
+    void Load() => saved = file.Load(bytes => JsonSerializer.Deserialize(bytes, SavedJson.Default.Saved)) ?? new Saved();
 
-    bool Save() => file.Save(JsonSerializer.SerializeToUtf8Bytes(saved, new JsonSerializerOptions { WriteIndented = true }));
+    bool Save() => file.Save(JsonSerializer.SerializeToUtf8Bytes(saved, SavedJson.Default.Saved));
 
     /// <summary>The service's own words, in the computer's language where it is Spanish.</summary>
     static class Words

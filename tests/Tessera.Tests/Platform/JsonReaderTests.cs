@@ -35,6 +35,12 @@ public sealed class JsonReaderTests
         public readonly int fixedValue = 7;
     }
 
+    public sealed class Album
+    {
+        public List<string> links = new() { "placeholder" };
+        public List<Tag> tags { get; set; } = new();
+    }
+
     public sealed class Gallery
     {
         public Image[]? data;
@@ -106,6 +112,16 @@ public sealed class JsonReaderTests
         Assert.Equal(("o", 9), (first.owner!.url, first.owner.reputation));
         Assert.True(gallery.data[1].is_album);
         Assert.Null(gallery.data[1].owner);
+    }
+
+    [Fact]
+    public void ListsTheModelInitialisesAreFilled()
+    {
+        // Compiled ahead of time, list types cannot be made by reflection: the lists a model makes itself are filled.
+        const string json = """{"links": ["a", 2, {}, "b"], "tags": [{"name": "sea"}, 7]}""";
+        Assert.True(JsonReader.TryFromJson<Album>(json, out var album, out _));
+        Assert.Equal(["a", "2", "b"], album!.links);
+        Assert.Equal(["sea"], album.tags.Select(t => t.name));
     }
 
     [Theory]
