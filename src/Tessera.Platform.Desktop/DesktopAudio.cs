@@ -33,6 +33,7 @@ internal sealed class DesktopAudio : IAudioDevice
         {
             AlsaQuiet.Install();
             Raylib.InitAudioDevice();
+            StartupTrace.Mark("sound device opened");
             return (bool)Raylib.IsAudioDeviceReady();
         });
     }

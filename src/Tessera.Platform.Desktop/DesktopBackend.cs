@@ -1,5 +1,5 @@
-// The window backend: reads the keyboard and mouse, draws frames when something changed (repainting only the part
-// that changed, in a picture kept off screen), captures the screen.
+// The window backend: reads the keyboard and mouse, draws frames when something changed (repainting and showing
+// only the part that changed, where the driver can copy part of the back buffer to the window), captures the screen.
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform.Audio;
@@ -30,9 +30,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly DesktopFonts fonts;
     readonly DesktopRenderer renderer;
     readonly DesktopAudio audio;
-    readonly ScreenCache cache = new();
     readonly FrameChanges changes = new();
     readonly SubBufferCopy subBuffer;
+    int canvasWidth, canvasHeight;
     Vector2 deliveredPointer;
     bool eventsPolled;
     bool showingHand;
@@ -48,6 +48,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         // The fonts are rasterized and the sound device opened while the window opens.
         var baking = DesktopFonts.StartBaking(fontRegular, fontBold);
         audio = new DesktopAudio(log);
+        StartupTrace.Mark("background work started");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
@@ -195,25 +196,15 @@ public sealed class DesktopBackend : IBackend, IDisposable
         frame.Build(engine, fonts);
         if (framesDrawn == 0) StartupTrace.Mark("first frame built");
         int w = engine.screen.width, h = engine.screen.height;
-        bool fresh = cache.Fit(w, h);
-        var paint = changes.Compare(frame, w, h, fonts, full: fresh || repaintWhole || !cache.isReady);
+        var whole = new Rect(0, 0, w, h);
+        // Without the window copy, every frame is drawn whole and swapped.
+        bool copies = subBuffer.isAvailable && !repaintWhole;
+        var paint = copies ? changes.Compare(frame, w, h, fonts, full: w != canvasWidth || h != canvasHeight) : whole;
         // Nothing on screen changed: the window keeps its picture, unless it is due a refresh or a capture.
         if (paint == null && capturePath == null && !SafetyRedrawDue) return;
-        if (paint is { } region && cache.isReady)
-        {
-            cache.BeginPainting();
-            renderer.Draw(frame, w, h, region);
-            cache.EndPainting();
-            // A small change is copied to the window on its own, rather than the whole window swapped.
-            if (subBuffer.isAvailable && !repaintWhole && capturePath == null && !SafetyRedrawDue && region.width * region.height < w * h / 2f)
-            {
-                ShowPart(region, h);
-                return;
-            }
-        }
+
         Raylib.BeginDrawing();
-        if (cache.isReady) cache.Present();
-        else renderer.Draw(frame, w, h, new Rect(0, 0, w, h));
+        if (paint is { } region) renderer.Draw(frame, w, h, region);
         if (framesDrawn == 0 && StartupTrace.enabled) { Rlgl.DrawRenderBatchActive(); StartupTrace.Mark("first frame drawn"); }
         if (capturePath != null)
         {
@@ -221,28 +212,36 @@ public sealed class DesktopBackend : IBackend, IDisposable
             capturePath = null;
             captured?.Invoke(path, Capture(path, engine.log));
         }
-        Raylib.EndDrawing(); // swaps and polls the window's events
+        double now = Raylib.GetTime();
+        if (copies)
+        {
+            // The back buffer is never swapped, so it keeps the whole picture: only the changed part is copied
+            // to the window, and all of it now and then.
+            Rlgl.DrawRenderBatchActive();
+            var shown = SafetyRedrawDue || paint == null ? whole : paint.Value;
+            if (shown == whole) lastWhole = now;
+            Copy(shown);
+            (canvasWidth, canvasHeight) = (w, h);
+            SampleInput();
+        }
+        else
+        {
+            Raylib.EndDrawing(); // swaps and polls the window's events
+            lastWhole = now;
+            CollectEdges();
+            eventsPolled = true;
+        }
         if (framesDrawn == 0) StartupTrace.Mark("first frame shown");
-        CollectEdges();
-        eventsPolled = true;
         framesDrawn++;
-        lastDraw = lastWhole = Raylib.GetTime();
+        lastDraw = now;
         textures.Sweep(lastDraw);
     }
 
-    void ShowPart(Rect region, int h)
+    void Copy(Rect region)
     {
         int x0 = (int)MathF.Floor(region.x), y0 = (int)MathF.Floor(region.y);
         int x1 = (int)MathF.Ceiling(region.xMax), y1 = (int)MathF.Ceiling(region.yMax);
-        Raylib.BeginDrawing();
-        cache.Present(new Rectangle(x0, h - y1, x1 - x0, y1 - y0));
-        Rlgl.DrawRenderBatchActive();
         subBuffer.Copy(x0, y0, x1 - x0, y1 - y0);
-        SampleInput();
-        eventsPolled = true;
-        framesDrawn++;
-        lastDraw = Raylib.GetTime();
-        textures.Sweep(lastDraw);
     }
 
     static bool Capture(string path, Log log)
@@ -272,7 +271,6 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public void Dispose()
     {
         audio.Dispose();
-        cache.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

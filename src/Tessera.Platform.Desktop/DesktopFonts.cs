@@ -46,6 +46,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             Raylib.UnloadImage(baked.glyphs[i].Image);
             baked.glyphs[i].Image = default;
         }
+        StartupTrace.Mark($"font {Path.GetFileName(path)} baked, atlas {baked.atlas.Width}x{baked.atlas.Height}");
         return baked;
     }
 

@@ -34,9 +34,11 @@ public static class DesktopHost
             return ExitNoDisplay;
         }
 
+        StartupTrace.Mark("display checked");
         var paths = DataPaths.ForUser();
         var log = new Log(Console.Error, Path.Combine(paths.persistentDataPath, "tessera.log"));
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.DefaultRoot);
+        StartupTrace.Mark("log opened");
         using var backend = new DesktopBackend(options.title, options.width, options.height,
             options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);

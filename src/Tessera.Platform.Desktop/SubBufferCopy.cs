@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
-/// A swap copies the whole window, and under a software renderer that copy (and the blit before it) is most of a
-/// small change's cost. Mesa's drivers can copy a rectangle of the back buffer to the window instead; where the
-/// extension is missing, every frame is swapped whole.
+/// A swap shows the whole back buffer and leaves it undefined, so the next frame must be drawn whole. Mesa's drivers
+/// can instead copy a rectangle of the back buffer to the window: the back buffer is then never swapped and keeps
+/// the last picture, a change is repainted there alone and only its rectangle is copied. Where the extension is
+/// missing, every frame is drawn whole and swapped.
 /// </summary>
 internal sealed unsafe class SubBufferCopy
 {
