@@ -8,8 +8,10 @@ namespace Tessera.Platform.Desktop;
 
 internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 {
-    // Baked large so titles stay crisp; smaller sizes are drawn scaled down with filtering.
-    const int BakeSize = 96;
+    // Baked at the largest size each weight is drawn at, so text stays crisp, and no larger: smaller sizes are drawn
+    // scaled down with filtering. Titles are bold, up to 92 pixels; regular text is body text, at most 44 (64 leaves
+    // room for a larger window and still packs into an atlas half the size).
+    const int RegularBakeSize = 64, BoldBakeSize = 96;
     const int Padding = 4;
     Font regular, bold;
     readonly bool loaded;
@@ -21,24 +23,25 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         public Rectangle* recs;
         public Raylib_cs.Image atlas;
         public int count;
+        public int size;
     }
 
     /// <summary>Rasterizes both fonts on background threads; call before the window opens, so the two overlap.</summary>
     public static (Task<Baked?> regular, Task<Baked?> bold) StartBaking(string regularPath, string boldPath) =>
-        (Task.Run(() => Bake(regularPath)), Task.Run(() => Bake(boldPath)));
+        (Task.Run(() => Bake(regularPath, RegularBakeSize)), Task.Run(() => Bake(boldPath, BoldBakeSize)));
 
-    static unsafe Baked? Bake(string path)
+    static unsafe Baked? Bake(string path, int size)
     {
         if (!File.Exists(path)) return null;
         var data = File.ReadAllBytes(path);
         var codepoints = Codepoints();
-        var baked = new Baked { count = codepoints.Length };
+        var baked = new Baked { count = codepoints.Length, size = size };
         fixed (byte* file = data)
         fixed (int* cps = codepoints)
-            baked.glyphs = Raylib.LoadFontData(file, data.Length, BakeSize, cps, codepoints.Length, FontType.Default);
+            baked.glyphs = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
         if (baked.glyphs == null) return null;
         Rectangle* recs = null;
-        baked.atlas = Raylib.GenImageFontAtlas(baked.glyphs, &recs, baked.count, BakeSize, Padding, 0);
+        baked.atlas = Raylib.GenImageFontAtlas(baked.glyphs, &recs, baked.count, size, Padding, 0);
         baked.recs = recs;
         // Drawing reads only the atlas: the glyphs' own images would be a second copy of every letter.
         for (int i = 0; i < baked.count; i++)
@@ -70,7 +73,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         var font = new Font
         {
-            BaseSize = BakeSize,
+            BaseSize = baked.size,
             GlyphCount = baked.count,
             GlyphPadding = Padding,
             Texture = Raylib.LoadTextureFromImage(baked.atlas),

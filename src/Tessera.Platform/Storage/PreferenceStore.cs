@@ -16,6 +16,9 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly GuardedFile file;
+    // What the file holds, as last read or written: a save that would write the same is skipped (each costs a flush
+    // to disk, and the game saves after every setting, unchanged ones included).
+    byte[]? onDisk;
 
     public PreferenceStore(string path, Log log)
     {
@@ -42,8 +45,15 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) => entries.Remove(key);
     public void DeleteAll() => entries.Clear();
 
-    /// <summary>Writes every entry, atomically.</summary>
-    public bool Save() => file.Save(Serialize());
+    /// <summary>Writes every entry, atomically, unless the file already holds exactly these.</summary>
+    public bool Save()
+    {
+        var bytes = Serialize();
+        if (onDisk != null && bytes.AsSpan().SequenceEqual(onDisk)) return true;
+        if (!file.Save(bytes)) return false;
+        onDisk = bytes;
+        return true;
+    }
 
     byte[] Serialize()
     {
@@ -73,6 +83,7 @@ public sealed class PreferenceStore
     {
         // A file damaged part-way through leaves nothing half-read behind.
         if (file.Load(bytes => { Parse(bytes); return entries; }) == null) entries.Clear();
+        else onDisk = Serialize();
     }
 
     void Parse(byte[] bytes)
