@@ -146,7 +146,7 @@ public sealed class WindowTests : IDisposable
         string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.015 mouseup 1; sleep 1";
         var script = Path.Combine(folder, "player.sh");
         File.WriteAllText(script, string.Join("\n",
-            $"dotnet '{typeof(Tessera.Program).Assembly.Location}' &",
+            $"{GameProcess.ShellCommand} &",
             "GAME=$!",
             "for i in $(seq 1 100); do WID=$(xdotool search --name '^Tessera$' | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done",
             // The menu is up once the log says so; the first panel's fade takes a moment more.
