@@ -1,6 +1,7 @@
 // The sound card through the window library: music streamed from files, clicks as overlapping sound aliases.
 // The device opens on a background thread, so the first frame does not wait for it; what the game asks for
-// meanwhile is carried out once it is open.
+// meanwhile, and before the first frame is on screen (the menu's music), is carried out once it is open and the
+// frame shown, so no music is decoded before it.
 using Raylib_cs;
 using Tessera.Platform.Audio;
 using Tessera.Platform.Logging;
@@ -20,6 +21,7 @@ internal sealed class DesktopAudio : IAudioDevice
     readonly Task<bool> opening;
     readonly List<Action> waiting = new();
     bool opened, failed;
+    bool frameShown;
 
     // Music is fed in buffers of this many frames (about a fifth of a second), so the host wakes a few times a
     // second to refill them rather than every frame.
@@ -49,11 +51,14 @@ internal sealed class DesktopAudio : IAudioDevice
         return aliases.Count > 0 ? SoundCheckSeconds : double.PositiveInfinity;
     }
 
-    /// <summary>True once the device's opening has ended (either way); what waited for it then runs.</summary>
+    /// <summary>The window shows its first frame: what waited for it may now start.</summary>
+    public void FirstFrameShown() => frameShown = true;
+
+    /// <summary>True once the device's opening has ended (either way) and the first frame is shown; what waited then runs.</summary>
     bool Settle()
     {
         if (opened || failed) return true;
-        if (!opening.IsCompleted) return false;
+        if (!opening.IsCompleted || !frameShown) return false;
         if (opening.Result)
         {
             opened = true;
@@ -159,6 +164,7 @@ internal sealed class DesktopAudio : IAudioDevice
         disposed = true;
         // The device is closed only once its opening has ended; what waited for it is not started now.
         waiting.Clear();
+        frameShown = true;
         opening.Wait();
         Settle();
         foreach (var h in music.Keys.ToList()) Stop(h);

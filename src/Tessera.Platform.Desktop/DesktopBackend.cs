@@ -231,7 +231,11 @@ public sealed class DesktopBackend : IBackend, IDisposable
             CollectEdges();
             eventsPolled = true;
         }
-        if (framesDrawn == 0) StartupTrace.Mark("first frame shown");
+        if (framesDrawn == 0)
+        {
+            StartupTrace.Mark("first frame shown");
+            audio.FirstFrameShown();
+        }
         framesDrawn++;
         lastDraw = now;
         textures.Sweep(lastDraw);
