@@ -1,4 +1,5 @@
-// The window backend: reads the keyboard and mouse, draws frames when something changed, captures the screen.
+// The window backend: reads the keyboard and mouse, draws frames when something changed (repainting and showing
+// only the part that changed, where the driver can copy part of the back buffer to the window), captures the screen.
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform.Audio;
@@ -29,26 +30,37 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly DesktopFonts fonts;
     readonly DesktopRenderer renderer;
     readonly DesktopAudio audioDevice;
+    readonly FrameChanges changes = new();
+    readonly SubBufferCopy subBuffer;
+    int canvasWidth, canvasHeight;
+    bool backBufferStale = true;
+    Vector2 deliveredPointer;
     bool eventsPolled;
     bool showingHand;
     bool resized;
     bool wasFocused = true;
     bool closeSeen;
-    double lastDraw;
+    double lastDraw, lastWhole;
     string? capturePath;
 
     /// <summary>Opens the window; call only after <see cref="DisplayCheck.Problem"/> found a display.</summary>
     public DesktopBackend(string title, int width, int height, string fontRegular, string fontBold, Log log)
     {
+        // The fonts are rasterized and the sound device opened while the window opens.
+        var baking = DesktopFonts.StartBaking(fontRegular, fontBold);
+        audioDevice = new DesktopAudio(log);
+        StartupTrace.Mark("background work started");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         window.Opened();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(0);              // the host paces frames itself
-        fonts = new DesktopFonts(fontRegular, fontBold, log);
+        StartupTrace.Mark("window opened");
+        subBuffer = new SubBufferCopy();
+        fonts = new DesktopFonts(fontRegular, baking, log);
+        StartupTrace.Mark("fonts uploaded");
         renderer = new DesktopRenderer(textures, fonts);
-        audioDevice = new DesktopAudio(log);
         eventsPolled = true;
     }
 
@@ -62,7 +74,33 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public int framesDrawn { get; private set; }
 
     public bool needsRedraw =>
-        resized || capturePath != null || Raylib.GetTime() - lastDraw > SafetyRedrawSeconds;
+        resized || capturePath != null || safetyRedrawDue;
+
+    // The whole window is shown again now and then, in case what it showed was lost.
+    bool safetyRedrawDue => Raylib.GetTime() - lastWhole > SafetyRedrawSeconds;
+
+    /// <summary>Set (to anything) to repaint and swap every frame whole, to compare with the partial repaint.</summary>
+    public const string RepaintWholeVariable = "TESSERA_REPAINT_WHOLE";
+
+    /// <summary>Repaints and swaps every frame whole (a check that the partial repaint draws the same picture).</summary>
+    public bool repaintWhole { get; set; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RepaintWholeVariable));
+
+    /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, its safety redraw, the sound.</summary>
+    public double SecondsUntilDue()
+    {
+        if (injected.Count > 0 || capturePath != null || closeSeen || resized) return 0;
+        double safety = lastWhole + SafetyRedrawSeconds + 0.01 - Raylib.GetTime();
+        return Math.Max(0, Math.Min(safety, audioDevice.SecondsUntilDue()));
+    }
+
+    /// <summary>True when the polls since the last frame saw something the game should see: keys, buttons, the
+    /// wheel, typing, the pointer moving, the window resized, focused or asked to close.</summary>
+    public bool HasInputWaiting(ScreenState screen)
+    {
+        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || closeSeen) return true;
+        if (Raylib.GetScreenWidth() != screen.width || Raylib.GetScreenHeight() != screen.height) return true;
+        return Raylib.IsWindowFocused() != wasFocused || Raylib.GetMousePosition() != deliveredPointer;
+    }
 
     /// <summary>True once any poll saw the window asked to close.</summary>
     public bool closeRequested => closeSeen;
@@ -96,6 +134,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         if (focused != wasFocused) { resized = true; wasFocused = focused; }
 
         var mouse = Raylib.GetMousePosition();
+        deliveredPointer = mouse;
         input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
         foreach (var (key, down) in pendingEdges)
         {
@@ -161,20 +200,63 @@ public sealed class DesktopBackend : IBackend, IDisposable
             Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
         }
         frame.Build(engine, fonts);
+        if (framesDrawn == 0) StartupTrace.Mark("first frame built");
+        int w = engine.screen.width, h = engine.screen.height;
+        var whole = new Rect(0, 0, w, h);
+        // Without the window copy, every frame is drawn whole and swapped. So is the frame after a change of size
+        // (a resize, fullscreen): the back buffer may not have the new size yet, and a copy outside it fails. A swap
+        // leaves the back buffer undefined, so the next copied frame repaints it whole.
+        bool sizeChanged = w != canvasWidth || h != canvasHeight;
+        bool copies = subBuffer.isAvailable && !repaintWhole && !sizeChanged;
+        var paint = copies ? changes.Compare(frame, w, h, fonts, full: backBufferStale) : whole;
+        // Nothing on screen changed: the window keeps its picture, unless it is due a refresh or a capture.
+        if (paint == null && capturePath == null && !safetyRedrawDue) return;
+
         Raylib.BeginDrawing();
-        renderer.Draw(frame, engine.screen.width, engine.screen.height);
+        if (paint is { } region) renderer.Draw(frame, w, h, region);
+        if (framesDrawn == 0 && StartupTrace.enabled) { Rlgl.DrawRenderBatchActive(); StartupTrace.Mark("first frame drawn"); }
         if (capturePath != null)
         {
             var path = capturePath;
             capturePath = null;
             captured?.Invoke(path, Capture(path, engine.log));
         }
-        Raylib.EndDrawing(); // swaps and polls the window's events
-        CollectEdges();
-        eventsPolled = true;
+        double now = Raylib.GetTime();
+        if (copies)
+        {
+            // The back buffer is never swapped, so it keeps the whole picture: only the changed part is copied
+            // to the window, and all of it now and then.
+            Rlgl.DrawRenderBatchActive();
+            var shown = safetyRedrawDue || paint == null ? whole : paint.Value;
+            if (shown == whole) lastWhole = now;
+            Copy(shown);
+            backBufferStale = false;
+            SampleInput();
+        }
+        else
+        {
+            Raylib.EndDrawing(); // swaps and polls the window's events
+            (canvasWidth, canvasHeight) = (w, h);
+            backBufferStale = true;
+            lastWhole = now;
+            CollectEdges();
+            eventsPolled = true;
+        }
+        if (framesDrawn == 0)
+        {
+            StartupTrace.Mark("first frame shown");
+            audioDevice.FirstFrameShown();
+        }
         framesDrawn++;
-        lastDraw = Raylib.GetTime();
+        lastDraw = now;
         textures.Sweep(lastDraw);
+    }
+
+    void Copy(Rect region)
+    {
+        int x0 = (int)MathF.Floor(region.x), y0 = (int)MathF.Floor(region.y);
+        int x1 = (int)MathF.Ceiling(region.xMax), y1 = (int)MathF.Ceiling(region.yMax);
+        subBuffer.Copy(x0, y0, x1 - x0, y1 - y0);
     }
 
     static bool Capture(string path, Log log)

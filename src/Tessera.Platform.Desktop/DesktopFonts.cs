@@ -8,25 +8,81 @@ namespace Tessera.Platform.Desktop;
 
 internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 {
-    // Baked large so titles stay crisp; smaller sizes are drawn scaled down with filtering.
-    const int BakeSize = 96;
+    // Baked at the largest size each weight is drawn at, so text stays crisp, and no larger: smaller sizes are drawn
+    // scaled down with filtering. Titles are bold, up to 92 pixels; regular text is body text, at most 44 (64 leaves
+    // room for a larger window and still packs into an atlas half the size).
+    const int RegularBakeSize = 64, BoldBakeSize = 96;
+    const int Padding = 4;
     Font regular, bold;
     readonly bool loaded;
 
-    public DesktopFonts(string regularPath, string boldPath, Log log)
+    /// <summary>A font's glyphs and atlas image, made on a background thread; only the upload waits for the window.</summary>
+    internal sealed unsafe class Baked
     {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Raylib_cs.Image atlas;
+        public int count;
+        public int size;
+    }
+
+    /// <summary>Rasterizes both fonts on background threads; call before the window opens, so the two overlap.</summary>
+    public static (Task<Baked?> regular, Task<Baked?> bold) StartBaking(string regularPath, string boldPath) =>
+        (Task.Run(() => Bake(regularPath, RegularBakeSize)), Task.Run(() => Bake(boldPath, BoldBakeSize)));
+
+    static unsafe Baked? Bake(string path, int size)
+    {
+        if (!File.Exists(path)) return null;
+        var data = File.ReadAllBytes(path);
         var codepoints = Codepoints();
-        if (!File.Exists(regularPath))
+        var baked = new Baked { count = codepoints.Length, size = size };
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+            baked.glyphs = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (baked.glyphs == null) return null;
+        Rectangle* recs = null;
+        baked.atlas = Raylib.GenImageFontAtlas(baked.glyphs, &recs, baked.count, size, Padding, 0);
+        baked.recs = recs;
+        // Drawing reads only the atlas: the glyphs' own images would be a second copy of every letter.
+        for (int i = 0; i < baked.count; i++)
+        {
+            Raylib.UnloadImage(baked.glyphs[i].Image);
+            baked.glyphs[i].Image = default;
+        }
+        StartupTrace.Mark($"font {Path.GetFileName(path)} baked, atlas {baked.atlas.Width}x{baked.atlas.Height}");
+        return baked;
+    }
+
+    /// <summary>Uploads the baked fonts; on the window's thread, once it is open.</summary>
+    public DesktopFonts(string regularPath, (Task<Baked?> regular, Task<Baked?> bold) baking, Log log)
+    {
+        var r = baking.regular.Result;
+        var b = baking.bold.Result;
+        if (r == null)
         {
             log.Error($"Font {regularPath} is missing; text falls back to the built-in pixel font");
             regular = bold = Raylib.GetFontDefault();
             return;
         }
-        regular = Raylib.LoadFontEx(regularPath, BakeSize, codepoints, codepoints.Length);
-        bold = File.Exists(boldPath) ? Raylib.LoadFontEx(boldPath, BakeSize, codepoints, codepoints.Length) : regular;
-        Raylib.SetTextureFilter(regular.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(bold.Texture, TextureFilter.Bilinear);
+        regular = Upload(r);
+        bold = b != null ? Upload(b) : regular;
         loaded = true;
+    }
+
+    static unsafe Font Upload(Baked baked)
+    {
+        var font = new Font
+        {
+            BaseSize = baked.size,
+            GlyphCount = baked.count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(baked.atlas),
+            Recs = baked.recs,
+            Glyphs = baked.glyphs,
+        };
+        Raylib.UnloadImage(baked.atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     /// <summary>ASCII, Latin-1 (ñ, accented vowels, ¿, ¡) and common typographic marks.</summary>

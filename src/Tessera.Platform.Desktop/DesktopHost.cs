@@ -22,7 +22,6 @@ public static class DesktopHost
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
     public const int ExitScriptFailed = 5;
-    const double InputSampleSeconds = 0.008;
 
     /// <summary>Another game runs with the same data folder.</summary>
     public const int ExitAlreadyRunning = 6;
@@ -34,6 +33,7 @@ public static class DesktopHost
     /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
     public static int Run(DesktopOptions options, Action<Engine> register, string startScene)
     {
+        StartupTrace.Mark("host started");
         string? logPath = null;
         try
         {
@@ -52,6 +52,7 @@ public static class DesktopHost
                 Console.Error.WriteLine($"{problem} {DisplayCheck.HowToRunHeadless}");
                 return ExitNoDisplay;
             }
+            StartupTrace.Mark("display checked");
             return RunWindow(options, register, startScene, paths, logPath, folderLock.problem);
         }
         catch (Exception e)
@@ -89,6 +90,7 @@ public static class DesktopHost
         using var log = new Log(Console.Error, logPath);
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
             engine => new LocalGameServices(engine, options.theme));
+        StartupTrace.Mark("log opened");
         var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height);
         using var backend = new DesktopBackend(options.title, width, height, options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
@@ -98,6 +100,7 @@ public static class DesktopHost
         if (lockProblem != null && paths.writable)
             log.Warning($"The data folder could not be locked ({lockProblem}); a second game on it would not be noticed");
         register(engine);
+        StartupTrace.Mark("engine made, scenes registered");
         var overrideScene = Environment.GetEnvironmentVariable(StartSceneVariable);
         engine.scenes.LoadScene(string.IsNullOrWhiteSpace(overrideScene) ? startScene : overrideScene);
 
@@ -114,6 +117,7 @@ public static class DesktopHost
         };
 
         var clock = Stopwatch.StartNew();
+        using var pacer = new FramePacer(backend, engine, clock);
         double last = clock.Elapsed.TotalSeconds;
         while (!backend.closeRequested && !engine.quitRequested)
         {
@@ -121,11 +125,14 @@ public static class DesktopHost
             float dt = (float)(frameStart - last);
             last = frameStart;
             if (!string.IsNullOrEmpty(screenshot) && engine.frameCount + 1 == screenshotFrame) backend.RequestCapture(screenshot);
-            script?.Advance(engine, backend);
+            script?.Advance(engine, backend, pacer.framesPassed);
             int drawnBefore = backend.framesDrawn;
-            engine.Step(dt);
+            engine.Step(dt, pacer.restedSeconds);
             if (drawnBefore == 0 && backend.framesDrawn == 1)
+            {
                 log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                StartupTrace.Report(log);
+            }
             if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
             if (script?.failure != null)
             {
@@ -134,14 +141,9 @@ public static class DesktopHost
             }
             if (script is { finished: true } && !engine.quitRequested) break;
 
-            // Between frames the window is polled every few milliseconds, so short clicks are not lost.
-            double target = 1.0 / Math.Max(1, engine.targetFrameRate);
-            for (double remaining = target - (clock.Elapsed.TotalSeconds - frameStart); remaining > 0.001;
-                 remaining = target - (clock.Elapsed.TotalSeconds - frameStart))
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining, InputSampleSeconds)));
-                if (target - (clock.Elapsed.TotalSeconds - frameStart) > 0.001) backend.SampleInput();
-            }
+            // Between frames the host sleeps on the window's events, collecting each as it comes, so short clicks
+            // are not lost; at rest it sleeps until something is due.
+            pacer.WaitForNextFrame(script, frameStart, busy: !string.IsNullOrEmpty(screenshot));
         }
         log.Info("Window closed");
         DesktopWindow.RememberSize(paths, log, backend.window.windowedSize);

@@ -15,25 +15,18 @@ public static class DisplayCheck
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "No display is set (DISPLAY is empty).";
+        // The libraries stay loaded: the window opens next with them, and loading them again would cost more than the check.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "The X11 client library (libX11.so.6) is not installed.";
-        try
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
+            !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return "The X11 client library is unusable.";
+        unsafe
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return "The X11 client library is unusable.";
-            unsafe
-            {
-                var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (handle == IntPtr.Zero) return $"The display {display} cannot be opened.";
-                ((delegate* unmanaged<IntPtr, int>)close)(handle);
-            }
-            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "OpenGL (libGL.so.1) is not installed.";
-            NativeLibrary.Free(gl);
-            return null;
+            var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return $"The display {display} cannot be opened.";
+            ((delegate* unmanaged<IntPtr, int>)close)(handle);
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _)) return "OpenGL (libGL.so.1) is not installed.";
+        return null;
     }
 }

@@ -5,9 +5,10 @@ using Tessera.Platform.Input;
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
-/// Steps separated by ';' or new lines: "wait N" (frames), "click NAME" (an interface element), "tap NAME"
-/// (a world object), "key KEYCODE", "type TEXT", "shot PATH", "expect NAME" (fails unless an active object has
-/// that name), "quit". Names are object names; the first active object with the name is used.
+/// Steps separated by ';' or new lines: "wait N" (frames; while the game rests, a frame's time each), "click NAME"
+/// (an interface element), "tap NAME" (a world object), "key KEYCODE", "type TEXT", "shot PATH", "expect NAME"
+/// (fails unless an active object has that name), "quit". Names are object names; the first active object with the
+/// name is used.
 /// </summary>
 public sealed class InputScript
 {
@@ -31,10 +32,15 @@ public sealed class InputScript
     /// <summary>Set when a step could not be carried out; the host then exits with an error.</summary>
     public string? failure { get; private set; }
 
+    /// <summary>Seconds until the script has its next step to run: a wait counts a frame's time per frame.</summary>
+    public double SecondsUntilDue(double framePeriod) =>
+        finished ? double.PositiveInfinity : waitFrames * framePeriod;
+
     /// <summary>Runs the steps due this frame, injecting input for the next one.</summary>
-    public void Advance(Engine engine, DesktopBackend backend)
+    /// <param name="frames">Frames' time since the last call: more than one after the host rested.</param>
+    public void Advance(Engine engine, DesktopBackend backend, int frames = 1)
     {
-        if (waitFrames > 0) { waitFrames--; return; }
+        if (waitFrames > 0) { waitFrames = Math.Max(0, waitFrames - Math.Max(1, frames)); return; }
         while (steps.Count > 0 && failure == null)
         {
             var (verb, arg) = steps.Dequeue();

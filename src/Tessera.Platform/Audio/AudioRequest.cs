@@ -1,5 +1,4 @@
 // One request the game made, as the headless backend records them.
-
 namespace Tessera.Platform.Audio;
 
 /// <summary>One request the game made, as the headless backend records them.</summary>

@@ -1,5 +1,4 @@
 // A sound device: the desktop's, or the headless one that only keeps track.
-
 namespace Tessera.Platform.Audio;
 
 /// <summary>A sound device: the desktop's, or the headless one that only keeps track.</summary>

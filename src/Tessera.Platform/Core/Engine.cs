@@ -21,6 +21,8 @@ public sealed class Engine : IDisposable
     internal readonly Dictionary<object, object?> gameLocals = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     bool visualChanged = true;
+    bool drewLastFrame;
+    double requestedFrameTime = double.PositiveInfinity;
     bool disposed;
 
     public readonly IBackend backend;
@@ -85,12 +87,19 @@ public sealed class Engine : IDisposable
     public int liveRoutineCount => routines.count;
 
     /// <summary>Runs one frame in the fixed order and draws it when something visible changed.</summary>
-    public void Step(float frameSeconds)
+    public void Step(float frameSeconds) => Step(frameSeconds, 0f);
+
+    /// <summary>Runs one frame after the host rested because nothing was due.</summary>
+    /// <param name="restedSeconds">The part of the frame the host slept with nothing due: it counts in full, as a
+    /// stall is capped but a rest is not (the clock of a match at rest still keeps time).</param>
+    public void Step(float frameSeconds, float restedSeconds)
     {
         if (disposed) throw new ObjectDisposedException(nameof(Engine));
         frameCount++;
-        deltaTime = Math.Clamp(frameSeconds, 0f, MaxDeltaTime);
+        float rested = Math.Clamp(restedSeconds, 0f, Math.Max(0f, frameSeconds));
+        deltaTime = Math.Clamp(frameSeconds - rested, 0f, MaxDeltaTime) + rested;
         time += deltaTime;
+        if (time >= requestedFrameTime) requestedFrameTime = double.PositiveInfinity;
 
         backend.PollInput(input, screen);
         // Before this frame's clicks, so an answer to a request a click makes comes a frame later, never in the same one.
@@ -103,7 +112,8 @@ public sealed class Engine : IDisposable
         scenes.FinishPendingLoad();
         audio.Update();
 
-        if (visualChanged || backend.needsRedraw)
+        drewLastFrame = visualChanged || backend.needsRedraw;
+        if (drewLastFrame)
         {
             events.FollowFocus();
             visualChanged = false;
@@ -111,8 +121,34 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Game seconds until the game next has something to do without input: 0 when the next frame has work (a
+    /// routine that resumes every frame, a glide, a pending start, scene load or posted action, or a frame that
+    /// changed the picture, in case more follows), a routine's wait or a requested frame otherwise. A host at rest
+    /// sleeps that long, or until input arrives.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        if (drewLastFrame || visualChanged || quitRequested || !posted.IsEmpty || scenes.hasPendingLoad
+            || objects.hasPendingDestruction || objects.HasStartsDue()) return 0;
+        return Math.Max(0, Math.Min(routines.SecondsUntilDue(), requestedFrameTime - time));
+    }
+
+    /// <summary>
+    /// Asks for a frame after this much game time, for a behaviour that watches time in Update rather than in a
+    /// routine (a clock that shows whole seconds); the earliest request wins until its frame comes.
+    /// </summary>
+    public void RequestFrameIn(float seconds) => requestedFrameTime = Math.Min(requestedFrameTime, time + Math.Max(0f, seconds));
+
+    /// <summary>Raised by <see cref="Post"/>, on the posting thread, so a sleeping host wakes for the action.</summary>
+    public event Action? actionPosted;
+
     /// <summary>Runs an action on the main thread at the start of the next frame (completion callbacks of services).</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        posted.Enqueue(action);
+        actionPosted?.Invoke();
+    }
 
     void RunPosted()
     {

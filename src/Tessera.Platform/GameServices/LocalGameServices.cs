@@ -5,7 +5,7 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Platform.GameServices;
 
-public sealed class LocalGameServices : IGameServicesClient
+public sealed partial class LocalGameServices : IGameServicesClient
 {
     public const string FileName = "gameservices.json";
     /// <summary>The shipped catalogue of names and words, among the game's resources (see <see cref="LocalCatalogue"/>).</summary>

@@ -13,15 +13,13 @@ public sealed class LocalRecords
     /// <summary>Leaderboard identifier to its best times, shortest first, at most <see cref="KeptTimes"/>.</summary>
     public Dictionary<string, List<RecordedTime>> times { get; set; } = new(StringComparer.Ordinal);
 
-    static readonly JsonSerializerOptions writing = new() { WriteIndented = true };
-
-    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, writing);
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, LocalRecordsJson.Default.LocalRecords);
 
     /// <summary>The records in a file's bytes, put in order.</summary>
     /// <exception cref="JsonException">The bytes are not records of this shape.</exception>
     public static LocalRecords FromJson(byte[] bytes)
     {
-        var read = JsonSerializer.Deserialize<LocalRecords>(bytes) ?? throw new JsonException("the file holds null");
+        var read = JsonSerializer.Deserialize(bytes, LocalRecordsJson.Default.LocalRecords) ?? throw new JsonException("the file holds null");
         // A hand-edited file may hold nulls, negative or unordered times, or more than are kept.
         var records = new LocalRecords();
         foreach (var (id, when) in read.achievements ?? new())

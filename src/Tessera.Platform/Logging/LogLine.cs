@@ -1,5 +1,4 @@
 // One line of the log, as listeners and tests receive it.
-
 namespace Tessera.Platform.Logging;
 
 public readonly record struct LogLine(LogLevel level, string text)

@@ -1,6 +1,7 @@
 // Fills plain model classes from web responses, forgiving members whose JSON shape is not the expected one.
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -15,13 +16,26 @@ namespace Tessera.Platform.Net;
 /// ignored, and array items that do not fit are left out. Only a document that is not JSON fails.
 /// Half of a surrogate pair, escaped or not (a title cut inside an emoji), reads as U+FFFD.
 /// </summary>
+/// <remarks>
+/// It reads the model by reflection. The player's build is trimmed and compiled ahead of time, and keeps the game's
+/// and the platform's assemblies whole (TrimmerRootAssembly), so every model class there keeps its members and
+/// constructor. Ahead of time no list type can be made by reflection: a List member is then read only into the
+/// list the model class gives it (a member initialised with <c>new()</c> is filled in place, everywhere); arrays
+/// are made from the member's own type and always work.
+/// </remarks>
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Model classes live in assemblies the build keeps whole.")]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Model classes live in assemblies the build keeps whole.")]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Model classes live in assemblies the build keeps whole.")]
 public static class JsonReader
 {
-    sealed record Member(string name, Type type, Action<object, object?> set);
+    const DynamicallyAccessedMemberTypes ModelMembers = DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
+    sealed record Member(string name, Type type, Func<object, object?> get, Action<object, object?> set);
 
     static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> members = new();
 
-    public static bool TryFromJson<T>(string? json, out T? value, out string? error) where T : new()
+    public static bool TryFromJson<[DynamicallyAccessedMembers(ModelMembers)] T>(string? json, out T? value, out string? error) where T : new()
     {
         value = default;
         if (string.IsNullOrWhiteSpace(json))
@@ -108,7 +122,8 @@ public static class JsonReader
     {
         var map = members.GetOrAdd(target.GetType(), MembersOf);
         foreach (var property in obj.EnumerateObject())
-            if (map.TryGetValue(property.Name, out var member) && TryConvert(property.Value, member.type, out var converted))
+            if (map.TryGetValue(property.Name, out var member)
+                && TryConvert(property.Value, member.type, out var converted, member.type.IsGenericType ? member.get(target) : null))
                 member.set(target, converted);
     }
 
@@ -117,15 +132,16 @@ public static class JsonReader
         var map = new Dictionary<string, Member>(StringComparer.Ordinal);
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             if (!f.IsInitOnly)
-                map[f.Name] = new Member(f.Name, f.FieldType, f.SetValue);
+                map[f.Name] = new Member(f.Name, f.FieldType, f.GetValue, f.SetValue);
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
             if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
-                map.TryAdd(p.Name, new Member(p.Name, p.PropertyType, p.SetValue));
+                map.TryAdd(p.Name, new Member(p.Name, p.PropertyType, o => p.GetMethod is { IsPublic: true } ? p.GetValue(o) : null, p.SetValue));
         return map;
     }
 
     /// <summary>Converts one JSON value to the member's type; false means the member keeps its value.</summary>
-    static bool TryConvert(JsonElement e, Type type, out object? result)
+    /// <param name="existing">The member's value now: a list the model made is filled in place.</param>
+    static bool TryConvert(JsonElement e, Type type, out object? result, object? existing = null)
     {
         result = null;
         var kind = e.ValueKind;
@@ -172,14 +188,18 @@ public static class JsonReader
             if (type.IsArray)
             {
                 var items = ConvertItems(e, type.GetElementType()!);
-                var array = Array.CreateInstance(type.GetElementType()!, items.Count);
-                items.CopyTo(array, 0);
+                var array = Array.CreateInstanceFromArrayType(type, items.Count);
+                for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                 result = array;
                 return true;
             }
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
-                result = ConvertItems(e, type.GetGenericArguments()[0]);
+                var list = existing as IList ?? NewList(type);
+                if (list == null) return false;
+                list.Clear();
+                foreach (var item in ConvertItems(e, type.GetGenericArguments()[0])) list.Add(item);
+                result = list;
                 return true;
             }
             return false;
@@ -194,9 +214,15 @@ public static class JsonReader
         return false;
     }
 
-    static IList ConvertItems(JsonElement array, Type itemType)
+    static IList? NewList(Type listType)
     {
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        try { return (IList?)Activator.CreateInstance(listType); }
+        catch (MissingMethodException) { return null; } // compiled ahead of time, without that list's constructor
+    }
+
+    static List<object?> ConvertItems(JsonElement array, Type itemType)
+    {
+        var list = new List<object?>();
         foreach (var item in array.EnumerateArray())
             if (TryConvert(item, itemType, out var converted))
                 list.Add(converted);

@@ -1,5 +1,4 @@
 // Searches of an object's tree: the first component of a kind on the object or an ancestor.
-
 namespace Tessera.Platform.Objects;
 
 public static class GameObjectSearch

@@ -76,6 +76,14 @@ internal sealed class ObjectRegistry
         }
     }
 
+    /// <summary>True when an active component has not had its Start yet (it gets it next frame).</summary>
+    public bool HasStartsDue()
+    {
+        foreach (var c in components)
+            if (!c.wasStarted && c.wasAwoken && !c.wasDestroyed && c.isActiveAndEnabled) return true;
+        return false;
+    }
+
     public void RunUpdates()
     {
         int count = componentList.Count; // components created during Update wait for the next frame

@@ -1,5 +1,4 @@
 // A scene load in progress: done at the frame boundary that finishes it, or failed.
-
 namespace Tessera.Platform.Objects;
 
 public sealed class SceneLoad

@@ -1,5 +1,6 @@
 // Scenes: named builders; loading one replaces every object not kept across scenes, at a frame boundary.
 using Tessera.Platform.Core;
+using Tessera.Platform.Logging;
 
 namespace Tessera.Platform.Objects;
 
@@ -41,6 +42,8 @@ public sealed class Scenes
         FinishPendingLoad();
     }
 
+    internal bool hasPendingLoad => pending != null;
+
     internal void FinishPendingLoad()
     {
         if (pending == null) return;
@@ -59,5 +62,6 @@ public sealed class Scenes
         activeScene = op.sceneName;
         op.isDone = true;
         engine.log.Info($"Scene {op.sceneName} loaded");
+        StartupTrace.Mark($"scene {op.sceneName} built");
     }
 }

@@ -1,5 +1,4 @@
 // Receives the press of a tap that began on this object.
-
 namespace Tessera.Platform.Rendering;
 
 /// <summary>Receives the press of a tap that began on this object.</summary>

@@ -1,5 +1,4 @@
 // Which way up the screen is held.
-
 namespace Tessera.Platform.Rendering;
 
 public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }

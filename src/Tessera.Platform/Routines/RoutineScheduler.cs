@@ -79,6 +79,21 @@ internal sealed class RoutineScheduler
         running.RemoveAll(static r => r.isDone);
     }
 
+    /// <summary>Game seconds until some routine next needs a frame: 0 for one that resumes every frame.</summary>
+    public double SecondsUntilDue()
+    {
+        double due = double.PositiveInfinity;
+        foreach (var r in running)
+        {
+            if (r.isDone) continue;
+            if (r.waitRemaining > TimeTolerance) due = Math.Min(due, r.waitRemaining);
+            // One waiting on another resumes the frame after that one ends; the other's own wait is counted here.
+            else if (r.waitRoutine != null && r.waitCondition == null) { if (r.waitRoutine.isDone) return 0; }
+            else return 0;
+        }
+        return due;
+    }
+
     void Step(Routine r)
     {
         r.steppedFrame = engine.frameCount;

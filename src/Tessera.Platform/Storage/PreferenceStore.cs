@@ -17,6 +17,9 @@ public sealed class PreferenceStore
     readonly GuardedFile file;
     readonly Log log;
     static ReadOnlySpan<byte> utf8Bom => [0xEF, 0xBB, 0xBF];
+    // What the file holds, as last read or written: a save that would write the same is skipped (each costs a flush
+    // to disk, and the game saves after every setting, unchanged ones included).
+    byte[]? onDisk;
 
     public PreferenceStore(string path, Log log, bool folderWritable = true)
     {
@@ -44,8 +47,15 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) => entries.Remove(key);
     public void DeleteAll() => entries.Clear();
 
-    /// <summary>Writes every entry, atomically.</summary>
-    public bool Save() => file.Save(Serialize());
+    /// <summary>Writes every entry, atomically, unless the file already holds exactly these.</summary>
+    public bool Save()
+    {
+        var bytes = Serialize();
+        if (onDisk != null && bytes.AsSpan().SequenceEqual(onDisk)) return true;
+        if (!file.Save(bytes)) return false;
+        onDisk = bytes;
+        return true;
+    }
 
     byte[] Serialize()
     {
@@ -74,7 +84,10 @@ public sealed class PreferenceStore
     void Load()
     {
         // A file damaged part-way through leaves nothing half-read behind.
-        if (file.Load(bytes => { Parse(bytes); return entries; }) == null) entries.Clear();
+        // What the file holds as read: a file that lost entries or carries a byte-order mark is written anew on save.
+        byte[]? read = null;
+        if (file.Load(bytes => { read = bytes; Parse(bytes); return entries; }) == null) entries.Clear();
+        else onDisk = read;
     }
 
     /// <summary>

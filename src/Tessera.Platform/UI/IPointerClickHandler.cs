@@ -1,5 +1,4 @@
 // A press and release over the same element.
-
 namespace Tessera.Platform.UI;
 
 /// <summary>A press and release over the same element.</summary>

@@ -1,5 +1,4 @@
 // Receives a press over the element.
-
 namespace Tessera.Platform.UI;
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

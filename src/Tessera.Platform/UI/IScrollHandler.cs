@@ -1,5 +1,4 @@
 // Receives the mouse wheel over the element.
-
 namespace Tessera.Platform.UI;
 
 public interface IScrollHandler { void OnScroll(float amount); }

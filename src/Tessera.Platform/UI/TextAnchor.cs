@@ -1,5 +1,4 @@
 // Where a text sits in its rectangle.
-
 namespace Tessera.Platform.UI;
 
 public enum TextAnchor

@@ -1,5 +1,4 @@
 // What an interface frame paints, in order: a list the backend replays and a test can read.
-
 namespace Tessera.Platform.UI;
 
 public sealed class UiDrawList

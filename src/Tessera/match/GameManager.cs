@@ -132,6 +132,8 @@ public sealed partial class GameManager : Component
             PlayerPrefsManager.TimePlayed += timer;
             timer = 0;
         }
+        // At rest nothing else wakes the game: the clock asks for the frame of its next second.
+        engine.RequestFrameIn(whole + 1 - elapsedSeconds + 0.001f);
     }
 
     /// <summary>Called by the mode on the move that completes the picture.</summary>

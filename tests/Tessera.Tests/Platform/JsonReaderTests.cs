@@ -34,6 +34,12 @@ public sealed class JsonReaderTests
         public readonly int fixedValue = 7;
     }
 
+    public sealed class Album
+    {
+        public List<string> links = new() { "placeholder" };
+        public List<Tag> tags { get; set; } = new();
+    }
+
     public sealed class Gallery
     {
         public Image[]? data;
@@ -143,6 +149,16 @@ public sealed class JsonReaderTests
         // The half after the backslash is replaced like any other, and the escape it leaves is refused as bad JSON.
         Assert.False(JsonReader.TryFromJson<Image>("{\"title\": \"a\\\udc00\"}", out _, out var error));
         Assert.Contains("not valid JSON", error);
+    }
+
+    [Fact]
+    public void ListsTheModelInitialisesAreFilled()
+    {
+        // Compiled ahead of time, list types cannot be made by reflection: the lists a model makes itself are filled.
+        const string json = """{"links": ["a", 2, {}, "b"], "tags": [{"name": "sea"}, 7]}""";
+        Assert.True(JsonReader.TryFromJson<Album>(json, out var album, out _));
+        Assert.Equal(["a", "2", "b"], album!.links);
+        Assert.Equal(["sea"], album.tags.Select(t => t.name));
     }
 
     [Theory]

@@ -56,6 +56,35 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatWouldWriteTheSameLeavesTheFileAlone()
+    {
+        // Every write flushes to disk; the game saves after each setting, also when it sets the stored value again.
+        int writes = 0;
+        AtomicFile.beforeReplace = p => { if (p == filePath) writes++; };
+        try
+        {
+            var store = new PreferenceStore(filePath, log);
+            Assert.True(store.Save()); // a new file is written even when empty
+            store.SetInt("wins", 3);
+            Assert.True(store.Save());
+            store.SetInt("wins", 3);
+            Assert.True(store.Save());
+            Assert.Equal(2, writes);
+
+            var reopened = new PreferenceStore(filePath, log);
+            reopened.SetInt("wins", 3);
+            Assert.True(reopened.Save());
+            Assert.Equal(2, writes);
+            reopened.SetFloat("volume", 0.5f);
+            reopened.DeleteKey("wins");
+            Assert.True(reopened.Save());
+            Assert.Equal(3, writes);
+        }
+        finally { AtomicFile.beforeReplace = null; }
+        Assert.False(new PreferenceStore(filePath, log).HasKey("wins"));
+    }
+
+    [Fact]
     public void ASaveInterruptedBeforeTheRenameLeavesTheOldFileIntact()
     {
         var store = new PreferenceStore(filePath, log);

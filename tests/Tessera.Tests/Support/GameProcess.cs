@@ -9,7 +9,18 @@ public sealed record GameRun(int exitCode, string output);
 
 public static class GameProcess
 {
+    /// <summary>Set to a published game's executable to run the window tests against that build instead.</summary>
+    public const string PublishedGameVariable = "TESSERA_TEST_GAME";
+
     static string gameDll => typeof(Tessera.Program).Assembly.Location;
+
+    static string? published => Environment.GetEnvironmentVariable(PublishedGameVariable) is { Length: > 0 } p ? Path.GetFullPath(p) : null;
+
+    /// <summary>The program and arguments that start the game: the built assembly through dotnet, or the published executable.</summary>
+    public static string[] command => published is { } exe ? new[] { exe } : new[] { "dotnet", gameDll };
+
+    /// <summary>The same, quoted for a shell script.</summary>
+    public static string shellCommand => string.Join(' ', command.Select(a => "'" + a.Replace("'", "'\\''") + "'"));
 
     /// <summary>True when a window can be shown: a display is set, or xvfb-run can make one.</summary>
     public static bool canShowWindow => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || xvfbRun != null;
@@ -39,12 +50,12 @@ public static class GameProcess
         if (useDisplay && !hasDisplay)
         {
             psi.FileName = xvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run: apt-get install -y xvfb");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "dotnet", gameDll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24" }.Concat(command)) psi.ArgumentList.Add(a);
         }
         else
         {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(gameDll);
+            psi.FileName = command[0];
+            foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         }
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (!useDisplay) psi.Environment.Remove("DISPLAY");
@@ -114,8 +125,8 @@ public static class GameProcess
     /// <summary>Starts the game on the given X display and returns at once.</summary>
     public static LaunchedGame Launch(IDictionary<string, string?> environment, string display)
     {
-        var psi = new ProcessStartInfo("dotnet");
-        psi.ArgumentList.Add(gameDll);
+        var psi = new ProcessStartInfo(command[0]);
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = display;
         return new LaunchedGame(psi);

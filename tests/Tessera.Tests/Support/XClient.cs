@@ -1,4 +1,5 @@
-// A connection to an X display through Xlib, to find a game's window and ask it to close as a window manager does.
+// A connection to an X display through Xlib, to find a game's window, read what it shows, and ask it to close as a
+// window manager does.
 using System.Runtime.InteropServices;
 
 namespace Tessera.Tests.Support;
@@ -61,7 +62,49 @@ public sealed class XClient : IDisposable
         XFlush(display);
     }
 
+    /// <summary>What the window shows now, as the X server holds it: RGB, rows from the top.</summary>
+    public byte[] Capture(ulong window, int width, int height)
+    {
+        const int ZPixmap = 2;
+        var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+        if (image == IntPtr.Zero) throw new InvalidOperationException("XGetImage failed");
+        var x = Marshal.PtrToStructure<XImage>(image);
+        try
+        {
+            if (x.bitsPerPixel != 32) throw new InvalidOperationException($"Expected 32 bits a pixel, found {x.bitsPerPixel}");
+            var rgb = new byte[width * height * 3];
+            var line = new byte[width * 4];
+            for (int row = 0; row < height; row++)
+            {
+                Marshal.Copy(x.data + row * x.bytesPerLine, line, 0, line.Length);
+                for (int col = 0; col < width; col++)
+                {
+                    // Blue, green, red, unused: a little-endian 24-bit visual.
+                    int o = (row * width + col) * 3;
+                    (rgb[o], rgb[o + 1], rgb[o + 2]) = (line[col * 4 + 2], line[col * 4 + 1], line[col * 4]);
+                }
+            }
+            return rgb;
+        }
+        finally
+        {
+            Marshal.GetDelegateForFunctionPointer<DestroyImage>(x.destroyImage)(image);
+        }
+    }
+
     public void Dispose() => XCloseDisplay(display);
+
+    // The start of Xlib's XImage on 64-bit, up to its destroy function.
+    [StructLayout(LayoutKind.Sequential)]
+    struct XImage
+    {
+        public int width, height, xoffset, format;
+        public IntPtr data;
+        public int byteOrder, bitmapUnit, bitmapBitOrder, bitmapPad, depth, bytesPerLine, bitsPerPixel;
+        public ulong redMask, greenMask, blueMask;
+        public IntPtr obdata;
+        public IntPtr createImage, destroyImage;
+    }
 
     // XClientMessageEvent on 64-bit, padded to the size of the XEvent union (24 longs).
     [StructLayout(LayoutKind.Explicit, Size = 192)]
@@ -79,6 +122,7 @@ public sealed class XClient : IDisposable
     }
 
     delegate int ErrorHandler(IntPtr display, IntPtr error);
+    delegate int DestroyImage(IntPtr image);
 
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(ErrorHandler handler);
     [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
@@ -90,4 +134,5 @@ public sealed class XClient : IDisposable
     [DllImport(X11)] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long eventMask, ref XClientMessageEvent message);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
 }

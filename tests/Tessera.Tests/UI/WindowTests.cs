@@ -229,7 +229,7 @@ public sealed class WindowTests : IDisposable
         string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.015 mouseup 1; sleep 1";
         var script = Path.Combine(folder, "player.sh");
         File.WriteAllText(script, string.Join("\n",
-            $"dotnet '{typeof(Tessera.Program).Assembly.Location}' &",
+            $"{GameProcess.shellCommand} &",
             "GAME=$!",
             "for i in $(seq 1 100); do WID=$(xdotool search --name '^Tessera$' | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done",
             // The menu is up once the log says so; the first panel's fade takes a moment more.
@@ -271,6 +271,39 @@ public sealed class WindowTests : IDisposable
                 $"launch {launch}: the game still ran a second after the close request\n{game.output}");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         }
+    }
+
+    [Fact]
+    public void AChangeRepaintedAloneLeavesTheWindowAsAWholeRepaintWould()
+    {
+        // Two clicks change the button's caption; the window copies only that part of its picture, then rests.
+        // What it shows must be what a run that repaints and swaps every frame whole shows.
+        Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
+        byte[] Shown(bool whole, out byte[] before)
+        {
+            using var display = VirtualDisplay.Start();
+            using var x = new XClient(display.name);
+            using var game = GameProcess.Launch(new Dictionary<string, string?>
+            {
+                ["TESSERA_DATA_DIR"] = Path.Combine(folder, whole ? "whole" : "partial"),
+                [DesktopHost.StartSceneVariable] = GameSetup.RenderCheckScene,
+                [InputScript.Variable] = $"wait 5; shot {Path.Combine(folder, "before.png")}; wait 30; click Button; wait 5; click Button; wait 100000",
+                [DesktopBackend.RepaintWholeVariable] = whole ? "1" : null,
+            }, display.name);
+            Assert.True(game.WaitForOutput("Screenshot saved", TimeSpan.FromSeconds(30)), game.output);
+            ulong window = x.FindWindow("Tessera");
+            Assert.True(window != 0, "no window titled Tessera\n" + game.output);
+            Thread.Sleep(300); // the capture's frame is shown
+            before = x.Capture(window, 1280, 720);
+            Thread.Sleep(2500); // the two clicks, then rest
+            return x.Capture(window, 1280, 720);
+        }
+        var partial = Shown(whole: false, out var partialBefore);
+        var whole = Shown(whole: true, out _);
+
+        int Differing(byte[] a, byte[] b) => Enumerable.Range(0, a.Length / 3).Count(i => a[3 * i] != b[3 * i] || a[3 * i + 1] != b[3 * i + 1] || a[3 * i + 2] != b[3 * i + 2]);
+        Assert.True(Differing(partialBefore, partial) > 0, "the clicks changed nothing on screen");
+        Assert.Equal(0, Differing(whole, partial));
     }
 
     [Fact]

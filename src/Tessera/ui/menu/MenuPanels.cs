@@ -19,6 +19,7 @@ public sealed class MenuPanels : Component
     public GameObject[] panels = null!;
     Routine? transition;
     int shown = -1;
+    bool hasShownPanel;
 
     public int shownState => shown;
 
@@ -36,7 +37,9 @@ public sealed class MenuPanels : Component
         transition?.Stop();
         for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == state);
         if (state < 0 || state >= panels.Length) return;
-        transition = StartRoutine(FadeIn(panels[state]));
+        // The menu is on screen in the game's first frame; the fade belongs to moving between panels.
+        if (hasShownPanel) transition = StartRoutine(FadeIn(panels[state]));
+        hasShownPanel = true;
     }
 
     static IEnumerator FadeIn(GameObject panel)
