@@ -20,6 +20,8 @@ public sealed class SliderPuzzle : Game
     public int rows = 3;
     public GameManager? gameManager;
     public Camera? puzzleCamera;
+    /// <summary>The frame and floor the board lies on.</summary>
+    public BoardTray? tray;
     public bool showingNumbers;
     public List<SliderPiece> allPieces = new();
 
@@ -50,6 +52,7 @@ public sealed class SliderPuzzle : Game
             count += columns;
         }
         emptyPiece = pieces[columns - 1, 0];
+        tray?.Size(columns, rows);
         RandomizePieces(emptyPiece);
         CalculateCameraPosition();
         showingNumbers = false;
@@ -59,12 +62,17 @@ public sealed class SliderPuzzle : Game
 
     public override void CheatWin() => WonGame();
 
-    void CalculateCameraPosition()
+    public override void CalculateCameraPosition()
     {
         if (puzzleCamera == null) return;
-        BoardFraming.CalculateCameraPosition(puzzleCamera, gameObject, columns, rows,
+        BoardFraming.CalculateCameraPosition(puzzleCamera, gameManager, columns, rows,
             BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+        tray?.Fit(PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows));
     }
+
+    public override bool isMoving => allPieces.Any(p => p.isGliding);
+
+    public override bool isHelpShown => showingNumbers;
 
     /// <summary>
     /// Slides in one shuffle pass: 100 on the 3 × 3 board, growing with the square of the number of cells. The empty
@@ -108,10 +116,15 @@ public sealed class SliderPuzzle : Game
         return n == 0 ? back : moves[engine.random.Range(0, n)];
     }
 
-    /// <summary>The player's move: pushes the run from this tile to the empty cell, if they are in line.</summary>
+    /// <summary>
+    /// The player's move: pushes the run from this tile to the empty cell, if they are in line, and counts it as one move;
+    /// a tile out of line gives a nudge.
+    /// </summary>
     public void TryMovePiece(SliderPiece piece)
     {
-        _ = TryMoveRight(piece) || TryMoveLeft(piece) || TryMoveUp(piece) || TryMoveDown(piece);
+        bool moved = TryMoveRight(piece) || TryMoveLeft(piece) || TryMoveUp(piece) || TryMoveDown(piece);
+        if (moved) gameManager?.CountMove();
+        else if (!piece.empty) piece.Nudge();
         if (CheckVictory()) WonGame();
     }
 
@@ -133,11 +146,12 @@ public sealed class SliderPuzzle : Game
 
     void SwitchPieces(SliderPiece a, SliderPiece b) => BoardPiece.SwitchPieces(pieces, a, b);
 
+    // The empty cell jumps to where it now is, so the hole opens where a tile leaves as that tile glides over it.
     void AdjustPieces()
     {
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < columns; x++)
-                pieces[x, y].MoveToPosition(false);
+                pieces[x, y].MoveToPosition(pieces[x, y].empty);
     }
 
     public bool CheckVictory() => BoardPiece.AllOnPosition(pieces);
