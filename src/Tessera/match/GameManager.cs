@@ -5,6 +5,7 @@ using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
+using Tessera.Platform.Routines;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.UI;
@@ -72,6 +73,7 @@ public sealed partial class GameManager : Component
     (int width, int height, Rect safe) fittedScreen;
     /// <summary>Where the board was last framed, in pixels from the bottom-left.</summary>
     public Rect boardRect { get; private set; }
+    Routine? celebration;
     // The title and source line this match started with, without their captions, for "Play again".
     string startTitle = "", startSource = "";
 
@@ -229,7 +231,7 @@ public sealed partial class GameManager : Component
 
         var best = newBestTime ? Language.Translate("NewBestTime") : Format("BestTime", ClockText(bestBefore!.Value));
         var movesLine = fewestMoves ? Format("MovesFewest", moves.ToString(CultureInfo.InvariantCulture)) : MovesLine();
-        StartRoutine(Celebrate(Format("WinTime", ClockText(score)), movesLine, best));
+        celebration = StartRoutine(Celebrate(Format("WinTime", ClockText(score)), movesLine, best));
     }
 
     /// <summary>The seconds a match of this length records: rounded to the nearest, a half to the even one.</summary>
@@ -354,6 +356,8 @@ public sealed partial class GameManager : Component
 
     void QuitGameConfirmed()
     {
+        // A match left while its win is still being shown takes the show with it.
+        StopRoutine(celebration);
         if (gameInstance != null) GameObject.Destroy(gameInstance);
         currentGame = null;
         gameInstance = null;

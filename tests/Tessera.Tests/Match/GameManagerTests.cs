@@ -262,6 +262,24 @@ public class GameManagerTests
         Assert.Empty(game.errors);
     }
 
+    [Fact]
+    public void AMatchLeftWhileItsWinIsShownIsLeftWithoutAQuestionAndTheShowStops()
+    {
+        using var game = TestGame.Start();
+        var gm = game.gameManager;
+        game.StartSlidingMatch(GameDifficulty.VeryEasy).CheatWin();
+        game.Step();
+        game.Click("LeaveMatchButton");
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(gm.isPlaying);
+        game.StepSeconds(1.5);
+        Assert.False(gm.winCard.gameObject.activeSelf);
+        Assert.False(gm.puzzleImageObject.activeSelf);
+        Assert.Null(game.engine.Find<SliderPuzzle>());
+        Assert.True(game.menu.menuCanvas!.enabled);
+        Assert.Empty(game.errors);
+    }
+
     public enum CardButton { NextPhoto, PlayAgain, Menu }
 
     [Theory]
