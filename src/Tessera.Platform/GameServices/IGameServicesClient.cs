@@ -24,6 +24,9 @@ public interface IGameServicesClient
 
     void ReportScore(long score, string leaderboardId, Action<bool> done);
 
+    /// <summary>The player's best (lowest) score on a leaderboard as the service holds it now; null when there is none.</summary>
+    long? BestScore(string leaderboardId);
+
     void LoadAchievements(Action<IReadOnlyList<AchievementState>> done);
 
     void ShowAchievementsUI();

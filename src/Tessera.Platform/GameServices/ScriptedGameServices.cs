@@ -66,8 +66,14 @@ public sealed class ScriptedGameServices : IGameServicesClient
     {
         scoreReports.Add((score, leaderboardId));
         bool ok = isAuthenticated && !scoresFail;
+        if (ok && (!bestScores.TryGetValue(leaderboardId, out var best) || score < best)) bestScores[leaderboardId] = score;
         engine.Post(() => done(ok));
     }
+
+    /// <summary>The lowest score that was accepted on each leaderboard; a test may set one as if from an earlier game.</summary>
+    public readonly Dictionary<string, long> bestScores = new();
+
+    public long? BestScore(string leaderboardId) => bestScores.TryGetValue(leaderboardId, out var best) ? best : null;
 
     /// <summary>Answers with <see cref="achievements"/> as they stand when it answers, a frame later.</summary>
     public void LoadAchievements(Action<IReadOnlyList<AchievementState>> done) =>

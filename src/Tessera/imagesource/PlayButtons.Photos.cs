@@ -1,9 +1,11 @@
 // Where a match's photograph comes from: a new one, the previous one, or one of the game's own.
 using System.Collections;
+using System.Globalization;
 using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.Media;
 using Tessera.Platform.Storage;
+using Tessera.Progress;
 
 namespace Tessera.UI;
 
@@ -13,6 +15,13 @@ public sealed partial class PlayButtons
     public void PlayWithNewImage()
     {
         triedSubs.Clear();
+        // Without a gallery key the service refuses every request; the play setup screen says so, and the game's own
+        // photographs are used at once.
+        if (usesOwnPhotosOnly)
+        {
+            PlayWithDefaultImageNow();
+            return;
+        }
         ChooseSubreddit();
     }
 
@@ -51,9 +60,11 @@ public sealed partial class PlayButtons
     void PlayWithDefaultImageNow()
     {
         var gameManager = mainMenu.gameManager;
-        int index = engine.random.Range(0, IncludedPhotos.all.Length);
-        var (resource, title) = IncludedPhotos.all[index];
-        var file = IncludedPhotos.FileOf(resource);
+        var shown = PlayerPrefsManager.IncludedPhotosShown.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int i) ? i : -1).ToList();
+        var (index, nowShown) = IncludedPhotos.Next(shown, n => engine.random.Range(0, n));
+        var photo = IncludedPhotos.all[index];
+        var file = IncludedPhotos.FileOf(photo.resource);
         var bytes = engine.resources.ReadBytes(file);
         var decoded = bytes == null ? DecodeResult.Failure($"The included photograph {file} is missing.") : ImageDecoder.Decode(bytes, file);
         if (!decoded.ok)
@@ -62,8 +73,9 @@ public sealed partial class PlayButtons
             ConfirmationDialog.ShowDialogTranslated(decoded.error!, Language.Translate("OK"), null, mainMenu.mainCanvasTransform, null, null);
             return;
         }
-        GameManager.imageTitleDefault = title;
-        GameManager.imageSubDefault = IncludedPhotos.CreditLine;
+        PlayerPrefsManager.IncludedPhotosShown = string.Join(",", nowShown.Select(i => i.ToString(CultureInfo.InvariantCulture)));
+        GameManager.imageTitleDefault = Language.Translate(photo.subject);
+        GameManager.imageSubDefault = string.Format(CultureInfo.InvariantCulture, Language.Translate("PhotoCredit"), photo.author, photo.licence);
         gameManager.texture = decoded.texture;
         Play();
     }

@@ -22,4 +22,13 @@ public abstract class Game : Component
 
     /// <summary>Points out a next move by a glow; false when the board offers none now.</summary>
     public abstract bool ShowHint();
+
+    /// <summary>Frames the mode's camera on its board (again, after the window changed), with the mode's margins.</summary>
+    public abstract void CalculateCameraPosition();
+
+    /// <summary>Whether pieces are still on their way to their cells: a won board is given a moment to settle.</summary>
+    public virtual bool isMoving => false;
+
+    /// <summary>Whether the mode's help display is on.</summary>
+    public virtual bool isHelpShown => false;
 }

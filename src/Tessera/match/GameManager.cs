@@ -1,8 +1,11 @@
 // The match controller: starts a match on a picture, times it, handles pause, help, change of picture and leaving.
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
+using Tessera.Platform.Routines;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.UI;
@@ -49,6 +52,30 @@ public sealed partial class GameManager : Component
     public bool activatedHelp;
     public float timer;
     public SocialManager socialManager = null!;
+    /// <summary>Lays the panels out around the board and finds where the board goes.</summary>
+    public MatchScreen matchScreen = null!;
+    public Text movesText = null!;
+    public Text helpLabel = null!;
+    public GameObject changeImageButton = null!;
+    public GameObject leaveButton = null!;
+    public WinCard winCard = null!;
+    /// <summary>Moves made in this match, as each mode counts them.</summary>
+    public int moves;
+
+    /// <summary>How long a won board is given to settle before the whole picture comes over it.</summary>
+    public const float SettleSeconds = 0.25f;
+    /// <summary>How long the whole picture takes to come over the board, and then to open out to the whole photograph.</summary>
+    public const float RevealSeconds = 0.35f, OpenSeconds = 0.3f;
+
+    // The board the match screen was last laid out for, and the window it was laid out in.
+    int boardColumns = 1, boardRows = 1;
+    float sideMargin = BoardFraming.SlidingRightMargin, endMargin = BoardFraming.SlidingTopMargin;
+    (int width, int height, Rect safe) fittedScreen;
+    /// <summary>Where the board was last framed, in pixels from the bottom-left.</summary>
+    public Rect boardRect { get; private set; }
+    Routine? celebration;
+    // The title and source line this match started with, without their captions, for "Play again".
+    string startTitle = "", startSource = "";
 
     /// <summary>Title of an included picture chosen for the next match; shown for exactly one match.</summary>
     public static string imageTitleDefault { get => titleDefault.value; set => titleDefault.value = value ?? ""; }
@@ -66,19 +93,26 @@ public sealed partial class GameManager : Component
         finishedMatch = false;
         mainMenu = menu;
         elapsedSeconds = 0;
+        moves = 0;
+        movesText.text = MovesLine();
         puzzleImage.texture = texture;
+        puzzleImage.uvRect = new Rect(0, 0, 1, 1);
         backgroundImage.texture = texture;
         if (imageTitleDefault.Length > 0)
         {
-            imageTitle.text = imageTitleDefault;
-            subName.text = imageSubDefault ?? "";
+            (startTitle, startSource) = (imageTitleDefault, imageSubDefault ?? "");
+            subName.text = startSource;
             imageTitleDefault = "";
         }
         else
         {
-            imageTitle.text = PlayerPrefsManager.LastImageTitle;
-            subName.text = PlayerPrefsManager.LastSubName;
+            (startTitle, startSource) = (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName);
+            subName.text = startSource.Length > 0 ? Format("PhotoFromSub", startSource) : "";
         }
+        imageTitle.text = startTitle.Length > 0 ? Format("PhotoTitle", startTitle) : "";
+        winCard.Hide();
+        changeImageButton.SetActive(true);
+        leaveButton.SetActive(true);
         gameInstance = engine.templates.Instantiate(Puzzles.PuzzleModes.TemplateOf(PlayerPrefsManager.CustomGameMode));
         currentGame = gameInstance?.GetComponentInChildren<Game>(includeInactive: true);
         StartRoutine(ActivateBackground());
@@ -98,11 +132,50 @@ public sealed partial class GameManager : Component
         DrawMenu(false);
         backgroundImage.color = backgroundImage.color with { a = backgroundAlpha };
         FitBackground();
+        helpButton.SetActive(false);
+        ShowHelpState(false);
+        // Laid out at once, so a match with no board still shows its panels in place; the board lays them out again for its shape.
+        BoardArea(1, 1, sideMargin, endMargin);
         currentGame?.Initialize(this);
         helpButton.SetActive(currentGame?.hasHelp ?? false);
+        if (currentGame?.hasHelp == true) RefitBoard();
         gameUIObject.SetActive(true);
         ConfirmationDialog.HideDialog();
-        puzzleImage.SizeToParent(0, 0, 0);
+    }
+
+    /// <summary>
+    /// Where a board of columns × rows cells can be framed: the match screen lays its panels out for it and answers with
+    /// the free area in pixels.
+    /// </summary>
+    public Rect BoardArea(int columns, int rows, float side, float end)
+    {
+        (sideMargin, endMargin) = (side, end);
+        // A controller built without the match screen (a bare one in a test) has only the window.
+        return matchScreen != null ? matchScreen.ArrangeFor(columns, rows, side, end)
+            : BoardFraming.FreeArea(engine.screen.safeArea, side, end, Array.Empty<Rect>(), columns, rows);
+    }
+
+    /// <summary>Called once a mode's camera has been framed: where the board is, for the won picture and the next resize.</summary>
+    public void BoardFramed(int columns, int rows, Rect board)
+    {
+        (boardColumns, boardRows, boardRect) = (columns, rows, board);
+        fittedScreen = ScreenNow();
+    }
+
+    (int, int, Rect) ScreenNow() => (engine.screen.width, engine.screen.height, engine.screen.safeArea);
+
+    /// <summary>
+    /// Frames the board again for the window as it is now (after a resize, or once the panels changed): the mode reframes its
+    /// camera, or once the match is won the whole picture is placed again.
+    /// </summary>
+    public void RefitBoard()
+    {
+        fittedScreen = ScreenNow();
+        FitBackground();
+        if (currentGame != null) currentGame.CalculateCameraPosition();
+        else if (finishedMatch && puzzleImageObject.activeSelf && texture != null)
+            PlacePicture(WholePictureRect(), new Rect(0, 0, 1, 1));
+        else BoardArea(1, 1, sideMargin, endMargin);
     }
 
     /// <summary>The dim picture behind the board covers the screen without stretching.</summary>
@@ -116,10 +189,12 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
+        if (isPlaying && gameUIObject.activeSelf && ScreenNow() != fittedScreen) RefitBoard();
         if (paused || !isPlaying || finishedMatch) return;
         elapsedSeconds += Time.deltaTime;
-        int whole = (int)elapsedSeconds;
-        int m = whole / 60, s = whole % 60;
+        // The seconds that the win will record, so the clock and the leaderboard agree.
+        long whole = RecordedSeconds(elapsedSeconds);
+        int m = (int)(whole / 60), s = (int)(whole % 60);
         if (m != minutes || s != seconds)
         {
             elapsedTime.text = $"{m}:{s:D2}";
@@ -139,21 +214,133 @@ public sealed partial class GameManager : Component
     /// <summary>Called by the mode on the move that completes the picture.</summary>
     public void FinishedPuzzle()
     {
-        GameObject.Destroy(gameInstance);
-        currentGame = null;
-        gameInstance = null;
-        gameCamera = null;
-        ConfirmationDialog.ShowDialog("YouWon", "OK", null, gameCanvasTransform, null, null);
-        puzzleImageObject.SetActive(true);
+        if (finishedMatch) return;
         finishedMatch = true;
+        helpButton.SetActive(false);
+        long score = RecordedSeconds(elapsedSeconds);
 
         var (mode, difficulty) = (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
+        // The best before this win decides whether it is a new one; the report below may replace it.
+        long? bestBefore = socialManager.BestTime(mode, difficulty);
+        bool newBestTime = bestBefore == null || score < bestBefore.Value;
+        bool fewestMoves = PlayerPrefsManager.RecordMoves(mode, difficulty, moves);
+
         PlayerPrefsManager.CountWon(mode, difficulty);
         if (PlayerPrefsManager.SliderMatchesWon + PlayerPrefsManager.SwapMatchesWon + PlayerPrefsManager.ConcentrationMatchesWon >= 30)
             socialManager.UnlockAchievement(GPGSIds.achievement_completed_30_matches, gameCanvasTransform);
         socialManager.UnlockAchievement(mode, difficulty, gameCanvasTransform);
-        long score = (long)MathF.Round(elapsedSeconds, MidpointRounding.ToEven);
         socialManager.ReportLeaderboardScore(mode, difficulty, score, gameCanvasTransform);
+
+        var best = newBestTime ? Language.Translate("NewBestTime") : Format("BestTime", ClockText(bestBefore!.Value));
+        var movesLine = fewestMoves ? Format("MovesFewest", moves.ToString(CultureInfo.InvariantCulture)) : MovesLine();
+        celebration = StartRoutine(Celebrate(Format("WinTime", ClockText(score)), movesLine, best));
+    }
+
+    /// <summary>The seconds a match of this length records: rounded to the nearest, a half to the even one.</summary>
+    public static long RecordedSeconds(float elapsed) => (long)MathF.Round(elapsed, MidpointRounding.ToEven);
+
+    /// <summary>Seconds as the clock writes them: minutes, a colon and two digits of seconds.</summary>
+    public static string ClockText(long seconds) => $"{seconds / 60}:{seconds % 60:D2}";
+
+    string MovesLine() => Format("MovesCount", moves.ToString(CultureInfo.InvariantCulture));
+
+    static string Format(string key, string value) => string.Format(CultureInfo.InvariantCulture, Language.Translate(key), value);
+
+    /// <summary>
+    /// The win, shown in three beats under a second: the last tile settles, the whole crop of the picture comes over the
+    /// board, then the board goes and the picture opens out to the whole photograph while the card takes the buttons' place.
+    /// </summary>
+    IEnumerator Celebrate(string timeLine, string movesLine, string bestLine)
+    {
+        for (float t = 0; t < SettleSeconds && currentGame is { isMoving: true }; t += Time.deltaTime) yield return null;
+
+        var crop = CropOfBoard();
+        PlacePicture(boardRect, crop);
+        puzzleImageObject.SetActive(true);
+        for (float t = 0; t < RevealSeconds; t += Time.deltaTime)
+        {
+            SetPictureAlpha(t / RevealSeconds);
+            yield return null;
+        }
+        SetPictureAlpha(1);
+
+        // The mode's victory handling ran long ago; its objects go now that the picture covers them.
+        if (gameInstance != null) GameObject.Destroy(gameInstance);
+        currentGame = null;
+        gameInstance = null;
+        gameCamera = null;
+        changeImageButton.SetActive(false);
+        leaveButton.SetActive(false);
+        winCard.Show(timeLine, movesLine, bestLine);
+        var from = boardRect;
+        var to = WholePictureRect();
+        for (float t = 0; t < OpenSeconds; t += Time.deltaTime)
+        {
+            float k = Ease(t / OpenSeconds);
+            PlacePicture(Lerp(from, to, k), Lerp(crop, new Rect(0, 0, 1, 1), k));
+            yield return null;
+        }
+        PlacePicture(to, new Rect(0, 0, 1, 1));
+        fittedScreen = ScreenNow();
+    }
+
+    static float Ease(float t) => 1 - (1 - t) * (1 - t);
+
+    static Rect Lerp(Rect a, Rect b, float k) =>
+        new(a.x + (b.x - a.x) * k, a.y + (b.y - a.y) * k, a.width + (b.width - a.width) * k, a.height + (b.height - a.height) * k);
+
+    // The part of the picture the board showed: its centred crop to the board's proportions.
+    Rect CropOfBoard()
+    {
+        GetStartOffsets(out var start, out var cell, boardColumns, boardRows);
+        return new Rect(start.X, start.Y, cell.X * boardColumns, cell.Y * boardRows);
+    }
+
+    /// <summary>Where the whole photograph goes after a win: as large as its proportions allow in the free area left by the panels.</summary>
+    Rect WholePictureRect()
+    {
+        int w = texture?.width ?? 1, h = texture?.height ?? 1;
+        var area = BoardArea(w, h, sideMargin, endMargin);
+        float inner = BoardFraming.FramePixels;
+        float scale = MathF.Min((area.width - 2 * inner) / w, (area.height - 2 * inner) / h);
+        var size = new Vector2(w, h) * MathF.Max(0, scale);
+        return new Rect(area.center.X - size.X / 2, area.center.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    /// <summary>Shows the uv part of the picture over a rectangle of the screen (pixels), in its frame.</summary>
+    void PlacePicture(Rect pixels, Rect uv)
+    {
+        float s = gameCanvas.scaleFactor, f = BoardFraming.FramePixels / s;
+        var frame = puzzleImageObject.GetComponent<RectTransform>()!;
+        frame.Place(Vector2.Zero, new Vector2(pixels.width / s + 2 * f, pixels.height / s + 2 * f), new Vector2(pixels.x / s - f, pixels.y / s - f), Vector2.Zero);
+        puzzleImage.rectTransform.Fill(f, f, f, f);
+        puzzleImage.uvRect = uv;
+    }
+
+    void SetPictureAlpha(float a)
+    {
+        puzzleImage.color = puzzleImage.color with { a = a };
+        if (puzzleImageObject.GetComponent<Image>() is { } frame) frame.color = frame.color with { a = a };
+    }
+
+    /// <summary>The card's "Play again": a new match in the same mode and difficulty on the same photograph.</summary>
+    public void PlayAgain()
+    {
+        if (!finishedMatch) return;
+        (imageTitleDefault, imageSubDefault) = (startTitle, subName.text);
+        QuitGameConfirmed();
+        StartGame(mainMenu);
+    }
+
+    /// <summary>The card's "Next photo": a new match in the same mode and difficulty on a new photograph.</summary>
+    public void NextPhoto() => ChangeImage();
+
+    /// <summary>Counts one move of the player, as the mode defines it; nothing once the match is won.</summary>
+    public void CountMove()
+    {
+        if (!isPlaying || finishedMatch) return;
+        moves++;
+        movesText.text = MovesLine();
     }
 
     /// <summary>Leaves the match: at once when it is won, otherwise after the player confirms.</summary>
@@ -165,11 +352,14 @@ public sealed partial class GameManager : Component
             return;
         }
         if (gameCamera != null) gameCamera.enabled = false;
-        ConfirmationDialog.ShowDialog("ConfirmLeaveMatch", "Yes", "No", gameCanvasTransform, QuitGameConfirmed, ReenableCamera);
+        ConfirmationDialog.ShowDialog("ConfirmLeaveMatch", "Leave", "KeepPlaying", gameCanvasTransform, QuitGameConfirmed, ReenableCamera,
+            destructive: true);
     }
 
     void QuitGameConfirmed()
     {
+        // A match left while its win is still being shown takes the show with it.
+        StopRoutine(celebration);
         if (gameInstance != null) GameObject.Destroy(gameInstance);
         currentGame = null;
         gameInstance = null;
@@ -179,8 +369,10 @@ public sealed partial class GameManager : Component
         backgroundImage.color = backgroundImage.color with { a = 0 };
         backgroundObject.SetActive(false);
         puzzleImageObject.SetActive(false);
+        winCard.Hide();
         gameCanvas.enabled = false;
         DrawMenu(true);
+        mainMenu.playButtons.ShowBest();
     }
 
     void ReenableCamera()
@@ -208,6 +400,9 @@ public sealed partial class GameManager : Component
         gameCanvasObject.SetActive(true);
         paused = false;
         mainMenu.options.ShowPaused(false);
+        // The language may have changed, and with it the length of every label.
+        ShowHelpState(currentGame?.isHelpShown ?? false);
+        RefitBoard();
     }
 
     /// <summary>The help control: toggles the mode's help; only the first use in a match is counted.</summary>
@@ -217,6 +412,14 @@ public sealed partial class GameManager : Component
         IncrementHelpUsed();
         currentGame?.ActivateHelp();
         activatedHelp = true;
+        ShowHelpState(currentGame?.isHelpShown ?? false);
+    }
+
+    // The help button says whether help is on, and looks pressed while it is.
+    void ShowHelpState(bool on)
+    {
+        helpLabel.text = Language.Translate(on ? "HelpOn" : "Help");
+        if (helpButton.GetComponent<Image>() is { } image) image.color = on ? Palette.accent : Palette.accentSoft;
     }
 
     /// <summary>The hint control and its key: the mode points out a next move; a hint counts as help used.</summary>

@@ -40,6 +40,25 @@ public static class PlayerPrefsManager
     const string ultraHardMatchesWon = "ultraHardMatchesWon";
     const string helpsUsed = "helpsUsed";
     const string imagesChanged = "imagesChanged";
+    const string sliderVeryEasyFewestMoves = "sliderVeryEasyFewestMoves";
+    const string sliderEasyFewestMoves = "sliderEasyFewestMoves";
+    const string sliderNormalFewestMoves = "sliderNormalFewestMoves";
+    const string sliderHardFewestMoves = "sliderHardFewestMoves";
+    const string sliderVeryHardFewestMoves = "sliderVeryHardFewestMoves";
+    const string sliderUltraHardFewestMoves = "sliderUltraHardFewestMoves";
+    const string swapVeryEasyFewestMoves = "swapVeryEasyFewestMoves";
+    const string swapEasyFewestMoves = "swapEasyFewestMoves";
+    const string swapNormalFewestMoves = "swapNormalFewestMoves";
+    const string swapHardFewestMoves = "swapHardFewestMoves";
+    const string swapVeryHardFewestMoves = "swapVeryHardFewestMoves";
+    const string swapUltraHardFewestMoves = "swapUltraHardFewestMoves";
+    const string concentrationVeryEasyFewestMoves = "concentrationVeryEasyFewestMoves";
+    const string concentrationEasyFewestMoves = "concentrationEasyFewestMoves";
+    const string concentrationNormalFewestMoves = "concentrationNormalFewestMoves";
+    const string concentrationHardFewestMoves = "concentrationHardFewestMoves";
+    const string concentrationVeryHardFewestMoves = "concentrationVeryHardFewestMoves";
+    const string concentrationUltraHardFewestMoves = "concentrationUltraHardFewestMoves";
+    const string includedPhotosShown = "includedPhotosShown";
     const string date1 = "date1_";
     const string date2 = "date2_";
 
@@ -117,6 +136,37 @@ public static class PlayerPrefsManager
     public static int MatchesWonIn(GameTypes mode) => modeCounters.TryGetValue(mode, out var k) ? GetInt(k.won, 0) : 0;
     public static int MatchesPlayedAt(GameDifficulty difficulty) => difficultyCounters.TryGetValue(difficulty, out var k) ? GetInt(k.played, 0) : 0;
     public static int MatchesWonAt(GameDifficulty difficulty) => difficultyCounters.TryGetValue(difficulty, out var k) ? GetInt(k.won, 0) : 0;
+
+    // The fewest moves of a won match, by difficulty, then mode (Sliding, Swap, Concentration).
+    static readonly string[,] fewestMovesKeys =
+    {
+        { sliderVeryEasyFewestMoves, swapVeryEasyFewestMoves, concentrationVeryEasyFewestMoves },
+        { sliderEasyFewestMoves, swapEasyFewestMoves, concentrationEasyFewestMoves },
+        { sliderNormalFewestMoves, swapNormalFewestMoves, concentrationNormalFewestMoves },
+        { sliderHardFewestMoves, swapHardFewestMoves, concentrationHardFewestMoves },
+        { sliderVeryHardFewestMoves, swapVeryHardFewestMoves, concentrationVeryHardFewestMoves },
+        { sliderUltraHardFewestMoves, swapUltraHardFewestMoves, concentrationUltraHardFewestMoves },
+    };
+
+    static string? FewestMovesKey(GameTypes mode, GameDifficulty difficulty) =>
+        (uint)mode < (uint)fewestMovesKeys.GetLength(1) && (uint)difficulty < (uint)fewestMovesKeys.GetLength(0)
+            ? fewestMovesKeys[(int)difficulty, (int)mode] : null;
+
+    /// <summary>The fewest moves of a won match of this mode and difficulty; null before the first win.</summary>
+    public static int? FewestMoves(GameTypes mode, GameDifficulty difficulty) =>
+        FewestMovesKey(mode, difficulty) is { } key && store.HasKey(key) ? GetInt(key, 0) : null;
+
+    /// <summary>Keeps the moves of a won match when they are the fewest yet for its mode and difficulty; true when so.</summary>
+    public static bool RecordMoves(GameTypes mode, GameDifficulty difficulty, int moves)
+    {
+        if (FewestMovesKey(mode, difficulty) is not { } key) return false;
+        if (FewestMoves(mode, difficulty) is int fewest && fewest <= moves) return false;
+        SetInt(key, moves);
+        return true;
+    }
+
+    /// <summary>The game's own photographs shown since the last had its turn, by index in shown order, comma-separated.</summary>
+    public static string IncludedPhotosShown { get => GetString(includedPhotosShown, ""); set => SetString(includedPhotosShown, value); }
 
     public static void CountHelpUsed() => Increment(helpsUsed);
     public static void CountImageChanged() => Increment(imagesChanged);

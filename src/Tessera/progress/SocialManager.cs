@@ -181,6 +181,10 @@ public sealed partial class SocialManager : Component
         if (lastLeaderboard.Length > 0) ReportLeaderboardScore(lastLeaderboard, lastScore, lastParent);
     }
 
+    /// <summary>The player's best time in whole seconds for this mode and difficulty, from the leaderboard; null before a first win.</summary>
+    public long? BestTime(GameTypes gameType, GameDifficulty difficulty) =>
+        InTables(gameType, difficulty) && client.BestScore(leaderboards[(int)difficulty, (int)gameType]) is long ms ? ms / 1000 : null;
+
     public void ShowAchievements()
     {
         if (client.isAuthenticated) ClientInPlayersLanguage().ShowAchievementsUI();

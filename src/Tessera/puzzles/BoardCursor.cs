@@ -53,6 +53,12 @@ public sealed class BoardCursor : Component
         (x, y) = (0, rows - 1);
         frame.SetActive(false);
         frame.transform.position = BoardBuilder.CellCentre(x, y) + new Vector3(0, 0, Depth);
+        Fit(camera);
+    }
+
+    /// <summary>Gives the frame's lines their width on screen through the board's camera, as framed now.</summary>
+    public void Fit(Camera camera)
+    {
         float unit = PieceLooks.PixelsPerUnit(camera, columns, rows);
         PieceLooks.Reshape(frame.transform.GetChild(0).gameObject, RimSide, PieceLooks.OnScreen(RimPixels, RimWidth, unit));
         PieceLooks.Reshape(frame.transform.GetChild(1).gameObject, LightSide, PieceLooks.OnScreen(LightPixels, LightWidth, unit));

@@ -5,6 +5,7 @@ using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
+using Tessera.Platform.Routines;
 
 namespace Tessera.Puzzles;
 
@@ -16,6 +17,12 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
     public Vector3 positionToReach;
     /// <summary>Taps are ignored; set on every tile when the puzzle is won.</summary>
     public bool lockpiece;
+
+    int glides;
+    Routine? nudge;
+
+    /// <summary>Whether the tile is on its way to its cell.</summary>
+    public bool isGliding => glides > 0;
 
     /// <summary>
     /// Makes (posX, posY) the tile's own and current cell, shows the picture's rectangle uvRect on it and puts the tile
@@ -31,7 +38,7 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
             picture.material.mainTextureScale = new Vector2(uvRect.width, uvRect.height);
             picture.material.mainTextureOffset = new Vector2(uvRect.x, uvRect.y);
         }
-        transform.position = BoardBuilder.CellCentre(posX, posY);
+        transform.position = positionToReach = BoardBuilder.CellCentre(posX, posY);
     }
 
     public bool IsOnPosition() => currentX == originalX && currentY == originalY;
@@ -51,14 +58,28 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
     // sent on n glides covers up to n times the speed.
     IEnumerator TranslateToPosition()
     {
+        glides++;
         while (Vector3.DistanceSquared(transform.position, positionToReach) > 0.01f)
         {
             transform.position = MoveTowards(transform.position, positionToReach, GameManager.pieceMoveSpeed * Time.deltaTime);
             yield return null;
         }
         transform.position = positionToReach;
+        glides--;
         OnGlideEnded();
     }
+
+    /// <summary>A small shake where the tile rests, for a tap that could not move it; a glide that starts ends the shake.</summary>
+    public void Nudge()
+    {
+        if (isGliding) return;
+        StopRoutine(nudge);
+        transform.position = positionToReach;
+        nudge = StartRoutine(Nudges.Shake(transform, positionToReach, () => isGliding));
+    }
+
+    /// <summary>Whether a nudge is shaking the tile.</summary>
+    public bool isNudging => nudge is { isDone: false };
 
     /// <summary>Runs when a glide ends, with the tile exactly on its cell.</summary>
     protected virtual void OnGlideEnded() { }

@@ -31,6 +31,8 @@ public sealed class ConcentrationPuzzle : Game
     public List<PuzzlePiece> allPieces = new();
     public string iconFolder = RandomIcons.Folder;
     public BoardCursor cursor = null!;
+    /// <summary>The frame and floor the board lies on.</summary>
+    public BoardTray tray = null!;
 
     // The card in each cell, for the keyboard cursor; a matched pair leaves its cells empty.
     PuzzlePiece?[,] cells = new PuzzlePiece?[0, 0];
@@ -63,6 +65,7 @@ public sealed class ConcentrationPuzzle : Game
         background.transform.localScale = new System.Numerics.Vector3(columns, rows, 1);
         background.transform.position = new System.Numerics.Vector3(columns * 0.5f, rows * 0.5f, 0);
         background.gameObject.SetActive(true);
+        tray.Size(columns, rows);
 
         allPieces = new List<PuzzlePiece>(count);
         cells = new PuzzlePiece?[columns, rows];
@@ -77,9 +80,9 @@ public sealed class ConcentrationPuzzle : Game
                 cells[x, y] = card;
                 deck.RemoveAt(i);
             }
-        CalculateCameraPosition();
         clickedPieces = new List<PuzzlePiece>();
         cursor.Place(piecesCamera, columns, rows, holdsCard ??= (x, y) => cells[x, y] != null);
+        CalculateCameraPosition();
     }
 
     /// <summary>
@@ -136,13 +139,13 @@ public sealed class ConcentrationPuzzle : Game
         return true;
     }
 
-    // The margin keeps the board clear of the match screen's side columns, which shrink with the interface on a smaller
-    // window; so does the margin.
-    void CalculateCameraPosition()
+    /// <summary>Frames the board, then gives the cursor and the frame their width on screen.</summary>
+    public override void CalculateCameraPosition()
     {
-        float scale = gameManager?.gameCanvas is { } canvas ? canvas.scaleFactor : 1f;
-        BoardFraming.CalculateCameraPosition(piecesCamera, gameObject, columns, rows,
-            BoardFraming.ConcentrationRightMargin * scale, BoardFraming.ConcentrationTopMargin);
+        BoardFraming.CalculateCameraPosition(piecesCamera, gameManager, columns, rows,
+            BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin);
+        cursor.Fit(piecesCamera);
+        tray.Fit(PieceLooks.PixelsPerUnit(piecesCamera, columns, rows));
     }
 
     /// <summary>

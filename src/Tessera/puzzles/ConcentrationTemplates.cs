@@ -32,6 +32,7 @@ public static class ConcentrationTemplates
         background.SetActive(false);
         puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
         puzzle.cursor = BoardCursor.Build(engine, root);
+        puzzle.tray = BoardTray.Build(engine, root);
         return root;
     }
 

@@ -69,6 +69,17 @@ public static class PieceLooks
         quad.material.color = color;
     }
 
+    /// <summary>A plain quad of one colour at depth z on its parent.</summary>
+    public static QuadRenderer Plain(Engine engine, GameObject parent, string name, Color color, float z)
+    {
+        var obj = engine.CreateObject(name, parent);
+        obj.transform.localPosition = new Vector3(0, 0, z);
+        var quad = obj.AddComponent<QuadRenderer>();
+        quad.material.mainTexture = blank;
+        quad.material.color = color;
+        return quad;
+    }
+
     static Texture2D blank => Painted("blank", () => Texture2D.Solid(8, 8, Color.white, "blank"));
 
     /// <summary>A quad showing one of the painted pictures, size wide, at (x, y, z) on its parent.</summary>
@@ -94,6 +105,19 @@ public static class PieceLooks
     {
         float cross = MathF.Min(Segment(u, v, 0.32f, 0.32f, 0.68f, 0.68f), Segment(u, v, 0.32f, 0.68f, 0.68f, 0.32f));
         return Disc(u, v, wrongColor, cross - 0.075f);
+    }));
+
+    /// <summary>
+    /// The empty cell of the sliding puzzle: a plain dark cell sunk into the board, shaded on its upper and left inner edges
+    /// and lit along its lower and right ones.
+    /// </summary>
+    public static Texture2D gapCell => Painted("gap", () => Paint(64, (u, v) =>
+    {
+        var floor = Color.FromHex("#161e2a");
+        float shadow = MathF.Max(Math.Clamp((v - 0.80f) / 0.20f, 0f, 1f), Math.Clamp((0.20f - u) / 0.20f, 0f, 1f));
+        float light = MathF.Max(Math.Clamp((0.06f - v) / 0.06f, 0f, 1f), Math.Clamp((u - 0.94f) / 0.06f, 0f, 1f));
+        var c = Over(floor, Color.FromHex("#06090e"), shadow * 0.85f);
+        return Over(c, Color.FromHex("#3a4658"), light * 0.8f);
     }));
 
     /// <summary>A card lying face down: a teal card with rounded corners, a light inner line and a diamond.</summary>

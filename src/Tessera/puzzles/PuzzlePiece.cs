@@ -2,6 +2,7 @@
 using System.Numerics;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
+using Tessera.Platform.Routines;
 
 namespace Tessera.Puzzles;
 
@@ -22,7 +23,7 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
 
     public void Initialize(Vector3 position, string textureName, Texture2D iconTexture, ConcentrationPuzzle puzzle)
     {
-        transform.position = position;
+        transform.position = home = position;
         pieceTextureName = textureName;
         piecesContainer = puzzle;
         backSide.material.mainTexture = iconTexture;
@@ -52,9 +53,28 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
     public void Tapped()
     {
         var puzzle = piecesContainer;
-        if (lockpiece || puzzle == null || puzzle.clickedPieces.Count >= 2 || puzzle.clickedPieces.Contains(this)) return;
+        if (lockpiece || puzzle == null) return;
+        if (puzzle.clickedPieces.Count >= 2 || puzzle.clickedPieces.Contains(this))
+        {
+            Nudge();
+            return;
+        }
         Select(true);
         puzzle.clickedPieces.Add(this);
-        if (puzzle.clickedPieces.Count == 2) puzzle.StartRoutine(puzzle.PieceClicked());
+        if (puzzle.clickedPieces.Count == 2)
+        {
+            puzzle.gameManager?.CountMove();
+            puzzle.StartRoutine(puzzle.PieceClicked());
+        }
+    }
+
+    Routine? nudge;
+    Vector3 home;
+
+    /// <summary>A small shake where the card lies, for a tap that cannot turn it.</summary>
+    public void Nudge()
+    {
+        if (nudge is { isDone: false }) return;
+        nudge = StartRoutine(Nudges.Shake(transform, home, () => false));
     }
 }

@@ -15,14 +15,24 @@ public sealed class SliderPiece : BoardPiece
     {
         sliderPuzzle = puzzle;
         empty = isEmpty;
-        if (empty)
-        {
-            if (picture != null) picture.enabled = false;
-            if (pieceNumber != null) pieceNumber.enabled = false;
-        }
+        if (empty && pieceNumber != null) pieceNumber.enabled = false;
         PlaceOnCell(posX, posY, uvRect, texture);
+        if (empty && picture != null) ShowGap(picture);
         pieceNumber?.gameObject.SetActive(false);
     }
+
+    /// <summary>The empty cell shows a plain cell sunk into the board, behind the tiles that glide over it, not the picture.</summary>
+    static void ShowGap(QuadRenderer picture)
+    {
+        picture.material.mainTexture = PieceLooks.gapCell;
+        picture.material.mainTextureScale = System.Numerics.Vector2.One;
+        picture.material.mainTextureOffset = System.Numerics.Vector2.Zero;
+        var p = picture.transform.localPosition;
+        picture.transform.localPosition = p with { Z = GapDepth };
+    }
+
+    /// <summary>How far behind the tiles the empty cell lies, in front of the board's floor.</summary>
+    public const float GapDepth = 0.01f;
 
     public void EnablePieceNumber(bool enable)
     {

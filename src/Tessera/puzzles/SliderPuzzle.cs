@@ -19,6 +19,8 @@ public sealed class SliderPuzzle : Game
     public int rows = 3;
     public GameManager? gameManager;
     public Camera? puzzleCamera;
+    /// <summary>The frame and floor the board lies on.</summary>
+    public BoardTray? tray;
     public bool showingNumbers;
     public List<SliderPiece> allPieces = new();
 
@@ -49,6 +51,7 @@ public sealed class SliderPuzzle : Game
             count += columns;
         }
         emptyPiece = pieces[columns - 1, 0];
+        tray?.Size(columns, rows);
         RandomizePieces(emptyPiece);
         CalculateCameraPosition();
         showingNumbers = false;
@@ -69,12 +72,17 @@ public sealed class SliderPuzzle : Game
 
     protected override void OnDestroy() => hint?.Cancel();
 
-    void CalculateCameraPosition()
+    public override void CalculateCameraPosition()
     {
         if (puzzleCamera == null) return;
-        BoardFraming.CalculateCameraPosition(puzzleCamera, gameObject, columns, rows,
+        BoardFraming.CalculateCameraPosition(puzzleCamera, gameManager, columns, rows,
             BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+        tray?.Fit(PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows));
     }
+
+    public override bool isMoving => allPieces.Any(p => p.isGliding);
+
+    public override bool isHelpShown => showingNumbers;
 
     /// <summary>
     /// Slides in one shuffle pass: 100 on the 3 × 3 board, growing with the square of the number of cells. The empty
@@ -118,10 +126,15 @@ public sealed class SliderPuzzle : Game
         return n == 0 ? back : moves[engine.random.Range(0, n)];
     }
 
-    /// <summary>The player's move: pushes the run from this tile to the empty cell, if they are in line.</summary>
+    /// <summary>
+    /// The player's move: pushes the run from this tile to the empty cell, if they are in line, and counts it as one move;
+    /// a tile out of line gives a nudge.
+    /// </summary>
     public void TryMovePiece(SliderPiece piece)
     {
-        _ = TryMoveRight(piece) || TryMoveLeft(piece) || TryMoveUp(piece) || TryMoveDown(piece);
+        bool moved = TryMoveRight(piece) || TryMoveLeft(piece) || TryMoveUp(piece) || TryMoveDown(piece);
+        if (moved) gameManager?.CountMove();
+        else if (!piece.empty) piece.Nudge();
         if (CheckVictory()) WonGame();
     }
 
@@ -148,11 +161,12 @@ public sealed class SliderPuzzle : Game
         hint?.Cancel();
     }
 
+    // The empty cell jumps to where it now is, so the hole opens where a tile leaves as that tile glides over it.
     void AdjustPieces()
     {
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < columns; x++)
-                pieces[x, y].MoveToPosition(false);
+                pieces[x, y].MoveToPosition(pieces[x, y].empty);
     }
 
     public bool CheckVictory() => BoardPiece.AllOnPosition(pieces);

@@ -24,6 +24,7 @@ public static class SlidingTemplates
         camera.backgroundColor = Palette.background;
         puzzle.puzzleCamera = camera;
         puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
+        puzzle.tray = BoardTray.Build(engine, root);
         return root;
     }
 

@@ -22,6 +22,8 @@ public sealed class SwapPuzzle : Game
     public List<SwapPiece> allPieces = new();
     public bool helpActivated;
     public BoardCursor cursor = null!;
+    /// <summary>The frame and floor the board lies on.</summary>
+    public BoardTray tray = null!;
 
     /// <summary>How many passes the last shuffle took: more than one when a pass came back to the solved picture.</summary>
     public int shufflePasses;
@@ -44,14 +46,12 @@ public sealed class SwapPuzzle : Game
         // A cell left empty has had its error logged; there is no board to play.
         if (allPieces.Count != columns * rows) return;
 
+        tray.Size(columns, rows);
         RandomizePieces();
         selectedPieces = new List<SwapPiece>();
-        // Framed on the solved picture, before the tiles set off: a corner tile's first step would shrink the board's box.
-        CalculateCameraPosition();
         AdjustPieces();
-        float unit = PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows);
-        foreach (var p in allPieces) p.FitToScreen(unit);
         cursor.Place(puzzleCamera, columns, rows, everyCell ??= (_, _) => true);
+        CalculateCameraPosition();
         dealt = true;
     }
 
@@ -89,8 +89,19 @@ public sealed class SwapPuzzle : Game
         return true;
     }
 
-    void CalculateCameraPosition() =>
-        BoardFraming.CalculateCameraPosition(puzzleCamera, gameObject, columns, rows, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
+    /// <summary>Frames the board, then gives the tiles' borders and marks, the cursor and the frame their width on screen.</summary>
+    public override void CalculateCameraPosition()
+    {
+        BoardFraming.CalculateCameraPosition(puzzleCamera, gameManager, columns, rows, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
+        float unit = PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows);
+        foreach (var p in allPieces) p.FitToScreen(unit);
+        cursor.Fit(puzzleCamera);
+        tray.Fit(unit);
+    }
+
+    public override bool isMoving => allPieces.Any(p => p.isGliding);
+
+    public override bool isHelpShown => helpActivated;
 
     /// <summary>
     /// Exchanges in one shuffle pass: 100 on the 3 × 3 board and in proportion to the cells beyond, enough for random
@@ -135,6 +146,7 @@ public sealed class SwapPuzzle : Game
         selectedPieces.Add(piece);
         if (selectedPieces.Count >= 2)
         {
+            gameManager?.CountMove();
             SwitchPieces(selectedPieces[0], selectedPieces[1]);
             foreach (var p in selectedPieces) p.Select(false);
             selectedPieces.Clear();

@@ -28,6 +28,7 @@ public static class SwapTemplates
         puzzle.puzzleCamera = camera;
         puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
         puzzle.cursor = BoardCursor.Build(engine, root);
+        puzzle.tray = BoardTray.Build(engine, root);
         return root;
     }
 

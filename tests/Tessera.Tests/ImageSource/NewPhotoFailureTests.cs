@@ -62,28 +62,33 @@ public sealed class NewPhotoFailureTests
     }
 
     [Fact]
-    public void WithoutAKeyTheRequestIsStillMadeAndTheLogNamesTheSettingsToFillIn()
+    public void WithoutAKeyNoRequestIsMadeAndTheGamesOwnPhotoIsPlayedAtOnce()
     {
         using var f = new GalleryFixture();
         OrvaneUtils.RapidAPIKey = "";
+        f.playButtons.ShowBest();
+        Assert.NotNull(f.game.engine.FindObject("OwnPhotosNote"));
+        f.playButtons.PlayWithNewImage();
+        Assert.True(f.game.gameManager.isPlaying);
+        f.game.StepFrames(2);
+        Assert.Empty(f.server.requests);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.Empty(f.Lines(LogLevel.Error));
+
+        // With a key but no client id the request is made, and the refusal shown as ever.
+        f.game.gameManager.QuitGame();
+        f.game.Click("YesButton");
+        OrvaneUtils.RapidAPIKey = GalleryFixture.Key;
         OrvaneUtils.Authorization = "";
         f.server.Respond(art, 401, """{"message":"Invalid API key. Go to https://docs.rapidapi.com/docs/keys for more info."}""");
         f.playButtons.PlayWithNewImage();
         f.PumpUntilShows("ErrorDownloadImage");
-
         var sent = Assert.Single(f.server.requests);
-        Assert.False(sent.headers.ContainsKey("X-RapidAPI-Key") || sent.headers.ContainsKey("Authorization"));
+        Assert.False(sent.headers.ContainsKey("Authorization"));
         var warnings = string.Join("\n", f.Lines(LogLevel.Warning).Select(l => l.text));
-        foreach (var name in new[] { OrvaneUtils.ApiKeyVariable, OrvaneUtils.ApiKeySetting, OrvaneUtils.ClientIdVariable, OrvaneUtils.ClientIdSetting })
-            Assert.Contains(name, warnings);
+        Assert.Contains(OrvaneUtils.ClientIdVariable, warnings);
         f.game.ExpectError("status 401"); // the refusal's error line
         Assert.Single(f.Lines(LogLevel.Error));
-
-        // The dialog offers one of the game's own photographs, a frame after the press.
-        f.game.Click("NoButton");
-        f.game.Step();
-        Assert.True(f.game.gameManager.isPlaying);
-        Assert.True(f.game.Shows("CreatingPuzzle"));
     }
 
     [Fact]
@@ -203,7 +208,7 @@ public sealed class NewPhotoFailureTests
         f.game.StepFrames(2);
         var gm = f.game.gameManager;
         Assert.Equal((64, 48), (gm.texture!.width, gm.texture.height));
-        Assert.Equal(("Newer", "art"), (gm.imageTitle.text, gm.subName.text));
+        Assert.Equal(("Photo: Newer", "From r/art"), (gm.imageTitle.text, gm.subName.text));
     }
 
     [Fact]

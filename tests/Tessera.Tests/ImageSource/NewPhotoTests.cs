@@ -38,7 +38,7 @@ public sealed class NewPhotoTests
         var gm = f.game.gameManager;
         Assert.Equal((120, 80), (gm.texture!.width, gm.texture.height));
         Assert.Equal(("Harbour", "art"), (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName));
-        Assert.Equal(("Harbour", "art"), (gm.imageTitle.text, gm.subName.text));
+        Assert.Equal(("Photo: Harbour", "From r/art"), (gm.imageTitle.text, gm.subName.text));
         Assert.Equal(f.PhotoUrl("harbour"), f.playButtons.imgUrl);
         Assert.True(f.Logged(LogLevel.Info, "Downloading json : " + f.server.Url(GalleryFixture.GalleryPathOf("art"))));
         Assert.True(f.Logged(LogLevel.Info, "Downloading " + f.PhotoUrl("harbour")));

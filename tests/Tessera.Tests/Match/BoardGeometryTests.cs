@@ -93,20 +93,6 @@ public class BoardGeometryTests
         Assert.Contains(game.logLines, l => l.level == LogLevel.Error);
     }
 
-    // A mode object at the origin with one unit quad per cell, as the modes lay out their boards.
-    static GameObject Board(HeadlessGame game, int columns, int rows)
-    {
-        var mode = game.engine.CreateObject("Mode");
-        for (int x = 0; x < columns; x++)
-            for (int y = 0; y < rows; y++)
-            {
-                var tile = game.engine.CreateObject($"Tile{x}_{y}", mode);
-                tile.transform.position = new Vector3(x + 0.5f, y + 0.5f, 0);
-                tile.AddComponent<QuadRenderer>();
-            }
-        return mode;
-    }
-
     static Camera MakeCamera(HeadlessGame game, float fov = 60f)
     {
         var cam = game.engine.CreateObject("Camera").AddComponent<Camera>();
@@ -114,18 +100,14 @@ public class BoardGeometryTests
         return cam;
     }
 
-    static bool Fits(Camera cam, Vector3 corner, int width, int height, float right, float top)
-    {
-        var p = cam.WorldToScreenPoint(corner);
-        return p.X < width - right && p.Y < height - top;
-    }
+    static Rect Screen(int width, int height) => new(0, 0, width, height);
 
     [Fact]
     public void ABoardThatAlreadyFitsKeepsTheStartHeight()
     {
         using var game = new HeadlessGame(width: 1280, height: 720);
         var cam = MakeCamera(game, fov: 90f);
-        BoardFraming.CalculateCameraPosition(cam, Board(game, 1, 1), 1, 1, BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+        BoardFraming.CalculateCameraPosition(cam, 1, 1, Screen(1280, 720));
         Assert.Equal(new Vector3(0.5f, 0.5f, -1f), cam.transform.position);
         Assert.Equal(101f, cam.farClipPlane);
     }
@@ -135,67 +117,59 @@ public class BoardGeometryTests
     {
         using var game = new HeadlessGame(width: 20, height: 20);
         var cam = MakeCamera(game);
-        BoardFraming.CalculateCameraPosition(cam, Board(game, 4, 4), 4, 4, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
+        BoardFraming.CalculateCameraPosition(cam, 4, 4, Screen(20, 20));
         Assert.Equal(new Vector3(2f, 2f, -151.5f), cam.transform.position);
         Assert.Equal(251.5f, cam.farClipPlane);
     }
 
+    public static TheoryData<int, int, Rect> areas => new()
+    {
+        { 8, 8, new Rect(50, 50, 1180, 620) },
+        { 3, 3, new Rect(306, 50, 668, 620) },   // between two side columns
+        { 3, 3, new Rect(306, 50, 924, 620) },   // right of one column: the board is off the screen's centre
+        { 5, 4, new Rect(50, 300, 620, 380) },   // low and wide, in a corner
+        { 4, 2, new Rect(50, 50, 300, 900) },    // tall and narrow
+    };
+
     [Theory]
-    [InlineData(8, 8, BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin)]
-    [InlineData(3, 3, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin)]
-    [InlineData(8, 8, BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin)]
-    [InlineData(3, 3, BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin)]
-    [InlineData(6, 2, BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin)]
-    public void TheCameraEndsAsCloseAsTheMarginsAllow(int columns, int rows, float right, float top)
+    [MemberData(nameof(areas))]
+    public void TheBoardIsCentredInItsAreaAndOneStepCloserWouldNotFit(int columns, int rows, Rect area)
     {
         using var game = new HeadlessGame(width: 1280, height: 720);
-        var cam = MakeCamera(game);
-        BoardFraming.CalculateCameraPosition(cam, Board(game, columns, rows), columns, rows, right, top);
+        var cam = MakeCamera(game, fov: 50f);
+        var board = BoardFraming.CalculateCameraPosition(cam, columns, rows, area);
 
-        var corner = new Vector3(columns, rows, 0);
-        Assert.Equal(columns * 0.5f, cam.transform.position.X);
-        Assert.Equal(rows * 0.5f, cam.transform.position.Y);
+        Assert.Equal(board, BoardFraming.BoardRect(cam, columns, rows));
         Assert.True(cam.transform.position.Z < BoardFraming.StartZ);
-        Assert.True(Fits(cam, corner, 1280, 720, right, top));
         Assert.Equal(100f - cam.transform.position.Z, cam.farClipPlane);
+        float f = BoardFraming.FramePixels;
+        Assert.True(board.xMin >= area.xMin + f - 0.05f && board.xMax <= area.xMax - f + 0.05f, $"{board} in {area}");
+        Assert.True(board.yMin >= area.yMin + f - 0.05f && board.yMax <= area.yMax - f + 0.05f, $"{board} in {area}");
+        Assert.Equal(area.center.X, board.center.X, 0.05f);
+        Assert.Equal(area.center.Y, board.center.Y, 0.05f);
+        // Cells stay square on screen.
+        Assert.Equal(board.width / columns, board.height / rows, 0.05f);
 
-        cam.transform.position += new Vector3(0, 0, BoardFraming.Step);
-        Assert.False(Fits(cam, corner, 1280, 720, right, top));
+        // One step closer the same board is larger than the area holds.
+        float scale = -cam.transform.position.Z / (-cam.transform.position.Z - BoardFraming.Step);
+        Assert.True(board.width * scale > area.width - 2 * f || board.height * scale > area.height - 2 * f);
     }
 
-    public enum Extra { None, DisabledTopRightDrawable, FarDrawableOnInactiveObject, FarDrawableOnActiveObject }
-
-    [Theory]
-    [InlineData(Extra.DisabledTopRightDrawable, false)]
-    [InlineData(Extra.FarDrawableOnInactiveObject, false)]
-    [InlineData(Extra.FarDrawableOnActiveObject, true)]
-    public void FramingCountsDisabledDrawablesButNotSwitchedOffObjects(Extra extra, bool movesFurtherBack)
+    [Fact]
+    public void TheFreeAreaLiesBetweenThePanelsAndInsideTheMargins()
     {
-        float Frame(Extra what)
-        {
-            using var game = new HeadlessGame(width: 1280, height: 720);
-            var cam = MakeCamera(game);
-            var mode = Board(game, 3, 3);
-            switch (what)
-            {
-                case Extra.DisabledTopRightDrawable:
-                    mode.transform.Find("Tile2_2")!.gameObject.GetComponent<QuadRenderer>()!.enabled = false;
-                    break;
-                case Extra.FarDrawableOnInactiveObject:
-                case Extra.FarDrawableOnActiveObject:
-                    var far = game.engine.CreateObject("Far", mode);
-                    far.transform.position = new Vector3(12, 12, 0);
-                    far.AddComponent<QuadRenderer>();
-                    far.SetActive(what == Extra.FarDrawableOnActiveObject);
-                    break;
-            }
-            BoardFraming.CalculateCameraPosition(cam, mode, 3, 3, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
-            return cam.transform.position.Z;
-        }
+        var window = Screen(1280, 720);
+        var left = new Rect(20, 400, 270, 300);
+        var right = new Rect(990, 430, 270, 270);
+        float g = BoardFraming.PanelGap;
 
-        float plain = Frame(Extra.None), framed = Frame(extra);
-        if (movesFurtherBack) Assert.True(framed < plain);
-        else Assert.Equal(plain, framed);
+        // A square board is largest between the columns.
+        Assert.Equal(new Rect(290 + g, 50, 990 - g - (290 + g), 620), BoardFraming.FreeArea(window, 50, 50, [left, right], 3, 3));
+        // A wide one, in the strip below both.
+        Assert.Equal(new Rect(50, 50, 1180, 400 - g - 50), BoardFraming.FreeArea(window, 50, 50, [left, right], 6, 2));
+        // Without panels, the window less its margins; a panel outside the margins changes nothing.
+        Assert.Equal(new Rect(50, 60, 1180, 600), BoardFraming.FreeArea(window, 50, 60, [], 3, 3));
+        Assert.Equal(new Rect(50, 50, 1180, 620), BoardFraming.FreeArea(window, 50, 50, [new Rect(0, 0, 20, 20)], 3, 3));
     }
 
     // A parent area of 800 x 600 canvas units in the middle of the screen, and the element inside it.

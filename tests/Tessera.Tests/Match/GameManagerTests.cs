@@ -1,6 +1,7 @@
 // Tests of the match controller: counters, clock, play time, achievements, leaving, change of photograph and pause.
 using Tessera.ImageSource;
 using Tessera.Match;
+using Tessera.Platform.GameServices;
 using Tessera.Platform.Input;
 using Tessera.Progress;
 using Tessera.Puzzles;
@@ -85,12 +86,13 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void TheClockShowsWholeMinutesAndTwoDigitSeconds()
+    public void TheClockShowsTheSecondsAWinWouldRecordInMinutesAndTwoDigitSeconds()
     {
         using var game = TestGame.Start();
         game.StartSlidingMatch(GameDifficulty.VeryEasy, Frame);
         var label = game.gameManager.elapsedTime;
-        foreach (var (total, shown) in new[] { (59.9921875f, "0:59"), (60f, "1:00"), (67.25f, "1:07") })
+        // Rounded as the score is, a half to the even second.
+        foreach (var (total, shown) in new[] { (58.5f, "0:58"), (59.25f, "0:59"), (59.5f, "1:00"), (60.5f, "1:00"), (67.25f, "1:07") })
         {
             StepTo(game, total);
             Assert.Equal(shown, label.text);
@@ -194,51 +196,181 @@ public class GameManagerTests
         var gm = game.gameManager;
         P.ImagesChanged = 9;
         game.StartSlidingMatch(GameDifficulty.Easy);
+        var first = gm.texture;
         game.Click("ChangeImageButton");
         Assert.Equal(10, P.ImagesChanged);
         Assert.Equal(1, Requested(game, GPGSIds.achievement_didnt_like_the_looks_of_this));
-        Assert.False(gm.isPlaying);
-        Assert.Null(game.engine.Find<SliderPuzzle>());
-        Assert.True(game.Shows("NoInternetUseDefault"));
-
-        game.Click("YesButton");
-        game.StepFrames(2);
+        // With no gallery key the new photograph is one of the game's own, at once.
         Assert.True(gm.isPlaying);
+        Assert.NotSame(first, gm.texture);
+        game.StepFrames(2);
         Assert.Equal(4, Board(game).columns);
         Assert.Equal((2, 2, 2), (P.MatchesPlayed, P.SliderMatchesPlayed, P.EasyMatchesPlayed));
 
         Board(game).CheatWin();
-        game.Step();
-        game.Click("YesButton"); // the victory message
-        game.Click("ChangeImageButton");
+        game.AwaitWinCard();
+        game.Click("NextPhotoButton");
         Assert.Equal(10, P.ImagesChanged);
         Assert.Equal(1, Requested(game, GPGSIds.achievement_didnt_like_the_looks_of_this));
-        Assert.True(game.Shows("NoInternetUseDefault"));
-        Assert.False(gm.isPlaying);
+        game.StepFrames(2);
+        Assert.Equal((3, 3), (P.MatchesPlayed, P.EasyMatchesPlayed));
+        Assert.Equal(4, Board(game).columns);
     }
 
     [Fact]
-    public void AWonMatchIgnoresHelpAndIsLeftWithoutAQuestion()
+    public void AWinLetsTheBoardSettleShowsTheWholePictureThenTheCardAndOffersNoHelp()
     {
         using var game = TestGame.Start();
         var gm = game.gameManager;
-        game.StartSlidingMatch(GameDifficulty.VeryEasy);
-        Board(game).CheatWin();
-        game.Step();
-        Assert.True(game.Shows("YouWon"));
-        Assert.True(gm.puzzleImageObject.activeSelf);
-        Assert.Null(gm.gameCamera);
-        game.Click("YesButton");
+        var puzzle = game.StartSlidingMatch(GameDifficulty.VeryEasy, Frame);
+        StepTo(game, 83.5f);
+        gm.moves = 41;
+        puzzle.CheatWin();
+        Assert.True(gm.finishedMatch);
+        Assert.Null(game.engine.FindObject("HelpButton"));
 
-        game.Click("HelpButton");
+        // First the whole crop comes over the board, exactly where the board is; the board is still there under it.
+        game.Step();
+        Assert.NotNull(game.engine.Find<SliderPuzzle>());
+        Assert.True(gm.puzzleImageObject.activeSelf);
+        Assert.False(game.showsWinCard);
+        var picture = gm.puzzleImage.rectTransform.screenRect;
+        Assert.Equal(gm.boardRect.center.X, picture.center.X, 0.5f);
+        Assert.Equal(gm.boardRect.width, picture.width, 0.5f);
+
+        // Then, within a second, the board goes and the card shows the time as recorded, the moves and the best.
+        int frames = 0;
+        while (!game.showsWinCard && frames++ < 30) game.Step();
+        Assert.InRange(frames, 1, 29);
+        Assert.Null(game.engine.Find<SliderPuzzle>());
+        Assert.Null(gm.gameCamera);
+        var card = gm.winCard;
+        Assert.Equal((Language.Translate("YouWon"), "Time: 1:24", "Moves: 41, fewest yet!", "New best time!"),
+            (card.heading.text, card.time.text, card.moves.text, card.best.text));
+        Assert.Equal((84 * 1000, GPGSIds.leaderboard_slider_very_easy_times), Assert.Single(game.services.scoreReports));
+        Assert.Null(game.engine.FindObject("ChangeImageButton"));
+        Assert.Null(game.engine.FindObject("LeaveMatchButton"));
+        // The picture opens out to the whole photograph, clear of every panel.
+        game.StepSeconds(1);
+        Assert.Equal(new Tessera.Platform.Core.Rect(0, 0, 1, 1), gm.puzzleImage.uvRect);
+        var whole = gm.puzzleImage.rectTransform.screenRect;
+        Assert.Equal(gm.texture!.aspect, whole.width / whole.height, 0.01f);
+        Assert.All(gm.matchScreen.PanelRects(), p => Assert.False(whole.x < p.xMax && p.x < whole.xMax && whole.y < p.yMax && p.y < whole.yMax));
+
+        gm.ActivateHelp();
         Assert.Equal(0, P.HelpsUsed);
+        Assert.Empty(game.errors);
+    }
+
+    [Fact]
+    public void AMatchLeftWhileItsWinIsShownIsLeftWithoutAQuestionAndTheShowStops()
+    {
+        using var game = TestGame.Start();
+        var gm = game.gameManager;
+        game.StartSlidingMatch(GameDifficulty.VeryEasy).CheatWin();
+        game.Step();
         game.Click("LeaveMatchButton");
         Assert.False(ConfirmationDialog.isShowing);
         Assert.False(gm.isPlaying);
+        game.StepSeconds(1.5);
+        Assert.False(gm.winCard.gameObject.activeSelf);
         Assert.False(gm.puzzleImageObject.activeSelf);
+        Assert.Null(game.engine.Find<SliderPuzzle>());
         Assert.True(game.menu.menuCanvas!.enabled);
-        Assert.Equal(MenuState.Play, game.state);
         Assert.Empty(game.errors);
+    }
+
+    public enum CardButton { NextPhoto, PlayAgain, Menu }
+
+    [Theory]
+    [InlineData(CardButton.NextPhoto)]
+    [InlineData(CardButton.PlayAgain)]
+    [InlineData(CardButton.Menu)]
+    public void TheWinCardsButtonsStartWhatTheySay(CardButton button)
+    {
+        using var game = TestGame.Start();
+        var gm = game.gameManager;
+        game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+        var (photo, title, source) = (gm.texture, gm.imageTitle.text, gm.subName.text);
+        game.engine.Find<SwapPuzzle>()!.CheatWin();
+        game.AwaitWinCard();
+        game.Click(button + "Button");
+        game.StepFrames(2);
+        Assert.False(ConfirmationDialog.isShowing); // none of them asks
+
+        if (button == CardButton.Menu)
+        {
+            Assert.False(gm.isPlaying);
+            Assert.False(gm.puzzleImageObject.activeSelf);
+            Assert.True(game.menu.menuCanvas!.enabled);
+            Assert.Equal(MenuState.Play, game.state);
+            Assert.Equal(1, P.MatchesPlayed);
+            return;
+        }
+        // A new match in the same mode and difficulty, on the same photograph or on another.
+        Assert.True(gm.isPlaying && !gm.finishedMatch);
+        Assert.False(game.showsWinCard);
+        Assert.Equal(4, game.engine.Find<SwapPuzzle>()!.columns);
+        Assert.Equal((2, 2, 2), (P.MatchesPlayed, P.SwapMatchesPlayed, P.EasyMatchesPlayed));
+        Assert.Equal((0, "0:00", "Moves: 0"), (gm.moves, gm.elapsedTime.text, gm.movesText.text));
+        Assert.True(game.Object("HelpButton").activeSelf);
+        if (button == CardButton.PlayAgain) Assert.Equal((photo, title, source), (gm.texture, gm.imageTitle.text, gm.subName.text));
+        else Assert.NotEqual(title, gm.imageTitle.text);
+        Assert.Equal(0, P.ImagesChanged);
+    }
+
+    [Fact]
+    public void TheBestTimeAndFewestMovesChangeOnlyForAFasterOrShorterWin()
+    {
+        using var game = TestGame.Start();
+        var gm = game.gameManager;
+        var setup = game.menu.playButtons.bestLine;
+        game.Click("PlayButton");
+        game.Click("SlidingButton");
+        game.Click("HardButton");
+        Assert.Equal("No win yet in this mode and difficulty", setup.text);
+
+        foreach (var (seconds, moves, card, movesLine, shown) in new[]
+        {
+            (30.25f, 50, "New best time!", "Moves: 50, fewest yet!", "Best time: 0:30    Fewest moves: 50"),
+            (40f, 45, "Best time: 0:30", "Moves: 45, fewest yet!", "Best time: 0:30    Fewest moves: 45"),
+            (20f, 60, "New best time!", "Moves: 60", "Best time: 0:20    Fewest moves: 45"),
+            (20.5f, 45, "Best time: 0:20", "Moves: 45", "Best time: 0:20    Fewest moves: 45"), // a tie is no new best
+        })
+        {
+            var puzzle = game.StartSlidingMatch(GameDifficulty.Hard, Frame);
+            StepTo(game, seconds);
+            gm.moves = moves;
+            puzzle.CheatWin();
+            game.AwaitWinCard();
+            Assert.Equal((card, movesLine), (gm.winCard.best.text, gm.winCard.moves.text));
+            game.Click("MenuButton");
+            Assert.Equal(shown, setup.text);
+        }
+        Assert.Equal(45, P.FewestMoves(GameTypes.Sliding, GameDifficulty.Hard));
+        // Another mode or difficulty has its own.
+        game.Click("EasyButton");
+        Assert.Equal("No win yet in this mode and difficulty", setup.text);
+        Assert.Null(P.FewestMoves(GameTypes.Sliding, GameDifficulty.Easy));
+        game.Click("SwapButton");
+        game.Click("HardButton");
+        Assert.Equal("No win yet in this mode and difficulty", setup.text);
+    }
+
+    [Fact]
+    public void ThePlaySetupShowsTheBestTimeTheLeaderboardsScreenShows()
+    {
+        using var game = TestGame.Start(gameServices: e => new LocalGameServices(e));
+        var gm = game.gameManager;
+        var puzzle = game.StartSlidingMatch(GameDifficulty.VeryEasy, Frame);
+        StepTo(game, 75f);
+        gm.moves = 12;
+        puzzle.CheatWin();
+        game.AwaitWinCard();
+        game.Click("MenuButton");
+        var local = (LocalGameServices)game.engine.gameServices;
+        Assert.Equal(75_000, local.BestScore(GPGSIds.leaderboard_slider_very_easy_times));
+        Assert.Equal("Best time: 1:15    Fewest moves: 12", game.menu.playButtons.bestLine.text);
     }
 
     [Fact]
@@ -271,18 +403,22 @@ public class GameManagerTests
         Assert.Equal(MenuState.Play, game.state);
     }
 
-    [Fact]
-    public void AnIncludedPhotographsTitleLabelsExactlyOneMatch()
+    [Theory]
+    [InlineData("English", "Photo: ", "By ", ", licence ", "From r/EarthPorn")]
+    [InlineData("Spanish", "Foto: ", "De ", ", licencia ", "De r/EarthPorn")]
+    public void AnIncludedPhotographsCreditLabelsExactlyOneMatchInThePlayersLanguage(string language, string photo, string by,
+        string licence, string fromSub)
     {
         using var game = TestGame.Start();
+        P.UserLanguage = language;
         var gm = game.gameManager;
         (P.LastImageTitle, P.LastSubName) = ("Mountain lake", "EarthPorn");
         game.StartSlidingMatch(GameDifficulty.VeryEasy);
         game.Step();
-        Assert.Contains(gm.imageTitle.text, IncludedPhotos.all.Select(p => p.title));
-        Assert.Equal("from Debian packages", gm.subName.text);
+        var shown = IncludedPhotos.all.Single(p => gm.imageTitle.text == photo + Language.Translate(p.subject));
+        Assert.Equal(by + shown.author + licence + shown.licence, gm.subName.text);
         Assert.Contains(gm.imageTitle.text, game.headless.shownTexts);
-        Assert.Contains("from Debian packages", game.headless.shownTexts);
+        Assert.Contains(gm.subName.text, game.headless.shownTexts);
 
         gm.QuitGame();
         game.Click("YesButton");
@@ -290,7 +426,7 @@ public class GameManagerTests
         game.menu.playButtons!.PlayWithPreviousImage();
         game.StepFrames(2);
         Assert.True(gm.isPlaying);
-        Assert.Equal(("Mountain lake", "EarthPorn"), (gm.imageTitle.text, gm.subName.text));
+        Assert.Equal((photo + "Mountain lake", fromSub), (gm.imageTitle.text, gm.subName.text));
     }
 
     [Fact]

@@ -22,6 +22,10 @@ public class PlayerPrefsManagerTests
 
     static Key Counter(string name, Func<int> read, Action<int> write) => Int(name, 0, read, write, 7, 11);
 
+    // The fewest moves of a mode and difficulty; a fresh store has none (read here as -1), and the first win keeps its moves.
+    static Key Fewest(string name, GameTypes mode, GameDifficulty difficulty) =>
+        Int(name, -1, () => P.FewestMoves(mode, difficulty) ?? -1, v => P.RecordMoves(mode, difficulty, v), 40, 35);
+
     static Key Float(string name, float fallback, Func<float> read, Action<float> write, float a, float b) =>
         new(name, Stored.Float, fallback, () => read(), v => write((float)v), a, b);
 
@@ -62,6 +66,25 @@ public class PlayerPrefsManagerTests
         Counter("ultraHardMatchesWon", () => P.UltraHardMatchesWon, v => P.UltraHardMatchesWon = v),
         Counter("helpsUsed", () => P.HelpsUsed, v => P.HelpsUsed = v),
         Counter("imagesChanged", () => P.ImagesChanged, v => P.ImagesChanged = v),
+        String("includedPhotosShown", "", () => P.IncludedPhotosShown, v => P.IncludedPhotosShown = v, "3,7", "1"),
+        Fewest("sliderVeryEasyFewestMoves", GameTypes.Sliding, GameDifficulty.VeryEasy),
+        Fewest("sliderEasyFewestMoves", GameTypes.Sliding, GameDifficulty.Easy),
+        Fewest("sliderNormalFewestMoves", GameTypes.Sliding, GameDifficulty.Medium),
+        Fewest("sliderHardFewestMoves", GameTypes.Sliding, GameDifficulty.Hard),
+        Fewest("sliderVeryHardFewestMoves", GameTypes.Sliding, GameDifficulty.VeryHard),
+        Fewest("sliderUltraHardFewestMoves", GameTypes.Sliding, GameDifficulty.UltraHard),
+        Fewest("swapVeryEasyFewestMoves", GameTypes.Swap, GameDifficulty.VeryEasy),
+        Fewest("swapEasyFewestMoves", GameTypes.Swap, GameDifficulty.Easy),
+        Fewest("swapNormalFewestMoves", GameTypes.Swap, GameDifficulty.Medium),
+        Fewest("swapHardFewestMoves", GameTypes.Swap, GameDifficulty.Hard),
+        Fewest("swapVeryHardFewestMoves", GameTypes.Swap, GameDifficulty.VeryHard),
+        Fewest("swapUltraHardFewestMoves", GameTypes.Swap, GameDifficulty.UltraHard),
+        Fewest("concentrationVeryEasyFewestMoves", GameTypes.Concentration, GameDifficulty.VeryEasy),
+        Fewest("concentrationEasyFewestMoves", GameTypes.Concentration, GameDifficulty.Easy),
+        Fewest("concentrationNormalFewestMoves", GameTypes.Concentration, GameDifficulty.Medium),
+        Fewest("concentrationHardFewestMoves", GameTypes.Concentration, GameDifficulty.Hard),
+        Fewest("concentrationVeryHardFewestMoves", GameTypes.Concentration, GameDifficulty.VeryHard),
+        Fewest("concentrationUltraHardFewestMoves", GameTypes.Concentration, GameDifficulty.UltraHard),
         Int("date1_day", 1, () => P.Date1.Day, v => P.Date1 = new DateTime(P.Date1.Year, P.Date1.Month, v), 23, 17),
         Int("date1_month", 1, () => P.Date1.Month, v => P.Date1 = new DateTime(P.Date1.Year, v, P.Date1.Day), 12, 6),
         Int("date1_year", 2000, () => P.Date1.Year, v => P.Date1 = new DateTime(v, P.Date1.Month, P.Date1.Day), 2026, 2031),

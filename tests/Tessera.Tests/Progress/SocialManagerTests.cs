@@ -32,7 +32,8 @@ public class SocialManagerTests
     static void LeaveWonMatchForTheMainPanel(TestGame game)
     {
         if (ConfirmationDialog.isShowing) game.Click("YesButton");
-        game.Click("LeaveMatchButton");
+        game.AwaitWinCard();
+        game.Click("MenuButton");
         game.TapKey(KeyCode.Escape);
         Assert.Equal(MenuState.Main, game.state);
     }
@@ -118,7 +119,8 @@ public class SocialManagerTests
         WinSliding(game, GameDifficulty.Hard, seconds: 83);
         Assert.Empty(game.services.progressReports);
         Assert.Empty(game.services.scoreReports);
-        Assert.True(game.Shows("YouWon")); // and no failure message
+        game.AwaitWinCard();
+        Assert.False(ConfirmationDialog.isShowing); // no failure message
 
         LeaveWonMatchForTheMainPanel(game);
         game.services.signInSucceeds = true;

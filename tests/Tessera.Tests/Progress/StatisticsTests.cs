@@ -88,9 +88,8 @@ public class StatisticsTests
     {
         using var game = TestGame.Start();
         game.StartSlidingMatch(GameDifficulty.Easy).CheatWin();
-        game.Step();
-        game.Click("YesButton");
-        game.Click("LeaveMatchButton");
+        game.AwaitWinCard();
+        game.Click("MenuButton");
         game.TapKey(KeyCode.Escape);
         game.Click("StatsButton");
         var text = StatsText(game);

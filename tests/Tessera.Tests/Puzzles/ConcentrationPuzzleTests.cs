@@ -72,10 +72,11 @@ public class ConcentrationPuzzleTests
         }
 
         Assert.True(game.gameManager.finishedMatch, where);
-        Assert.True(game.Shows("YouWon"), where);
         Assert.Equal(clicks, game.clickSounds); // no sound on a card in this mode
+        // One move per pair turned up, the mismatch included.
+        Assert.Equal(pairs.Count + (pairs.Count > 1 ? 1 : 0), game.gameManager.moves);
         Assert.Equal((1, 1, 1), (PlayerPrefsManager.MatchesWon, PlayerPrefsManager.ConcentrationMatchesWon, PlayerPrefsManager.MatchesWonAt(difficulty)));
-        game.Step();
+        game.AwaitWinCard();
         Assert.Null(game.engine.Find<ConcentrationPuzzle>());
         Assert.Empty(game.errors);
     }
@@ -147,9 +148,17 @@ public class ConcentrationPuzzleTests
         Assert.False(turn.isTurning);
         Assert.True(a.backSide.gameObject.activeInHierarchy && !a.frontSide.gameObject.activeInHierarchy);
 
+        Assert.Equal(0, game.gameManager.moves);
+
+        var rest = c.transform.position;
         game.TapNamed(b.gameObject.name, c.gameObject.name, a.gameObject.name);
         Assert.Equal(new[] { a, b }, puzzle.clickedPieces);
         Assert.False(c.isTurnedUp);
+        // The pair turned up is one move; the refused tap on a third card counts none, and shakes that card where it lies.
+        Assert.Equal(1, game.gameManager.moves);
+        game.Step();
+        Assert.NotEqual(rest, c.transform.position);
+        Assert.Equal(rest.Y, c.transform.position.Y);
         // Just short of the second nothing has changed, and taps still do nothing.
         game.StepSeconds(PairCheck - 0.25);
         game.TapNamed(c.gameObject.name);
@@ -167,6 +176,7 @@ public class ConcentrationPuzzleTests
         Assert.DoesNotContain(d, puzzle.allPieces);
         Assert.Null(puzzle.CardAt((int)d.transform.position.X, (int)d.transform.position.Y));
         Assert.Equal(14, puzzle.allPieces.Count);
+        Assert.Equal(rest, c.transform.position); // the shaken card came back to its cell
         Assert.Empty(game.errors);
     }
 

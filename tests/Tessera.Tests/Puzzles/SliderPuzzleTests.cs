@@ -43,10 +43,13 @@ public class SliderPuzzleTests
         game.TapCells(puzzle, taps.Skip(taps.Count - 1));
 
         Assert.True(game.gameManager.finishedMatch, where);
-        Assert.True(game.Shows("YouWon"), where);
         Assert.Equal(clicks + taps.Count, game.clickSounds);
+        // Every tap of the solution moves a run of tiles, and a run counts once.
+        Assert.Equal(taps.Count, game.gameManager.moves);
         Assert.Equal((1, 1), (PlayerPrefsManager.MatchesWon, PlayerPrefsManager.SliderMatchesWon));
-        Assert.Null(game.engine.Find<SliderPuzzle>()); // removed at the end of the winning frame
+        Assert.Equal(taps.Count, PlayerPrefsManager.FewestMoves(GameTypes.Sliding, difficulty));
+        game.AwaitWinCard();
+        Assert.Null(game.engine.Find<SliderPuzzle>()); // removed once the whole picture covers it
         Assert.Empty(game.errors);
     }
 
@@ -121,6 +124,7 @@ public class SliderPuzzleTests
             int x = p.originalX, y = p.originalY;
             Assert.Equal($"Piece {x}_{y}", p.gameObject.name);
             Assert.Equal(((n - 1 - y) * n + x + 1).ToString(), p.pieceNumber!.text);
+            if (p.empty) continue; // the empty cell is where the shuffle left it at once
             Assert.Equal(start + new Vector2(x, y) * size, p.picture!.material.mainTextureOffset);
             // The picture scrambles itself: one frame after the deal every tile is still near its own cell.
             Assert.True(Vector3.Distance(p.transform.position, new Vector3(x + 0.5f, y + 0.5f, 0)) <= GameManager.pieceMoveSpeed / 30f + 1e-4f);
@@ -132,7 +136,9 @@ public class SliderPuzzleTests
                     .Select(c => puzzle.allPieces.Single(p => (p.originalX, p.originalY) == c).pieceNumber!.text));
         var empty = puzzle.allPieces.Single(p => p.empty);
         Assert.Equal((n - 1, 0, (n * n).ToString()), (empty.originalX, empty.originalY, empty.pieceNumber!.text));
-        Assert.False(empty.picture!.enabled);
+        // The empty cell is a plain cell sunk behind the tiles, not a part of the photograph.
+        Assert.Same(PieceLooks.gapCell, empty.picture!.material.mainTexture);
+        Assert.True(empty.picture.transform.position.Z > 0);
     }
 
     [Fact]
@@ -141,11 +147,15 @@ public class SliderPuzzleTests
         using var game = TestGame.Start();
         var puzzle = game.StartSlidingMatch(GameDifficulty.VeryEasy);
         var numbers = Enumerable.Range(1, 8).Select(i => i.ToString()).ToArray();
+        var help = game.gameManager.helpLabel;
+        Assert.Equal("Help", help.text);
         foreach (bool shown in new[] { true, false, true })
         {
             game.Click("HelpButton");
             game.Step();
             Assert.Equal(shown, puzzle.showingNumbers);
+            // The button says whether help is on.
+            Assert.Equal(shown ? "Help: on" : "Help", help.text);
             Assert.All(puzzle.allPieces, p => Assert.Equal(shown && !p.empty, p.pieceNumber!.gameObject.activeSelf));
             Assert.Equal(shown ? numbers : Array.Empty<string>(), game.headless.shownTexts.Where(numbers.Contains).Order());
             Assert.DoesNotContain("9", game.headless.shownTexts);
@@ -189,6 +199,7 @@ public class SliderPuzzleTests
             Assert.Same(run[i], puzzle.pieces[tapX + (i + 1) * dx, tapY + (i + 1) * dy]);
         Assert.True(puzzle.pieces[tapX, tapY].empty);
         Assert.Equal(clicks + 1, game.clickSounds);
+        Assert.Equal((1, "Moves: 1"), (game.gameManager.moves, game.gameManager.movesText.text)); // the run is one move
         // The tile beside the empty cell got a glide for every slide of the run, so it leads.
         float Left(SliderPiece p) => Vector3.Distance(p.transform.position, p.positionToReach);
         Assert.True(Left(run[2]) < Left(run[1]) && Left(run[1]) < Left(run[0]), $"{Left(run[0])} {Left(run[1])} {Left(run[2])}");
@@ -197,7 +208,7 @@ public class SliderPuzzleTests
     }
 
     [Fact]
-    public void TapsOnTheEmptyCellOrOutOfLineClickAndMoveNothing()
+    public void TapsOnTheEmptyCellOrOutOfLineClickMoveNothingAndCountNoMove()
     {
         using var game = TestGame.Start(seed: 3);
         var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
@@ -208,11 +219,26 @@ public class SliderPuzzleTests
         int clicks = game.clickSounds;
 
         game.headless.Tap(empty.gameObject);
+        Assert.DoesNotContain(puzzle.allPieces, p => p.isNudging);
         game.headless.Tap(aside.gameObject);
         Assert.Equal(before, puzzle.pieces);
         Assert.All(puzzle.allPieces, p => Assert.Same(p, puzzle.pieces[p.currentX, p.currentY]));
         Assert.Equal(clicks + 2, game.clickSounds);
-        Assert.False(TestGame.IsGliding(puzzle));
+        Assert.Equal(0, game.gameManager.moves);
+        Assert.Equal("Moves: 0", game.gameManager.movesText.text);
+        Assert.DoesNotContain(puzzle.allPieces, p => p.isGliding);
+
+        // The tile out of line shakes where it is, a little to each side, and comes back to rest on its cell.
+        Assert.True(aside.isNudging);
+        var xs = new List<float>();
+        while (aside.isNudging)
+        {
+            xs.Add(aside.transform.position.X - aside.positionToReach.X);
+            game.Step();
+        }
+        Assert.InRange(xs.Max(), 0.02f, Nudges.Distance);
+        Assert.InRange(xs.Min(), -Nudges.Distance, -0.02f);
+        Assert.Equal(aside.positionToReach, aside.transform.position);
     }
 
     [Fact]
@@ -260,7 +286,7 @@ public class SliderPuzzleTests
         // A release that reached a tile in the winning frame, a tap where the board was, and arrow keys.
         tile.OnPointerRelease();
         Assert.Equal(clicks, game.clickSounds);
-        game.Click("YesButton"); // the victory message
+        game.AwaitWinCard();
         clicks = game.clickSounds;
         game.headless.TapAt(pixel);
         game.TapKey(KeyCode.LeftArrow);

@@ -48,11 +48,12 @@ public class SwapPuzzleTests
         // The last exchange wins at once, with its two tiles still on their way.
         Assert.True(BoardMatches.IsGliding(puzzle), where);
         Assert.True(game.gameManager.finishedMatch, where);
-        Assert.True(game.Shows("YouWon"), where);
         Assert.All(puzzle.allPieces, p => Assert.True(p.lockpiece));
         Assert.Equal(clicks + 2 * exchanges.Count, game.clickSounds);
+        // One move per exchange.
+        Assert.Equal(exchanges.Count, game.gameManager.moves);
         Assert.Equal((1, 1, 1), (PlayerPrefsManager.MatchesWon, PlayerPrefsManager.SwapMatchesWon, PlayerPrefsManager.MatchesWonAt(difficulty)));
-        game.Step();
+        game.AwaitWinCard();
         Assert.Null(game.engine.Find<SwapPuzzle>());
         Assert.Empty(game.errors);
     }
@@ -117,6 +118,8 @@ public class SwapPuzzleTests
         Assert.Equal(selected.Length, puzzle.selectedPieces.Count);
         Assert.All(puzzle.allPieces, p => Assert.Equal(p.selected, p.selectionBorder.activeSelf));
         Assert.Equal(clicks + taps.Length, game.clickSounds);
+        // An exchange is one move; a selection or a deselection is none.
+        Assert.Equal(exchanged ? 1 : 0, game.gameManager.moves);
     }
 
     [Fact]
@@ -171,11 +174,12 @@ public class SwapPuzzleTests
         // A release that reached a tile in the winning frame, and the keys.
         other.OnPointerRelease();
         Assert.False(other.selected);
-        game.Click("YesButton"); // the victory message
-        clicks = game.clickSounds;
+        // The keys while the won board is still on screen, before the card comes.
         game.TapKey(KeyCode.Space);
         game.TapKey(KeyCode.Return);
         Assert.Equal(clicks, game.clickSounds);
+        Assert.False(other.selected);
+        game.AwaitWinCard();
         Assert.Equal(1, PlayerPrefsManager.SwapMatchesWon);
         Assert.Empty(game.errors);
     }

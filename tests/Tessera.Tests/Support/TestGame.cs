@@ -79,7 +79,8 @@ public sealed class TestGame : IDisposable
 
     /// <summary>
     /// From the main panel or the play setup screen, picks the mode and difficulty on the play setup screen and starts a match on an
-    /// included photograph; the two frames that follow (photograph, then board) run with the given length.
+    /// included photograph (no gallery key is set, so a new photograph is one of the game's own); the frame that follows
+    /// (the board) runs with the given length.
     /// </summary>
     public void StartMatch(GameTypes mode, GameDifficulty difficulty, float frame = 1f / 30f)
     {
@@ -87,8 +88,16 @@ public sealed class TestGame : IDisposable
         Click(mode + "Button");
         Click(difficulty + "Button");
         Click("NewImageButton");
-        Click("YesButton");
-        StepFrames(2, frame);
+        StepFrames(1, frame);
+    }
+
+    /// <summary>Whether the card of a won match shows.</summary>
+    public bool showsWinCard => gameManager.winCard.gameObject.activeInHierarchy;
+
+    /// <summary>Steps through the win's short show, until its card is up; fails if it never comes.</summary>
+    public void AwaitWinCard()
+    {
+        if (!headless.StepUntil(() => showsWinCard, 30)) throw new InvalidOperationException("The win card never came");
     }
 
     /// <summary>Starts a sliding match as <see cref="StartMatch"/> does and returns its board.</summary>
@@ -105,7 +114,7 @@ public sealed class TestGame : IDisposable
         if (!headless.StepUntil(() => !IsGliding(puzzle), 300)) throw new InvalidOperationException("The tiles never came to rest");
     }
 
-    public static bool IsGliding(SliderPuzzle puzzle) => puzzle.allPieces.Any(p => p.transform.position != p.positionToReach);
+    public static bool IsGliding(SliderPuzzle puzzle) => puzzle.allPieces.Any(p => p.isGliding || p.isNudging);
 
     /// <summary>Taps the tiles of these cells in turn, one frame each, reading the board before every tap.</summary>
     public void TapCells(SliderPuzzle puzzle, IEnumerable<(int x, int y)> cells)

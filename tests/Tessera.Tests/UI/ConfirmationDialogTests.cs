@@ -20,11 +20,11 @@ public class ConfirmationDialogTests
 
     [Theory]
     [InlineData("Yes", "No", true, true, -340f)]
-    [InlineData("OK", null, true, false, -20f)]
-    [InlineData("OK", "", true, false, -20f)]
+    [InlineData("OK", null, true, false, 0f)]
+    [InlineData("OK", "", true, false, 0f)]
     [InlineData(null, "Cancel", false, true, 0f)]
     [InlineData(null, null, false, false, 0f)]
-    public void ButtonsShowForTheLabelsGivenWithYesPlacedBesideNoOrAlone(string? yes, string? no, bool yesShown, bool noShown, float yesX)
+    public void ButtonsShowForTheLabelsGivenWithYesPlacedBesideNoOrAloneInTheMiddle(string? yes, string? no, bool yesShown, bool noShown, float yesX)
     {
         using var game = TestGame.Start(seed: 3);
         // After either earlier layout, so nothing of the previous dialog lingers.
@@ -42,10 +42,38 @@ public class ConfirmationDialogTests
                 Assert.Equal(yes, dialog.confirmButtonYesText!.text);
             }
             if (noShown) Assert.Equal(no, dialog.confirmButtonNoText!.text);
+            if (yesShown != noShown)
+            {
+                var lone = (yesShown ? dialog.confirmButtonYesObject : dialog.confirmButtonNoObject).GetComponent<RectTransform>()!;
+                Assert.Equal(lone.parentRect!.screenRect.center.X, lone.screenRect.center.X, 0.5f);
+            }
             Assert.False(dialog.inputTextObject!.activeSelf);
             Assert.False(dialog.sliderObject!.activeSelf);
         }
         Assert.Empty(game.errors);
+    }
+
+    [Theory]
+    [InlineData(false, "Leave", "Keep playing")]
+    [InlineData(true, "Quit", "Stay")]
+    public void AQuestionThatEndsSomethingNamesItsButtonsAndKeepsTheAccentForStaying(bool quitGame, string yes, string no)
+    {
+        using var game = TestGame.Start(seed: 3);
+        if (quitGame) game.Click("QuitButton");
+        else
+        {
+            game.StartMatch(Tessera.Match.GameTypes.Sliding, Tessera.Match.GameDifficulty.VeryEasy);
+            game.Click("LeaveMatchButton");
+        }
+        Assert.True(game.Shows(quitGame ? "ConfirmQuit" : "ConfirmLeaveMatch"));
+        Assert.Equal((yes, no), (dialog.confirmButtonYesText!.text, dialog.confirmButtonNoText!.text));
+        Assert.NotEqual(Palette.accent, dialog.confirmButtonYesObject!.GetComponent<Image>()!.color);
+        Assert.Equal(Palette.accent, dialog.confirmButtonNoObject!.GetComponent<Image>()!.color);
+
+        // The next question that ends nothing has its yes in the accent again.
+        game.Click("NoButton");
+        ConfirmationDialog.ShowDialog("ErrorSendingAchievement", "Yes", "No", MenuCanvas(game), null, null);
+        Assert.Equal(Palette.accent, dialog.confirmButtonYesObject.GetComponent<Image>()!.color);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 // Tests of the play setup screen: the shown and stored choices, and the ways a match gets its photograph.
+using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.UI;
 using Tessera.Progress;
@@ -120,38 +121,78 @@ public class PlayButtonsTests
         Assert.NotEmpty(game.errors);
         Assert.False(game.gameManager.isPlaying);
 
+        // No gallery key is set, so the new photograph is one of the game's own, with no further question.
         game.Click("YesButton");
         game.Step();
+        Assert.True(game.gameManager.isPlaying);
+        game.Step();
+        Assert.False(ConfirmationDialog.isShowing);
+    }
+
+    [Fact]
+    public void WithNoGalleryKeyTwoClicksFromTheMenuStartAMatchOnTheGamesOwnPhotosAndTheScreenSaysWhy()
+    {
+        using var game = TestGame.Start();
+        game.Click("PlayButton");
+        game.StepSeconds(0.5); // the panel's fade
+        var note = game.Object("OwnPhotosNote").GetComponent<Text>()!;
+        Assert.Contains(OrvaneUtils.ApiKeyVariable, note.text);
+        Assert.Contains(OrvaneUtils.ApiKeySetting, note.text);
+        Assert.Contains(note.text, game.headless.shownTexts);
+
+        game.Click("NewImageButton");
+        Assert.True(game.gameManager.isPlaying);
+        Assert.True(game.Shows("CreatingPuzzle")); // the match start's own message, and no question
+        Assert.Equal(1280, game.gameManager.texture!.width);
+        game.Step();
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.NotNull(game.gameManager.currentGame);
+        Assert.Empty(game.errors);
+    }
+
+    [Fact]
+    public void WithAGalleryKeyTheScreenSaysNothingOfItAndOfflineTheGameAsksFirst()
+    {
+        using var game = TestGame.Start();
+        OrvaneUtils.RapidAPIKey = "k3y";
+        game.Click("PlayButton");
+        Assert.Null(game.engine.FindObject("OwnPhotosNote"));
+        game.Click("NewImageButton");
         Assert.True(game.Shows("NoInternetUseDefault"));
+        Assert.False(game.gameManager.isPlaying);
         game.Click("YesButton");
         game.StepFrames(2);
         Assert.True(game.gameManager.isPlaying);
     }
 
     [Fact]
-    public void ANewPhotographIsOneOfTheGamesOwnOfferedFirstAndLoadedAFrameAfterYes()
+    public void TheGamesOwnPhotosAllComeOnceBeforeAnyComesAgain()
     {
-        using var game = TestGame.Start();
-        game.Click("PlayButton");
-        game.Click("SlidingButton");
-        game.Click("NewImageButton");
-        Assert.True(game.Shows("NoInternetUseDefault"));
-        game.Click("NoButton");
-        game.StepFrames(3);
-        Assert.False(ConfirmationDialog.isShowing);
-        Assert.False(game.gameManager.isPlaying);
+        string folder = Path.Combine(Path.GetTempPath(), "tessera-cycle-" + Guid.NewGuid().ToString("N"));
+        var titles = new List<string>();
+        try
+        {
+            // Two games on one data folder: the round goes on across a restart.
+            foreach (var (seed, matches) in new[] { (5, 13), (6, 17) })
+            {
+                using var game = TestGame.Start(seed: seed, dataFolder: folder);
+                game.Click("PlayButton");
+                for (int i = 0; i < matches; i++)
+                {
+                    game.Click("NewImageButton");
+                    game.StepFrames(2);
+                    titles.Add(game.gameManager.imageTitle.text);
+                    game.gameManager.QuitGame();
+                    game.Click("YesButton");
+                }
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
 
-        game.Click("NewImageButton");
-        game.Click("YesButton");
-        Assert.False(game.gameManager.isPlaying);
-        game.Step();
-        // The match start's own message is on screen, not closed with the offer.
-        Assert.True(game.gameManager.isPlaying);
-        Assert.True(game.Shows("CreatingPuzzle"));
-        Assert.Equal(1280, game.gameManager.texture!.width);
-        game.Step();
-        Assert.False(ConfirmationDialog.isShowing);
-        Assert.NotNull(game.gameManager.currentGame);
-        Assert.Empty(game.errors);
+        int count = IncludedPhotos.all.Length;
+        Assert.Equal(count, titles.Distinct().Count());
+        for (int round = 0; round + count <= titles.Count; round += count)
+            Assert.Equal(count, titles.Skip(round).Take(count).Distinct().Count());
+        for (int i = 1; i < titles.Count; i++) Assert.NotEqual(titles[i - 1], titles[i]);
     }
 }

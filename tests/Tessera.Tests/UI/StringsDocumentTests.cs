@@ -26,6 +26,10 @@ public sealed class StringsDocumentTests
         "ModeSliding", "ModeSwap", "ModeConcentration", "DifficultyVeryEasy", "DifficultyEasy", "DifficultyMedium",
         "DifficultyHard", "DifficultyVeryHard", "DifficultyUltraHard", "NewImage", "PreviousImage", "DefaultImage",
         "Help", "Hint", "ChangeImage", "LeaveMatch", "MenuPaused", "Pause",
+        "HelpOn", "Leave", "KeepPlaying", "Quit", "Stay", "MovesCount", "MovesFewest", "PhotoTitle", "PhotoFromSub", "PhotoCredit",
+        "PhotoAircraft", "PhotoOsprey", "PhotoDogs", "PhotoHeron", "PhotoDragonfly", "PhotoOtters", "PhotoLake", "PhotoCity",
+        "PhotoPort", "PhotoLadybird", "WinTime", "BestTime", "NewBestTime", "NextPhoto", "PlayAgain", "Menu", "SetupBest",
+        "NoWinYet", "OwnPhotosOnly",
     ];
 
     /// <summary>Texts that are rightly the same word in both languages.</summary>

@@ -99,19 +99,19 @@ public sealed class WindowTests : IDisposable
     public void APlayerStartsASlidingMatchOnAnIncludedPhotographAndWinsIt()
     {
         const int Seed = 20261223;
-        const string Setup = "wait 10; click PlayButton; wait 10; click SlidingButton; click VeryEasyButton; click NewImageButton; wait 3; click YesButton; wait 40";
+        const string Setup = "wait 10; click PlayButton; wait 10; click SlidingButton; click VeryEasyButton; click NewImageButton; wait 40";
         // The same seed and the same clicks deal the same board headless, where the winning taps are worked out.
         List<string> taps;
         using (var game = TestGame.Start(seed: Seed))
         {
-            foreach (var button in new[] { "PlayButton", "SlidingButton", "VeryEasyButton", "NewImageButton", "YesButton" }) game.Click(button);
+            foreach (var button in new[] { "PlayButton", "SlidingButton", "VeryEasyButton", "NewImageButton" }) game.Click(button);
             Assert.True(game.headless.StepUntil(() => game.engine.Find<Tessera.Puzzles.SliderPuzzle>()?.allPieces.Count == 9, 20));
             taps = SlidingSolver.ShortestTapNames(game.engine.Find<Tessera.Puzzles.SliderPuzzle>()!);
         }
         Assert.NotEmpty(taps);
         string match = Path.Combine(folder, "match.png"), won = Path.Combine(folder, "won.png");
         var script = $"{Setup}; expect ImageTitle; shot {match}; " + string.Join("; ", taps.Select(t => $"tap {t}; wait 8")) +
-            $"; wait 20; expect ConfirmationWindow; expect WholePicture; shot {won}";
+            $"; wait 45; expect WinCard; expect WholePicture; shot {won}";
         RunWindow(new() { [InputScript.Variable] = script, [DesktopHost.SeedVariable] = Seed.ToString() });
 
         var during = LoadPng(match);
@@ -123,13 +123,13 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, prefs.GetInt("veryEasyMatchesWon"));
     }
 
-    const string MatchSetup = "wait 10; click PlayButton; wait 10; click {0}; click {1}; click NewImageButton; wait 3; click YesButton; wait 40";
+    const string MatchSetup = "wait 10; click PlayButton; wait 10; click {0}; click {1}; click NewImageButton; wait 40";
 
     /// <summary>The same seed and clicks deal the same board headless, where the winning taps are worked out.</summary>
     static TestGame DealHeadless(int seed, string mode, string difficulty, Func<TestGame, bool> dealt)
     {
         var game = TestGame.Start(seed: seed);
-        foreach (var button in new[] { "PlayButton", mode, difficulty, "NewImageButton", "YesButton" }) game.Click(button);
+        foreach (var button in new[] { "PlayButton", mode, difficulty, "NewImageButton" }) game.Click(button);
         Assert.True(game.headless.StepUntil(() => dealt(game), 20));
         return game;
     }
@@ -163,7 +163,7 @@ public sealed class WindowTests : IDisposable
         var script = string.Format(MatchSetup, "SwapButton", "EasyButton") +
             $"; click HelpButton; wait 5; tap {exchanges[0].first}; wait 3; shot {help}; tap {exchanges[0].second}; wait 12; " +
             string.Join("; ", exchanges.Skip(1).Select(e => $"tap {e.first}; wait 2; tap {e.second}; wait 12")) +
-            $"; wait 10; expect ConfirmationWindow; expect WholePicture; shot {won}";
+            $"; wait 40; expect WinCard; expect WholePicture; shot {won}";
         RunWindow(new() { [InputScript.Variable] = script, [DesktopHost.SeedVariable] = Seed.ToString() });
 
         var shot = LoadPng(help);
@@ -180,7 +180,9 @@ public sealed class WindowTests : IDisposable
         const int Seed = 20261225;
         List<(string a, string b)> pairs;
         Vector2 upCentre, downCentre;
-        using (var game = DealHeadless(Seed, "ConcentrationButton", "MediumButton", g => g.engine.Find<Tessera.Puzzles.ConcentrationPuzzle>()?.allPieces.Count == 8))
+        // A board whose place beside the panels does not hang on the height of the information panel, which the window's
+        // font may make a line shorter than the headless measure.
+        using (var game = DealHeadless(Seed, "ConcentrationButton", "HardButton", g => g.engine.Find<Tessera.Puzzles.ConcentrationPuzzle>()?.allPieces.Count == 12))
         {
             var puzzle = game.engine.Find<Tessera.Puzzles.ConcentrationPuzzle>()!;
             var cards = puzzle.allPieces.GroupBy(c => c.pieceTextureName).Select(g => (g.First(), g.Last())).ToList();
@@ -191,10 +193,10 @@ public sealed class WindowTests : IDisposable
         }
         string turned = Path.Combine(folder, "memory-turned.png"), won = Path.Combine(folder, "memory-won.png");
         // A mismatch first, caught with both cards up; it turns back after a second (30 frames) and the pairs follow.
-        var script = string.Format(MatchSetup, "ConcentrationButton", "MediumButton") +
+        var script = string.Format(MatchSetup, "ConcentrationButton", "HardButton") +
             $"; tap {pairs[0].a}; wait 2; tap {pairs[1].a}; wait 14; shot {turned}; wait 40; " +
             string.Join("; ", pairs.Select(p => $"tap {p.a}; wait 2; tap {p.b}; wait 40")) +
-            $"; expect ConfirmationWindow; expect WholePicture; shot {won}";
+            $"; wait 10; expect WinCard; expect WholePicture; shot {won}";
         RunWindow(new() { [InputScript.Variable] = script, [DesktopHost.SeedVariable] = Seed.ToString() });
 
         var shot = LoadPng(turned);
@@ -204,7 +206,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(MathF.Abs(up.r - diamond.r) + MathF.Abs(up.g - diamond.g) + MathF.Abs(up.b - diamond.b) > 0.2f, $"the turned card shows {up}");
         LoadPng(won);
         var prefs = new PreferenceStore(Path.Combine(folder, "data", PreferenceStore.FileName), new Log(null, null));
-        Assert.Equal((1, 1), (prefs.GetInt("concentrationMatchesWon"), prefs.GetInt("normalMatchesWon")));
+        Assert.Equal((1, 1), (prefs.GetInt("concentrationMatchesWon"), prefs.GetInt("hardMatchesWon")));
     }
 
     [Fact]
@@ -315,7 +317,7 @@ public sealed class WindowTests : IDisposable
         var run = RunWindow(new()
         {
             ["ALSA_CONFIG_PATH"] = config,
-            [InputScript.Variable] = "wait 10; click PlayButton; wait 5; click SlidingButton; click NewImageButton; wait 3; click YesButton; wait 20; " +
+            [InputScript.Variable] = "wait 10; click PlayButton; wait 5; click SlidingButton; click NewImageButton; wait 20; " +
                 "click HelpButton; wait 5; key Escape; wait 5; key Escape; wait 20",
         });
         Assert.Contains("Sound device ready", run.output);

@@ -11,7 +11,7 @@ public sealed class ConfirmationDialog : Component
 {
     public const string TemplatePath = "ConfirmationWindow";
     static readonly Vector2 yesBesideNo = new(-340, 20);
-    static readonly Vector2 yesAlone = new(-20, 20);
+    static readonly Vector2 besideCorner = new(-20, 20);
 
     static readonly GameLocal<ConfirmationDialog?> dialogLocal = new();
     static readonly GameLocal<bool> showingLocal = new();
@@ -56,17 +56,18 @@ public sealed class ConfirmationDialog : Component
 
     protected override void Awake() => allKeys = KeyCodes.all;
 
+    /// <param name="destructive">The yes button does something that cannot be undone: it does not wear the accent colour, the no button does.</param>
     public static void ShowDialog(string message, string? yes, string? no, RectTransform? parentObject,
-        Action? onYesClicked, Action? onNoClicked)
+        Action? onYesClicked, Action? onNoClicked, bool destructive = false)
     {
         ShowDialogTranslated(Language.Translate(message),
             string.IsNullOrEmpty(yes) ? "" : Language.Translate(yes),
             string.IsNullOrEmpty(no) ? "" : Language.Translate(no),
-            parentObject, onYesClicked, onNoClicked);
+            parentObject, onYesClicked, onNoClicked, destructive);
     }
 
     public static void ShowDialogTranslated(string message, string? yes, string? no, RectTransform? parentObject,
-        Action? onYesClicked, Action? onNoClicked)
+        Action? onYesClicked, Action? onNoClicked, bool destructive = false)
     {
         var dialog = EnsureDialog();
         if (dialog == null) return;
@@ -78,7 +79,7 @@ public sealed class ConfirmationDialog : Component
         }
         dialog.inputTextObject.SetActive(false);
         dialog.sliderObject.SetActive(false);
-        dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
+        dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked, destructive);
     }
 
     public static void ShowGetTextDialogTranslated(string message, string? yes, string? no, RectTransform parentObject,
@@ -149,7 +150,8 @@ public sealed class ConfirmationDialog : Component
         return best?.GetComponent<RectTransform>();
     }
 
-    void Present(RectTransform parent, string message, string yes, string no, Action? yesAction, Action? noAction)
+    void Present(RectTransform parent, string message, string yes, string no, Action? yesAction, Action? noAction,
+        bool destructive = false)
     {
         myRect.transform.SetParent(parent.transform);
         myRect.transform.SetAsLastSibling();
@@ -158,6 +160,8 @@ public sealed class ConfirmationDialog : Component
         myRect.offsetMin = Vector2.Zero;
         myRect.offsetMax = Vector2.Zero;
         Initialize(message, yes, no);
+        Colour(confirmButtonYesObject, destructive ? Palette.quiet : Palette.accent);
+        Colour(confirmButtonNoObject, destructive ? Palette.accent : Palette.quiet);
         // A plain message uses the room that a text entry or progress bar would take.
         bool extras = inputTextObject.activeSelf || sliderObject.activeSelf;
         confirmationText.rectTransform.offsetMin = new Vector2(32, extras ? 190 : 110);
@@ -180,8 +184,22 @@ public sealed class ConfirmationDialog : Component
         bool hasYes = yes.Length > 0, hasNo = no.Length > 0;
         confirmButtonYesObject.SetActive(hasYes);
         confirmButtonNoObject.SetActive(hasNo);
-        if (hasYes && confirmButtonYesObject.GetComponent<RectTransform>() is { } yesRect)
-            yesRect.anchoredPosition = hasNo ? yesBesideNo : yesAlone;
+        // Two buttons share the card's lower-right corner, no outermost; a button alone stands in the middle.
+        if (hasYes) Position(confirmButtonYesObject, hasNo ? yesBesideNo : null);
+        if (hasNo) Position(confirmButtonNoObject, hasYes ? besideCorner : null);
+    }
+
+    static void Position(GameObject button, Vector2? fromCorner)
+    {
+        if (button.GetComponent<RectTransform>() is not { } rect) return;
+        var anchor = fromCorner == null ? new Vector2(0.5f, 0) : new Vector2(1, 0);
+        rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
+        rect.anchoredPosition = fromCorner ?? new Vector2(0, 20);
+    }
+
+    static void Colour(GameObject button, Color color)
+    {
+        if (button.GetComponent<Image>() is { } image) image.color = color;
     }
 
     public void OnYesClicked()

@@ -78,7 +78,11 @@ public sealed class MainMenu : Component
     /// <summary>The state the menu shows (tests and the match read it).</summary>
     public MenuState currentState => (MenuState)menuAnimator.GetInteger(menuAnimationStateID);
 
-    public void ShowPlayButtons() => SetMenuState(MenuState.Play);
+    public void ShowPlayButtons()
+    {
+        SetMenuState(MenuState.Play);
+        playButtons.ShowBest();
+    }
 
     public void ShowOptions() => SetMenuState(MenuState.Options);
 
@@ -102,7 +106,7 @@ public sealed class MainMenu : Component
     public void Quit()
     {
         ConfirmationDialog.HideDialog();
-        ConfirmationDialog.ShowDialog("ConfirmQuit", "Yes", "No", mainCanvasTransform, ConfirmQuit, null);
+        ConfirmationDialog.ShowDialog("ConfirmQuit", "Quit", "Stay", mainCanvasTransform, ConfirmQuit, null, destructive: true);
     }
 
     void ConfirmQuit() => Application.Quit();

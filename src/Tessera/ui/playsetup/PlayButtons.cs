@@ -1,4 +1,5 @@
 // The play setup panel: the mode and difficulty buttons, their selected looks, and the photograph buttons.
+using System.Globalization;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
@@ -21,6 +22,10 @@ public sealed partial class PlayButtons : Component
         veryHardButtonText = null!, ultraHardButtonText = null!;
     public Button previousImageButton = null!;
     public MainMenu mainMenu = null!;
+    /// <summary>The best time and fewest moves of the selected mode and difficulty, or that there is no win yet.</summary>
+    public Text bestLine = null!;
+    /// <summary>Says that the game's own photographs are used, and how to set the gallery up; shown while no gallery key is set.</summary>
+    public Text ownPhotosNote = null!;
 
     Image[] gameModes = Array.Empty<Image>();
     Text[] gameModesTexts = Array.Empty<Text>();
@@ -44,6 +49,7 @@ public sealed partial class PlayButtons : Component
     {
         Select(gameModes, gameModesTexts, mode, selectedSprite, notSelectedSprite, selectedFontColor, unselectedFontColor);
         PlayerPrefsManager.CustomGameMode = (GameTypes)mode;
+        ShowBest();
     }
 
     public void SelectGameDifficulty(int difficulty)
@@ -51,7 +57,29 @@ public sealed partial class PlayButtons : Component
         Select(gameDifficulties, gameDifficultiesTexts, difficulty, selectedDifficultySprite, notSelectedDifficultySprite,
             selectedDifficultyFontColor, unselectedDifficultyFontColor);
         PlayerPrefsManager.CustomGameDifficulty = (GameDifficulty)difficulty;
+        ShowBest();
     }
+
+    /// <summary>
+    /// Shows the best time (from the leaderboard, as the leaderboards screen has it) and the fewest moves of the selected
+    /// mode and difficulty, and whether new photographs can be had.
+    /// </summary>
+    public void ShowBest()
+    {
+        var (mode, difficulty) = (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
+        var time = mainMenu.socialManager.BestTime(mode, difficulty);
+        var fewest = PlayerPrefsManager.FewestMoves(mode, difficulty);
+        bestLine.text = time == null && fewest == null
+            ? Language.Translate("NoWinYet")
+            : string.Format(CultureInfo.InvariantCulture, Language.Translate("SetupBest"),
+                time is long t ? GameManager.ClockText(t) : "-", fewest?.ToString(CultureInfo.InvariantCulture) ?? "-");
+        ownPhotosNote.text = string.Format(CultureInfo.InvariantCulture, Language.Translate("OwnPhotosOnly"),
+            OrvaneUtils.ApiKeyVariable, OrvaneUtils.ApiKeySetting);
+        ownPhotosNote.gameObject.SetActive(usesOwnPhotosOnly);
+    }
+
+    /// <summary>No gallery key is set: the gallery service would refuse every request, so new photographs are the game's own.</summary>
+    public static bool usesOwnPhotosOnly => OrvaneUtils.RapidAPIKey.Length == 0;
 
     static void Select(Image[] images, Text[] texts, int chosen, ImageLook on, ImageLook off, Color onText, Color offText)
     {

@@ -44,6 +44,11 @@ public static class PlaySetupLayout
         (controller.veryHardButtonImage, controller.veryHardButtonText) = Parts(difficulties[4]);
         (controller.ultraHardButtonImage, controller.ultraHardButtonText) = Parts(difficulties[5]);
 
+        controller.bestLine = UiBuilder.Label(card, "BestLine", "", 24, Palette.text, TextAnchor.MiddleCenter);
+        controller.bestLine.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 34), new Vector2(0, -366), new Vector2(0.5f, 1));
+        controller.ownPhotosNote = UiBuilder.Label(card, "OwnPhotosNote", "", 20, Palette.textMuted, TextAnchor.MiddleCenter);
+        controller.ownPhotosNote.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 30), new Vector2(0, -402), new Vector2(0.5f, 1));
+
         var newImage = UiBuilder.Button(card, "NewImageButton", "NewImage", Palette.accentSoft, 32, translatable);
         newImage.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(-250, 36), new Vector2(0.5f, 0));
         newImage.onClick.AddListener(controller.PlayWithNewImage);
