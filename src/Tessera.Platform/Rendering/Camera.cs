@@ -10,6 +10,7 @@ public sealed class Camera : Component
     float fov = 60f, near = 0.3f, far = 1000f;
     int depthValue;
     Color background = Color.black;
+    Vector2 shift;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get => fov; set { fov = value; engine.MarkVisualChanged(); } }
@@ -19,6 +20,13 @@ public sealed class Camera : Component
     public int depth { get => depthValue; set { depthValue = value; engine.MarkVisualChanged(); } }
     public bool clearsBackground { get; set; } = true;
     public Color backgroundColor { get => background; set { background = value; engine.MarkVisualChanged(); } }
+
+    /// <summary>
+    /// Moves the picture on the screen without turning or moving the camera, in halves of the screen (1 moves the point
+    /// the camera looks at from the middle to the right or top edge): a board framed off the screen's middle is still
+    /// seen straight on, so nothing in front of it drifts sideways.
+    /// </summary>
+    public Vector2 lensShift { get => shift; set { shift = value; engine.MarkVisualChanged(); } }
 
     float aspect => (float)engine.screen.width / engine.screen.height;
 
@@ -42,7 +50,7 @@ public sealed class Camera : Component
             return new Matrix4x4(
                 f / aspect, 0, 0, 0,
                 0, f, 0, 0,
-                0, 0, (far + near) / (far - near), 1,
+                shift.X, shift.Y, (far + near) / (far - near), 1,
                 0, 0, -2f * far * near / (far - near), 0);
         }
     }
@@ -53,7 +61,7 @@ public sealed class Camera : Component
         var v = Vector3.Transform(world, viewMatrix);
         float f = 1f / MathF.Tan(fov * MathF.PI / 360f);
         if (MathF.Abs(v.Z) < 1e-6f) v.Z = 1e-6f;
-        float ndcX = v.X * f / aspect / v.Z, ndcY = v.Y * f / v.Z;
+        float ndcX = v.X * f / aspect / v.Z + shift.X, ndcY = v.Y * f / v.Z + shift.Y;
         return new Vector3((ndcX + 1f) * 0.5f * engine.screen.width, (ndcY + 1f) * 0.5f * engine.screen.height, v.Z);
     }
 
@@ -61,7 +69,7 @@ public sealed class Camera : Component
     public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 pixel)
     {
         float f = 1f / MathF.Tan(fov * MathF.PI / 360f);
-        float ndcX = pixel.X / engine.screen.width * 2f - 1f, ndcY = pixel.Y / engine.screen.height * 2f - 1f;
+        float ndcX = pixel.X / engine.screen.width * 2f - 1f - shift.X, ndcY = pixel.Y / engine.screen.height * 2f - 1f - shift.Y;
         var dirView = Vector3.Normalize(new Vector3(ndcX * aspect / f, ndcY / f, 1f));
         var dir = Vector3.Transform(dirView, transform.rotation);
         return (transform.position, dir);

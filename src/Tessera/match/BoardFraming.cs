@@ -52,29 +52,23 @@ public static class BoardFraming
     }
 
     /// <summary>
-    /// Starts the camera at <see cref="StartZ"/> and backs it away in steps of <see cref="Step"/> until the board of
-    /// columns × rows cells, with its frame, lies inside area (pixels); at every height the camera is moved sideways so
-    /// that the board's centre shows at the area's centre. The grid's size decides, not its pieces, so a tile in the middle
-    /// of a glide changes nothing. The far plane follows the camera. Returns the board's rectangle on screen.
+    /// Puts the camera over the board's centre at <see cref="StartZ"/> and backs it away in steps of <see cref="Step"/>
+    /// until the board of columns × rows cells, with its frame, lies inside area (pixels); the camera's lens is shifted so
+    /// that the board's centre shows at the area's centre, and the board is still seen straight on. The grid's size decides,
+    /// not its pieces, so a tile in the middle of a glide changes nothing. The far plane follows the camera. Returns the
+    /// board's rectangle on screen.
     /// </summary>
     public static Rect CalculateCameraPosition(Camera camera, int columns, int rows, Rect area)
     {
-        var engine = camera.gameObject.engine;
-        float width = engine.screen.width, height = engine.screen.height;
-        float tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        var screen = camera.gameObject.engine.screen;
+        var half = new Vector2(screen.width, screen.height) * 0.5f;
+        camera.lensShift = (area.center - half) / half;
         var inner = Shrink(area, FramePixels);
-        var centre = new Vector2(columns * 0.5f, rows * 0.5f);
 
-        float z = StartZ;
-        for (int counter = -1; ; counter++)
-        {
-            // Pixels per world unit on the board's plane, seen from this height.
-            float unit = height / (2f * tan * -z);
-            var offset = (area.center - new Vector2(width, height) * 0.5f) / unit;
-            camera.transform.position = new Vector3(centre.X - offset.X, centre.Y - offset.Y, z);
-            if (Fits(BoardRect(camera, columns, rows), inner) || counter >= LastStep) break;
-            z -= Step;
-        }
+        camera.transform.position = new Vector3(columns * 0.5f, rows * 0.5f, StartZ);
+        var back = -camera.transform.forward * Step;
+        for (int counter = -1; !Fits(BoardRect(camera, columns, rows), inner) && counter < LastStep; counter++)
+            camera.transform.position += back;
         camera.farClipPlane = 100f - camera.transform.position.Z;
         return BoardRect(camera, columns, rows);
     }

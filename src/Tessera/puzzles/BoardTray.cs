@@ -9,8 +9,11 @@ namespace Tessera.Puzzles;
 
 public sealed class BoardTray : Component
 {
-    /// <summary>How far behind the pieces the floor and the frame lie.</summary>
-    public const float FloorDepth = 0.02f, FrameDepth = 0.03f;
+    /// <summary>
+    /// How far behind the pieces the floor and the frame lie: only just, since anything farther than the board is drawn
+    /// smaller and the camera may stand only a few units away.
+    /// </summary>
+    public const float FloorDepth = 0.004f, FrameDepth = 0.006f;
     /// <summary>The frame is drawn about this wide, but never more than this share of a cell.</summary>
     const float WidestFrame = 0.3f;
 

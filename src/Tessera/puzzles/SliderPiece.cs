@@ -32,7 +32,7 @@ public sealed class SliderPiece : BoardPiece
     }
 
     /// <summary>How far behind the tiles the empty cell lies, in front of the board's floor.</summary>
-    public const float GapDepth = 0.01f;
+    public const float GapDepth = 0.002f;
 
     public void EnablePieceNumber(bool enable)
     {

@@ -32,12 +32,15 @@ public class RenderingTests
         Assert.Equal(depth, s.Z, 0.001f);
     }
 
-    [Fact]
-    public void ProjectionMatrixAgreesWithWorldToScreenPoint()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, -0.2f)]
+    public void ProjectionMatrixAgreesWithWorldToScreenPoint(float shiftX, float shiftY)
     {
         // The window draws with these matrices, so they must put a point where the projection says.
         using var game = new HeadlessGame(width: 1000, height: 600);
         var cam = MakeCamera(game, new Vector3(2, -1, -7), fov: 45);
+        cam.lensShift = new Vector2(shiftX, shiftY);
         var world = new Vector3(3.5f, 0.25f, 1.5f);
         var clip = Vector4.Transform(new Vector4(world, 1), cam.viewMatrix * cam.projectionMatrix);
         var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
@@ -46,6 +49,25 @@ public class RenderingTests
         Assert.Equal((ndc.Y + 1) / 2 * 600, s.Y, 0.01f);
         var depthNear = Vector4.Transform(new Vector4(2, -1, -7 + cam.nearClipPlane, 1), cam.viewMatrix * cam.projectionMatrix);
         Assert.Equal(-1f, depthNear.Z / depthNear.W, 0.001f);
+    }
+
+    [Fact]
+    public void ALensShiftMovesThePictureAndTheRayThroughAPixelFollows()
+    {
+        using var game = new HeadlessGame(width: 1280, height: 720);
+        var cam = MakeCamera(game, new Vector3(0, 0, -10));
+        var world = new Vector3(-3f, -1f, 10f);
+        var plain = cam.WorldToScreenPoint(world);
+        cam.lensShift = new Vector2(0.25f, -0.5f);
+        var shifted = cam.WorldToScreenPoint(world);
+        // A quarter of the screen's half-width to the right, half of its half-height down; the depth stays.
+        Assert.Equal(plain.X + 160f, shifted.X, 0.01f);
+        Assert.Equal(plain.Y - 180f, shifted.Y, 0.01f);
+        Assert.Equal(plain.Z, shifted.Z, 0.001f);
+        // The ray through that pixel still meets the point, so taps land where things are drawn.
+        var (origin, direction) = cam.ScreenPointToRay(new Vector2(shifted.X, shifted.Y));
+        var along = origin + direction * (Vector3.Distance(origin, world));
+        Assert.True(Vector3.Distance(world, along) < 0.01f, $"{along}");
     }
 
     [Fact]
