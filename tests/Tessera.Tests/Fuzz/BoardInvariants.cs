@@ -1,5 +1,6 @@
 // What must hold of a board after any tap, key or frame: each cell holds one piece, the pieces know their cells,
 // the sliding board can still be solved, and memory cards leave in pairs with never more than two face up.
+using System.Numerics;
 using Tessera.Puzzles;
 
 namespace Tessera.Tests.Fuzz;
@@ -78,7 +79,8 @@ public static class BoardInvariants
                 if (puzzle.CardAt(x, y) is not { } card) continue;
                 onBoard++;
                 if (!puzzle.allPieces.Contains(card)) return $"cell {x}_{y} holds {card.gameObject.name}, which has left the board";
-                if (card.transform.position != BoardBuilder.CellCentre(x, y)) return $"{card.gameObject.name} of cell {x}_{y} lies at {card.transform.position}";
+                // A refused tap shakes a card by a few hundredths of a cell where it rests.
+                if (Vector3.Distance(card.transform.position, BoardBuilder.CellCentre(x, y)) > 0.1f) return $"{card.gameObject.name} of cell {x}_{y} lies at {card.transform.position}";
             }
         if (onBoard != puzzle.allPieces.Count) return $"{puzzle.allPieces.Count} cards on the board, {onBoard} in its cells";
         if (puzzle.allPieces.GroupBy(c => c.pieceTextureName).FirstOrDefault(g => g.Count() != 2) is { } odd)

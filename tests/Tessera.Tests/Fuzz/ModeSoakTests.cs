@@ -74,8 +74,8 @@ public sealed class ModeSoakTests(ITestOutputHelper output)
             if (game.gameManager.finishedMatch)
             {
                 won++;
-                game.Click("YesButton");
-                game.Click("LeaveMatchButton");
+                game.AwaitWinCard();
+                game.Click("MenuButton");
             }
             else
             {

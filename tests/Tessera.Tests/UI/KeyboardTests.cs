@@ -268,10 +268,7 @@ public sealed class KeyboardTests
         Keys(game, KeyCode.DownArrow, KeyCode.DownArrow);
         Assert.Equal("NewImageButton", Focus(game));
         Assert.Equal((GameTypes.Sliding, GameDifficulty.VeryEasy), (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty));
-        game.TapKey(KeyCode.Return);
-        game.Step();
-        // Offline, the game offers one of its own photographs: Enter takes it.
-        Assert.Equal("YesButton", Focus(game));
+        // Without a gallery key the game goes straight to one of its own photographs.
         game.TapKey(KeyCode.Return);
         var puzzle = game.engine.Find<SliderPuzzle>();
         Assert.True(game.headless.StepUntil(() => (puzzle = game.engine.Find<SliderPuzzle>()) != null && game.gameManager.gameUIObject.activeInHierarchy, 10));
@@ -292,14 +289,11 @@ public sealed class KeyboardTests
             game.TapKey(key);
         }
         Assert.True(game.gameManager.finishedMatch);
-        Assert.True(game.Shows("YouWon"));
-        game.StepFrames(2);
-        game.TapKey(KeyCode.Return);
-        Assert.False(ConfirmationDialog.isShowing);
+        game.AwaitWinCard();
         Assert.Equal((1, 1), (PlayerPrefsManager.SliderMatchesWon, PlayerPrefsManager.VeryEasyMatchesWon));
 
-        // The whole picture shows; the keys leave the match for the play setup.
-        TabTo(game, "LeaveMatchButton");
+        // The keys leave the match from the win card for the play setup.
+        TabTo(game, "MenuButton");
         game.TapKey(KeyCode.Return);
         Assert.False(game.gameManager.isPlaying);
         Assert.Equal(MenuState.Play, game.state);
