@@ -4,12 +4,8 @@ using Tessera.Platform.Core;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
-using Tessera.Platform.UI;
 
 namespace Tessera.Platform.Desktop;
-
-/// <param name="theme">The colours of the platform's own screens, taken from the game's palette.</param>
-public sealed record DesktopOptions(string title, int width, int height, string fontRegular, string fontBold, UiTheme theme);
 
 public static class DesktopHost
 {
