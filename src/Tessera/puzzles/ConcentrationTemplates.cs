@@ -3,7 +3,6 @@ using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
-using Tessera.UI;
 
 namespace Tessera.Puzzles;
 
@@ -21,11 +20,7 @@ public static class ConcentrationTemplates
     {
         var root = engine.CreateObject("Concentration");
         var puzzle = root.AddComponent<ConcentrationPuzzle>();
-        var camera = engine.CreateObject("Camera", root).AddComponent<Camera>();
-        camera.fieldOfView = 50;
-        camera.depth = 1;
-        camera.backgroundColor = Palette.background;
-        puzzle.piecesCamera = camera;
+        puzzle.piecesCamera = BoardTemplates.PuzzleCamera(engine, root);
         // Shown once it has been fitted to the board.
         var background = engine.CreateObject("Background", root);
         puzzle.background = background.AddComponent<QuadRenderer>();

@@ -27,7 +27,7 @@ public sealed class SwapPiece : BoardPiece
     public void FitToScreen(float pixelsPerUnit)
     {
         float border = PieceLooks.OnScreen(SwapTemplates.BorderPixels, SwapTemplates.BorderWidth, pixelsPerUnit);
-        PieceLooks.Reshape(selectionBorder, SwapTemplates.TileFill, border);
+        PieceLooks.Reshape(selectionBorder, BoardTemplates.TileFill, border);
         float mark = PieceLooks.OnScreen(SwapTemplates.MarkPixels, SwapTemplates.MarkSize, pixelsPerUnit);
         var scale = new Vector3(mark, mark, 1);
         var corner = SwapTemplates.MarkCorner(mark);

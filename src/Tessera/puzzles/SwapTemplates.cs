@@ -2,7 +2,6 @@
 using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
-using Tessera.Platform.Rendering;
 using Tessera.UI;
 
 namespace Tessera.Puzzles;
@@ -10,8 +9,6 @@ namespace Tessera.Puzzles;
 public static class SwapTemplates
 {
     public const string PiecePath = "GamePrefabs/SwapPiece";
-    /// <summary>A tile's picture is a little smaller than its cell, so the board shows its grid.</summary>
-    public const float TileFill = 0.97f;
     /// <summary>The help marks sit in the tile's top-right corner: about this wide on screen, at most this much of a tile.</summary>
     public const float MarkPixels = 44f, MarkSize = 0.36f;
     /// <summary>The selection border: about this wide on screen, at most this much of a tile.</summary>
@@ -21,11 +18,7 @@ public static class SwapTemplates
     {
         var root = engine.CreateObject("Swap");
         var puzzle = root.AddComponent<SwapPuzzle>();
-        var camera = engine.CreateObject("Camera", root).AddComponent<Camera>();
-        camera.fieldOfView = 50;
-        camera.depth = 1;
-        camera.backgroundColor = Palette.background;
-        puzzle.puzzleCamera = camera;
+        puzzle.puzzleCamera = BoardTemplates.PuzzleCamera(engine, root);
         puzzle.piecesContainer = engine.CreateObject("Pieces", root).transform;
         puzzle.cursor = BoardCursor.Build(engine, root);
         puzzle.tray = BoardTray.Build(engine, root);
@@ -34,15 +27,9 @@ public static class SwapTemplates
 
     public static GameObject BuildPiece(Engine engine)
     {
-        var root = engine.CreateObject("Piece");
-        var piece = root.AddComponent<SwapPiece>();
-        var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(1, 1, 0.05f);
-        var picture = engine.CreateObject("Picture", root);
-        picture.transform.localScale = new Vector3(TileFill, TileFill, 1);
-        piece.picture = picture.AddComponent<QuadRenderer>();
+        var (root, piece) = BoardTemplates.Tile<SwapPiece>(engine);
 
-        piece.selectionBorder = PieceLooks.Frame(engine, root, "SelectionBorder", TileFill, BorderWidth, Palette.accent, -0.01f);
+        piece.selectionBorder = PieceLooks.Frame(engine, root, "SelectionBorder", BoardTemplates.TileFill, BorderWidth, Palette.accent, -0.01f);
         piece.selectionBorder.SetActive(false);
         piece.rightIndicator = PieceLooks.Picture(engine, root, "RightIndicator", PieceLooks.rightMark, MarkSize, MarkCorner(MarkSize)).gameObject;
         piece.wrongIndicator = PieceLooks.Picture(engine, root, "WrongIndicator", PieceLooks.wrongMark, MarkSize, MarkCorner(MarkSize)).gameObject;
@@ -54,7 +41,7 @@ public static class SwapTemplates
     /// <summary>Where a mark of this size sits: in the tile's top-right corner, a little in from its edges.</summary>
     public static Vector3 MarkCorner(float size)
     {
-        float inset = (TileFill - size) / 2 - 0.08f * size;
+        float inset = (BoardTemplates.TileFill - size) / 2 - 0.08f * size;
         return new Vector3(inset, inset, -0.02f);
     }
 }
