@@ -170,6 +170,9 @@ public static class JsonReader
             };
             return result != null;
         }
+        // Services write some numbers as text ("width": "640"): such a text fills a number member like the number.
+        if (kind == JsonValueKind.String && IsNumberType(type))
+            return NumberFromText(e.GetString(), type, out result);
         if (kind == JsonValueKind.Number)
         {
             result = type switch
@@ -237,4 +240,23 @@ public static class JsonReader
         JsonValueKind.Null => "null",
         _ => "true or false",
     };
+
+    static bool IsNumberType(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(double) || type == typeof(float) || type == typeof(decimal);
+
+    static bool NumberFromText(string? text, Type type, out object? result)
+    {
+        const NumberStyles Styles = NumberStyles.Float;
+        var c = CultureInfo.InvariantCulture;
+        result = type switch
+        {
+            _ when type == typeof(int) => int.TryParse(text, NumberStyles.Integer, c, out var i) ? i : null,
+            _ when type == typeof(long) => long.TryParse(text, NumberStyles.Integer, c, out var l) ? l : null,
+            _ when type == typeof(double) => double.TryParse(text, Styles, c, out var d) && double.IsFinite(d) ? d : null,
+            _ when type == typeof(float) => float.TryParse(text, Styles, c, out var f) && float.IsFinite(f) ? f : null,
+            _ when type == typeof(decimal) => decimal.TryParse(text, Styles, c, out var m) ? m : null,
+            _ => null,
+        };
+        return result != null;
+    }
 }

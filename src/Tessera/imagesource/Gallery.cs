@@ -16,22 +16,15 @@ public sealed class Gallery
     public static Gallery? FromJson(string? json) => FromJson(json, out _);
 
     /// <summary>
-    /// Reads a response forgivingly: unknown members, nulls and members of another type than expected leave the
-    /// defaults, and entries that are not objects are left out. Only text that is not a JSON object (not JSON, cut
-    /// off, nested too deep) gives null, with <paramref name="error"/> saying why.
+    /// Reads a response forgivingly: numbers written as text are read as numbers; unknown members, nulls and members
+    /// of another type than expected leave the defaults, and entries that are not objects are left out. Only text that
+    /// is not a JSON object (not JSON, cut off, nested too deep) gives null, with <paramref name="error"/> saying why.
     /// </summary>
     public static Gallery? FromJson(string? json, out string? error)
     {
         // A byte order mark can survive a text read; the parser would take it for content.
         if (json != null && json.Length > 0 && json[0] == '\uFEFF') json = json[1..];
-        if (!JsonReader.TryFromJson<GalleryJson>(json, out var raw, out error) || raw == null) return null;
-        var gallery = new Gallery { message = raw.message };
-        if (raw.data != null)
-        {
-            gallery.data = new List<GalleryImage>(raw.data.Count);
-            foreach (var entry in raw.data) gallery.data.Add(entry.ToImage());
-        }
-        return gallery;
+        return JsonReader.TryFromJson<Gallery>(json, out var gallery, out error) ? gallery : null;
     }
 
     /// <summary>Why this response holds no gallery, for the log.</summary>
