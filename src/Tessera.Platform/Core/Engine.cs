@@ -208,6 +208,7 @@ public sealed class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        objects.RunApplicationQuit();
         objects.DestroySceneObjectsIncludingKept();
         audio.Dispose();
         backend.Detach();

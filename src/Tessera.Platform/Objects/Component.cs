@@ -48,11 +48,14 @@ public abstract class Component
     /// <summary>Called when the component or its object is destroyed.</summary>
     protected virtual void OnDestroy() { }
     protected virtual void OnEnabledChanged() { }
+    /// <summary>Called once when the game ends (its window closed, or it quit), before any object is destroyed.</summary>
+    protected virtual void OnApplicationQuit() { }
 
     internal void InvokeAwake() => Awake();
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();
     internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnApplicationQuit() => OnApplicationQuit();
 
     /// <summary>Starts a frame-stepped routine; its first step runs before this returns.</summary>
     public Routine StartRoutine(IEnumerator routine) => engine.routines.Start(this, routine);

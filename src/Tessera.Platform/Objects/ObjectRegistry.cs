@@ -143,6 +143,13 @@ internal sealed class ObjectRegistry
         engine.MarkVisualChanged();
     }
 
+    /// <summary>Tells every live component that the game ends, while all of them still exist.</summary>
+    public void RunApplicationQuit()
+    {
+        foreach (var c in componentList.ToList())
+            if (c.wasAwoken && !c.wasDestroyed) engine.Guard(c, "OnApplicationQuit", static x => x.InvokeOnApplicationQuit());
+    }
+
     public void DestroySceneObjectsIncludingKept()
     {
         foreach (var o in objects.Where(o => o.transform.parent == null && !o.destroyed).ToList()) DestroyNow(o);

@@ -1,6 +1,7 @@
 // A new photograph, second half: download the chosen entry, keep it as the previous photograph and start the match.
 using System.Collections;
 using Tessera.ImageSource;
+using Tessera.Match;
 using Tessera.Platform.Media;
 using Tessera.Platform.Net;
 using Tessera.Platform.Storage;
@@ -60,6 +61,7 @@ public sealed partial class PlayButtons
         // Written beside the old file and renamed over it, so a failed save keeps the older photograph.
         if (!DataFiles.WriteAllBytes(file, jpeg)) return $"The photo could not be saved as {file}.";
         mainMenu.gameManager.texture = decoded.texture;
+        GameManager.photoFileDefault = file;
         previousImageButton.interactable = DataFiles.Exists(file);
         return null;
     }

@@ -42,6 +42,7 @@ public sealed partial class PlayButtons
         }
         // A texture of its own: the one the match holds may be an included photograph, which must stay as it is.
         gameManager.texture = decoded.texture;
+        GameManager.photoFileDefault = OrvaneUtils.ImageFile;
         Play();
     }
 
@@ -77,6 +78,7 @@ public sealed partial class PlayButtons
         GameManager.imageTitleDefault = Language.Translate(photo.subject);
         GameManager.imageSubDefault = string.Format(CultureInfo.InvariantCulture, Language.Translate("PhotoCredit"), photo.author, photo.licence);
         gameManager.texture = decoded.texture;
+        GameManager.includedPhotoDefault = photo.resource;
         Play();
     }
 

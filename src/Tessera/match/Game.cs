@@ -23,6 +23,9 @@ public abstract class Game : Component
     /// <summary>Points out a next move by a glow; false when the board offers none now.</summary>
     public abstract bool ShowHint();
 
+    /// <summary>The board as a save keeps it; null while there is no whole board to keep.</summary>
+    public abstract SavedBoard? SaveBoard();
+
     /// <summary>Frames the mode's camera on its board (again, after the window changed), with the mode's margins.</summary>
     public abstract void CalculateCameraPosition();
 

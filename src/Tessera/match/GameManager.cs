@@ -1,7 +1,6 @@
 // The match controller: starts a match on a picture, times it, handles pause, help, change of picture and leaving.
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
@@ -62,11 +61,6 @@ public sealed partial class GameManager : Component
     /// <summary>Moves made in this match, as each mode counts them.</summary>
     public int moves;
 
-    /// <summary>How long a won board is given to settle before the whole picture comes over it.</summary>
-    public const float SettleSeconds = 0.25f;
-    /// <summary>How long the whole picture takes to come over the board, and then to open out to the whole photograph.</summary>
-    public const float RevealSeconds = 0.35f, OpenSeconds = 0.3f;
-
     // The board the match screen was last laid out for, and the window it was laid out in.
     int boardColumns = 1, boardRows = 1;
     float sideMargin = BoardFraming.SlidingRightMargin, endMargin = BoardFraming.SlidingTopMargin;
@@ -83,22 +77,34 @@ public sealed partial class GameManager : Component
     /// <summary>Credit line shown with <see cref="imageTitleDefault"/>.</summary>
     public static string? imageSubDefault { get => subDefault.value; set => subDefault.value = value; }
 
-    /// <summary>Starts a match on <see cref="texture"/> in the stored mode and difficulty.</summary>
-    public void StartGame(MainMenu menu)
+    /// <summary>
+    /// Starts a match on <see cref="texture"/> in the stored mode and difficulty: a new one, or the saved one continued
+    /// where it was left, which is not counted as played again.
+    /// </summary>
+    public void StartGame(MainMenu menu, MatchSave? resumed = null)
     {
-        activatedHelp = false;
+        mainMenu = menu;
+        KeepPhotoForSave(resumed != null);
+        activatedHelp = resumed?.helpUsed ?? false;
         timer = 0;
         paused = false;
         isPlaying = true;
         finishedMatch = false;
-        mainMenu = menu;
-        elapsedSeconds = 0;
-        moves = 0;
+        elapsedSeconds = (float)(resumed?.elapsedSeconds ?? 0);
+        // The clock is written again on the next frame, whatever it showed before.
+        minutes = -1;
+        moves = resumed?.moves ?? 0;
         movesText.text = MovesLine();
         puzzleImage.texture = texture;
         puzzleImage.uvRect = new Rect(0, 0, 1, 1);
         backgroundImage.texture = texture;
-        if (imageTitleDefault.Length > 0)
+        if (resumed != null)
+        {
+            (startTitle, startSource) = (resumed.title, resumed.source);
+            subName.text = startSource;
+            imageTitleDefault = "";
+        }
+        else if (imageTitleDefault.Length > 0)
         {
             (startTitle, startSource) = (imageTitleDefault, imageSubDefault ?? "");
             subName.text = startSource;
@@ -115,14 +121,15 @@ public sealed partial class GameManager : Component
         leaveButton.SetActive(true);
         gameInstance = engine.templates.Instantiate(Puzzles.PuzzleModes.TemplateOf(PlayerPrefsManager.CustomGameMode));
         currentGame = gameInstance?.GetComponentInChildren<Game>(includeInactive: true);
-        StartRoutine(ActivateBackground());
+        StartRoutine(ActivateBackground(resumed));
         gameCamera = gameInstance?.GetComponentInChildren<Camera>(includeInactive: true);
 
+        if (resumed != null) return;
         PlayerPrefsManager.CountPlayed(PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
         if (PlayerPrefsManager.TimePlayed > HoursForAddicted) socialManager.UnlockAchievement(GPGSIds.achievement_addicted, gameCanvasTransform);
     }
 
-    IEnumerator ActivateBackground()
+    IEnumerator ActivateBackground(MatchSave? resumed)
     {
         ConfirmationDialog.ShowDialog("CreatingPuzzle", "", "", mainMenu.mainCanvasTransform, null, null);
         yield return null;
@@ -136,11 +143,16 @@ public sealed partial class GameManager : Component
         ShowHelpState(false);
         // Laid out at once, so a match with no board still shows its panels in place; the board lays them out again for its shape.
         BoardArea(1, 1, sideMargin, endMargin);
+        boardToRestore = resumed?.board;
         currentGame?.Initialize(this);
+        boardToRestore = null;
+        if (resumed is { helpShown: true } && currentGame is { hasHelp: true, isHelpShown: false }) currentGame.ActivateHelp();
+        ShowHelpState(currentGame?.isHelpShown ?? false);
         helpButton.SetActive(currentGame?.hasHelp ?? false);
         if (currentGame?.hasHelp == true) RefitBoard();
         gameUIObject.SetActive(true);
         ConfirmationDialog.HideDialog();
+        SaveMatch();
     }
 
     /// <summary>
@@ -211,31 +223,6 @@ public sealed partial class GameManager : Component
         engine.RequestFrameIn(whole + 1 - elapsedSeconds + 0.001f);
     }
 
-    /// <summary>Called by the mode on the move that completes the picture.</summary>
-    public void FinishedPuzzle()
-    {
-        if (finishedMatch) return;
-        finishedMatch = true;
-        helpButton.SetActive(false);
-        long score = RecordedSeconds(elapsedSeconds);
-
-        var (mode, difficulty) = (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
-        // The best before this win decides whether it is a new one; the report below may replace it.
-        long? bestBefore = socialManager.BestTime(mode, difficulty);
-        bool newBestTime = bestBefore == null || score < bestBefore.Value;
-        bool fewestMoves = PlayerPrefsManager.RecordMoves(mode, difficulty, moves);
-
-        PlayerPrefsManager.CountWon(mode, difficulty);
-        if (PlayerPrefsManager.SliderMatchesWon + PlayerPrefsManager.SwapMatchesWon + PlayerPrefsManager.ConcentrationMatchesWon >= 30)
-            socialManager.UnlockAchievement(GPGSIds.achievement_completed_30_matches, gameCanvasTransform);
-        socialManager.UnlockAchievement(mode, difficulty, gameCanvasTransform);
-        socialManager.ReportLeaderboardScore(mode, difficulty, score, gameCanvasTransform);
-
-        var best = newBestTime ? Language.Translate("NewBestTime") : Format("BestTime", ClockText(bestBefore!.Value));
-        var movesLine = fewestMoves ? Format("MovesFewest", moves.ToString(CultureInfo.InvariantCulture)) : MovesLine();
-        celebration = StartRoutine(Celebrate(Format("WinTime", ClockText(score)), movesLine, best));
-    }
-
     /// <summary>The seconds a match of this length records: rounded to the nearest, a half to the even one.</summary>
     public static long RecordedSeconds(float elapsed) => (long)MathF.Round(elapsed, MidpointRounding.ToEven);
 
@@ -246,101 +233,13 @@ public sealed partial class GameManager : Component
 
     static string Format(string key, string value) => string.Format(CultureInfo.InvariantCulture, Language.Translate(key), value);
 
-    /// <summary>
-    /// The win, shown in three beats under a second: the last tile settles, the whole crop of the picture comes over the
-    /// board, then the board goes and the picture opens out to the whole photograph while the card takes the buttons' place.
-    /// </summary>
-    IEnumerator Celebrate(string timeLine, string movesLine, string bestLine)
-    {
-        for (float t = 0; t < SettleSeconds && currentGame is { isMoving: true }; t += Time.deltaTime) yield return null;
-
-        var crop = CropOfBoard();
-        PlacePicture(boardRect, crop);
-        puzzleImageObject.SetActive(true);
-        for (float t = 0; t < RevealSeconds; t += Time.deltaTime)
-        {
-            SetPictureAlpha(t / RevealSeconds);
-            yield return null;
-        }
-        SetPictureAlpha(1);
-
-        // The mode's victory handling ran long ago; its objects go now that the picture covers them.
-        if (gameInstance != null) GameObject.Destroy(gameInstance);
-        currentGame = null;
-        gameInstance = null;
-        gameCamera = null;
-        changeImageButton.SetActive(false);
-        leaveButton.SetActive(false);
-        winCard.Show(timeLine, movesLine, bestLine);
-        var from = boardRect;
-        var to = WholePictureRect();
-        for (float t = 0; t < OpenSeconds; t += Time.deltaTime)
-        {
-            float k = Ease(t / OpenSeconds);
-            PlacePicture(Lerp(from, to, k), Lerp(crop, new Rect(0, 0, 1, 1), k));
-            yield return null;
-        }
-        PlacePicture(to, new Rect(0, 0, 1, 1));
-        fittedScreen = ScreenNow();
-    }
-
-    static float Ease(float t) => 1 - (1 - t) * (1 - t);
-
-    static Rect Lerp(Rect a, Rect b, float k) =>
-        new(a.x + (b.x - a.x) * k, a.y + (b.y - a.y) * k, a.width + (b.width - a.width) * k, a.height + (b.height - a.height) * k);
-
-    // The part of the picture the board showed: its centred crop to the board's proportions.
-    Rect CropOfBoard()
-    {
-        GetStartOffsets(out var start, out var cell, boardColumns, boardRows);
-        return new Rect(start.X, start.Y, cell.X * boardColumns, cell.Y * boardRows);
-    }
-
-    /// <summary>Where the whole photograph goes after a win: as large as its proportions allow in the free area left by the panels.</summary>
-    Rect WholePictureRect()
-    {
-        int w = texture?.width ?? 1, h = texture?.height ?? 1;
-        var area = BoardArea(w, h, sideMargin, endMargin);
-        float inner = BoardFraming.FramePixels;
-        float scale = MathF.Min((area.width - 2 * inner) / w, (area.height - 2 * inner) / h);
-        var size = new Vector2(w, h) * MathF.Max(0, scale);
-        return new Rect(area.center.X - size.X / 2, area.center.Y - size.Y / 2, size.X, size.Y);
-    }
-
-    /// <summary>Shows the uv part of the picture over a rectangle of the screen (pixels), in its frame.</summary>
-    void PlacePicture(Rect pixels, Rect uv)
-    {
-        float s = gameCanvas.scaleFactor, f = BoardFraming.FramePixels / s;
-        var frame = puzzleImageObject.GetComponent<RectTransform>()!;
-        frame.Place(Vector2.Zero, new Vector2(pixels.width / s + 2 * f, pixels.height / s + 2 * f), new Vector2(pixels.x / s - f, pixels.y / s - f), Vector2.Zero);
-        puzzleImage.rectTransform.Fill(f, f, f, f);
-        puzzleImage.uvRect = uv;
-    }
-
-    void SetPictureAlpha(float a)
-    {
-        puzzleImage.color = puzzleImage.color with { a = a };
-        if (puzzleImageObject.GetComponent<Image>() is { } frame) frame.color = frame.color with { a = a };
-    }
-
-    /// <summary>The card's "Play again": a new match in the same mode and difficulty on the same photograph.</summary>
-    public void PlayAgain()
-    {
-        if (!finishedMatch) return;
-        (imageTitleDefault, imageSubDefault) = (startTitle, subName.text);
-        QuitGameConfirmed();
-        StartGame(mainMenu);
-    }
-
-    /// <summary>The card's "Next photo": a new match in the same mode and difficulty on a new photograph.</summary>
-    public void NextPhoto() => ChangeImage();
-
     /// <summary>Counts one move of the player, as the mode defines it; nothing once the match is won.</summary>
     public void CountMove()
     {
         if (!isPlaying || finishedMatch) return;
         moves++;
         movesText.text = MovesLine();
+        SaveMatch();
     }
 
     /// <summary>Leaves the match: at once when it is won, otherwise after the player confirms.</summary>
@@ -358,6 +257,7 @@ public sealed partial class GameManager : Component
 
     void QuitGameConfirmed()
     {
+        DiscardSave();
         // A match left while its win is still being shown takes the show with it.
         StopRoutine(celebration);
         if (gameInstance != null) GameObject.Destroy(gameInstance);
@@ -386,6 +286,7 @@ public sealed partial class GameManager : Component
         if (gameCamera != null) gameCamera.enabled = false;
         gameCanvasObject.SetActive(false);
         paused = true;
+        SaveMatch();
         mainMenu.options.ShowPaused(true);
         mainMenu.ShowOptions();
         gameCanvas.enabled = true;
@@ -413,6 +314,7 @@ public sealed partial class GameManager : Component
         currentGame?.ActivateHelp();
         activatedHelp = true;
         ShowHelpState(currentGame?.isHelpShown ?? false);
+        SaveMatch();
     }
 
     // The help button says whether help is on, and looks pressed while it is.
@@ -428,6 +330,7 @@ public sealed partial class GameManager : Component
         if (finishedMatch || paused || currentGame == null || !currentGame.ShowHint()) return;
         IncrementHelpUsed();
         activatedHelp = true;
+        SaveMatch();
     }
 
     void IncrementHelpUsed()

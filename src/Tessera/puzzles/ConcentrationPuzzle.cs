@@ -1,6 +1,7 @@
 // The memory puzzle: pairs of face-down cards over the photograph; a matched pair leaves the board, a mismatch turns back.
 using System.Collections;
 using Tessera.Match;
+using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.Routines;
@@ -54,8 +55,9 @@ public sealed class ConcentrationPuzzle : Game
         }
         background.material.mainTexture = manager.texture;
 
-        var deck = ChoosePairs(count / 2);
-        if (deck == null)
+        var saved = manager.boardToRestore;
+        var deck = saved == null ? ChoosePairs(count / 2) : null;
+        if (saved == null && deck == null)
         {
             engine.log.Error("Not enough textures to make game.");
             return;
@@ -72,17 +74,87 @@ public sealed class ConcentrationPuzzle : Game
         for (int x = 0; x < columns; x++)
             for (int y = 0; y < rows; y++)
             {
+                int cell = x + y * columns;
+                // A saved board's matched pairs have left their cells.
+                if (saved != null && saved.cells[cell] < 0) continue;
                 var card = BoardBuilder.CreatePiece<PuzzlePiece>(engine, pieceTemplate, piecesContainer, x, y);
                 if (card == null) continue;
-                int i = engine.random.Range(0, deck.Count);
-                card.Initialize(BoardBuilder.CellCentre(x, y), deck[i].name, deck[i].texture, this);
+                if (deck != null)
+                {
+                    int i = engine.random.Range(0, deck.Count);
+                    card.Initialize(BoardBuilder.CellCentre(x, y), deck[i].name, deck[i].texture, this);
+                    deck.RemoveAt(i);
+                }
+                else if (!RestoreCard(card, x, y, saved!, cell)) continue;
                 allPieces.Add(card);
                 cells[x, y] = card;
-                deck.RemoveAt(i);
             }
         clickedPieces = new List<PuzzlePiece>();
         cursor.Place(piecesCamera, columns, rows, holdsCard ??= (x, y) => cells[x, y] != null);
         CalculateCameraPosition();
+    }
+
+    // The card a save gives the cell, face down, remembering whether it was seen; false (logged) when its icon cannot be read.
+    bool RestoreCard(PuzzlePiece card, int x, int y, SavedBoard saved, int cell)
+    {
+        var name = saved.icons[saved.cells[cell]];
+        var texture = RandomIcons.Load(engine, iconFolder, name);
+        if (texture == null)
+        {
+            GameObject.Destroy(card.gameObject);
+            return false;
+        }
+        card.Initialize(BoardBuilder.CellCentre(x, y), name, texture, this);
+        card.seen = saved.seen[cell];
+        return true;
+    }
+
+    /// <summary>The cards left, each by its icon, and whether each was seen; null before a board is dealt.</summary>
+    public override SavedBoard? SaveBoard()
+    {
+        if (allPieces.Count == 0) return null;
+        var icons = new List<string>();
+        var board = new SavedBoard { columns = columns, rows = rows, cells = new int[columns * rows], seen = new bool[columns * rows] };
+        for (int x = 0; x < columns; x++)
+            for (int y = 0; y < rows; y++)
+            {
+                int cell = x + y * columns;
+                if (cells[x, y] is not { } card)
+                {
+                    board.cells[cell] = -1;
+                    continue;
+                }
+                int icon = icons.IndexOf(card.pieceTextureName);
+                if (icon < 0)
+                {
+                    icon = icons.Count;
+                    icons.Add(card.pieceTextureName);
+                }
+                board.cells[cell] = icon;
+                board.seen[cell] = card.seen;
+            }
+        board.icons = icons.ToArray();
+        return board;
+    }
+
+    /// <summary>Why a saved board cannot be continued: not this difficulty's grid, or not pairs of the game's icons.</summary>
+    public static string? CheckSaved(SavedBoard board, GameDifficulty difficulty, Engine engine)
+    {
+        var (columns, rows) = grids[(int)difficulty];
+        int count = columns * rows;
+        if (board.columns != columns || board.rows != rows) return $"its board is {board.columns} × {board.rows}, not {columns} × {rows}";
+        if (board.cells.Length != count || board.seen.Length != count) return $"its board does not have {count} cells";
+        if (board.icons.Length == 0) return "its board holds no cards";
+        var known = RandomIcons.Names(engine, RandomIcons.Folder);
+        if (board.icons.Distinct().Count() != board.icons.Length || board.icons.Any(i => !known.Contains(i)))
+            return "its board holds icons the game does not have";
+        var held = new int[board.icons.Length];
+        foreach (int c in board.cells)
+        {
+            if (c < -1 || c >= held.Length) return "its board holds a card of no listed icon";
+            if (c >= 0) held[c]++;
+        }
+        return held.All(n => n == 2) ? null : "its board does not hold every icon as a pair";
     }
 
     /// <summary>
@@ -168,6 +240,8 @@ public sealed class ConcentrationPuzzle : Game
             b.Select(false);
         }
         clickedPieces.Clear();
+        // The move ends here, with the pair gone or turned back.
+        if (allPieces.Count > 0) gameManager?.SaveMatch();
     }
 
     void Remove(PuzzlePiece card)

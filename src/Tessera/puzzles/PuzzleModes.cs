@@ -10,10 +10,15 @@ public static class PuzzleModes
 
     public static readonly IReadOnlyList<PuzzleMode> all = new PuzzleMode[]
     {
-        new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece),
-        new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece),
-        new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath, ConcentrationTemplates.BuildPiece),
+        new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece,
+            SliderPuzzle.CheckSaved),
+        new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece, SwapPuzzle.CheckSaved),
+        new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath,
+            ConcentrationTemplates.BuildPiece, ConcentrationPuzzle.CheckSaved),
     };
+
+    /// <summary>The listed mode of a type, or null.</summary>
+    public static PuzzleMode? Of(GameTypes mode) => all.FirstOrDefault(m => m.type == mode);
 
     /// <summary>Where a mode's puzzle template is registered: the prefix and the mode's name.</summary>
     public static string TemplateOf(GameTypes mode) => TemplatePrefix + mode;

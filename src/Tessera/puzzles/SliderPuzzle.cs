@@ -52,7 +52,12 @@ public sealed class SliderPuzzle : Game
         }
         emptyPiece = pieces[columns - 1, 0];
         tray?.Size(columns, rows);
-        RandomizePieces(emptyPiece);
+        if (manager.boardToRestore is { } saved)
+        {
+            SavedTiles.Arrange(pieces, allPieces, saved);
+            AdjustPieces();
+        }
+        else RandomizePieces(emptyPiece);
         CalculateCameraPosition();
         showingNumbers = false;
     }
@@ -71,6 +76,16 @@ public sealed class SliderPuzzle : Game
     public override bool ShowHint() => (hint ??= new SlidingHint(this)).Ask();
 
     protected override void OnDestroy() => hint?.Cancel();
+
+    public override SavedBoard? SaveBoard() => allPieces.Count == columns * rows ? SavedTiles.Of(pieces) : null;
+
+    /// <summary>Why a saved board cannot be continued: not a board of this difficulty, or one no slides can solve.</summary>
+    public static string? CheckSaved(SavedBoard board, GameDifficulty difficulty, Tessera.Platform.Core.Engine engine)
+    {
+        if (!BoardBuilder.TrySquareSide(difficulty, out int side)) return "its difficulty has no board";
+        return SavedTiles.Problem(board, side)
+               ?? (SlidingParity.IsSolvable(board.cells, side, side - 1) ? null : "its board cannot be solved by sliding");
+    }
 
     public override void CalculateCameraPosition()
     {

@@ -47,7 +47,8 @@ public sealed class SwapPuzzle : Game
         if (allPieces.Count != columns * rows) return;
 
         tray.Size(columns, rows);
-        RandomizePieces();
+        if (manager.boardToRestore is { } saved) SavedTiles.Arrange(pieces, allPieces, saved);
+        else RandomizePieces();
         selectedPieces = new List<SwapPiece>();
         AdjustPieces();
         cursor.Place(puzzleCamera, columns, rows, everyCell ??= (_, _) => true);
@@ -88,6 +89,12 @@ public sealed class SwapPuzzle : Game
         pieces[chosen.originalX, chosen.originalY].Glow();
         return true;
     }
+
+    public override SavedBoard? SaveBoard() => dealt ? SavedTiles.Of(pieces) : null;
+
+    /// <summary>Why a saved board cannot be continued: not a board of this difficulty, or not one in play.</summary>
+    public static string? CheckSaved(SavedBoard board, GameDifficulty difficulty, Tessera.Platform.Core.Engine engine) =>
+        BoardBuilder.TrySquareSide(difficulty, out int side) ? SavedTiles.Problem(board, side) : "its difficulty has no board";
 
     /// <summary>Frames the board, then gives the tiles' borders and marks, the cursor and the frame their width on screen.</summary>
     public override void CalculateCameraPosition()
@@ -146,11 +153,12 @@ public sealed class SwapPuzzle : Game
         selectedPieces.Add(piece);
         if (selectedPieces.Count >= 2)
         {
-            gameManager?.CountMove();
             SwitchPieces(selectedPieces[0], selectedPieces[1]);
             foreach (var p in selectedPieces) p.Select(false);
             selectedPieces.Clear();
             AdjustPieces();
+            // Counted once the board holds the exchange, so that the save the count makes holds it too.
+            gameManager?.CountMove();
         }
         if (CheckVictory()) WonGame();
     }

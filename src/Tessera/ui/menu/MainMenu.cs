@@ -1,4 +1,5 @@
 // The menu's controller: start-up, the four panels, the back key and quitting.
+using System.Numerics;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Input;
@@ -22,6 +23,9 @@ public sealed class MainMenu : Component
     public List<Text> translatableTexts = new();
     public Canvas menuCanvas = null!;
     public SocialManager socialManager = null!;
+    /// <summary>"Continue match", shown beside Play while a saved match waits.</summary>
+    public GameObject continueButton = null!;
+    public Button playButton = null!;
     Dictionary<int, string> translatableOriginalTexts = new();
     int menuAnimationStateID;
     bool socialInitialized;
@@ -42,6 +46,7 @@ public sealed class MainMenu : Component
         gameManager.gameUIObject.SetActive(false);
         gameManager.gameCanvasObject.SetActive(false);
         socialManager.Initialize(this);
+        ShowContinue(gameManager.LoadSavedMatch() != null);
         HandleInitialitionsFinished();
         MusicManager.PlayMusic();
     }
@@ -85,6 +90,22 @@ public sealed class MainMenu : Component
     }
 
     public void ShowOptions() => SetMenuState(MenuState.Options);
+
+    /// <summary>Offers the saved match or not: Play gives half its room to "Continue match", which becomes the main button.</summary>
+    public void ShowContinue(bool shown)
+    {
+        continueButton.SetActive(shown);
+        var play = playButton.GetComponent<RectTransform>()!;
+        play.Place(new Vector2(0.5f, 0.5f), shown ? new Vector2(280, 88) : new Vector2(576, 88), new Vector2(shown ? 146 : 0, 58));
+        if (playButton.GetComponent<Image>() is { } image) image.color = shown ? Palette.panelRaised : Palette.accent;
+    }
+
+    /// <summary>"Continue match": the saved match goes on where it was left.</summary>
+    public void ContinueMatch()
+    {
+        if (ConfirmationDialog.isShowing) return;
+        gameManager.ContinueMatch(this);
+    }
 
     /// <summary>Opens the statistics panel with its text rebuilt from the stored counters.</summary>
     public void ShowStats()

@@ -78,9 +78,17 @@ public static class MainScene
         var tagline = UiBuilder.Label(p, "Tagline", "MenuTagline", 28, Palette.textMuted, translatable: translatable);
         tagline.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 44), new Vector2(0, -168), new Vector2(0.5f, 1));
 
+        // Before Play, so that the keyboard reaches it first when a saved match is offered.
+        var continueButton = UiBuilder.Button(p, "ContinueButton", "ContinueMatch", Palette.accent, 34, translatable);
+        Place(continueButton, new Vector2(-146, 58), new Vector2(280, 88));
+        continueButton.onClick.AddListener(menu.ContinueMatch);
+        continueButton.gameObject.SetActive(false);
+        menu.continueButton = continueButton.gameObject;
+
         var playButton = UiBuilder.Button(p, "PlayButton", "MenuPlay", Palette.accent, 38, translatable);
         Place(playButton, new Vector2(0, 58), new Vector2(576, 88));
         playButton.onClick.AddListener(menu.ShowPlayButtons);
+        menu.playButton = playButton;
 
         var statsButton = UiBuilder.Button(p, "StatsButton", "MenuStats", Palette.panelRaised, 30, translatable);
         Place(statsButton, new Vector2(-146, -46), new Vector2(280, 68));

@@ -1,0 +1,115 @@
+// A match that outlives the window: saved after every move, offered again at the next start, dropped when it ends.
+using Tessera.ImageSource;
+using Tessera.Platform.Core;
+using Tessera.Platform.Media;
+using Tessera.Platform.Storage;
+using Tessera.Progress;
+using Tessera.UI;
+
+namespace Tessera.Match;
+
+public sealed partial class GameManager
+{
+    static readonly GameLocal<string> includedDefault = new(() => "");
+    static readonly GameLocal<string?> photoFile = new();
+
+    MatchSaveFile? saveFile;
+    MatchSaveFile saves => saveFile ??= new MatchSaveFile(engine);
+
+    /// <summary>The resource name of the game's own photograph chosen for the next match; empty for the previous photograph.</summary>
+    public static string includedPhotoDefault { get => includedDefault.value; set => includedDefault.value = value ?? ""; }
+
+    /// <summary>The data file that the photograph chosen for the next match was read from (the previous photograph).</summary>
+    public static string? photoFileDefault { get => photoFile.value; set => photoFile.value = value; }
+
+    // Whether the match's photograph is kept for its save; a picture of no known origin (a test's) is not saved.
+    bool photoKept;
+
+    /// <summary>The photograph this match plays on: one of the game's own by resource name, or empty for its kept copy.</summary>
+    public string includedPhoto { get; private set; } = "";
+
+    /// <summary>The match saved by an earlier run, until it is continued or another match replaces it.</summary>
+    public MatchSave? savedMatch { get; private set; }
+
+    /// <summary>The board the mode deals instead of a shuffled one, while a saved match is being continued.</summary>
+    public SavedBoard? boardToRestore { get; private set; }
+
+    /// <summary>Reads the save of an earlier run, if there is one to continue.</summary>
+    public MatchSave? LoadSavedMatch() => savedMatch = saves.Load();
+
+    /// <summary>Writes the match as it stands now; nothing while no board is in play.</summary>
+    public void SaveMatch()
+    {
+        if (!isPlaying || finishedMatch || !photoKept || boardToRestore != null || currentGame?.SaveBoard() is not { } board) return;
+        saves.Save(new MatchSave
+        {
+            version = MatchSave.FormatVersion,
+            mode = PlayerPrefsManager.CustomGameMode.ToString(),
+            difficulty = PlayerPrefsManager.CustomGameDifficulty.ToString(),
+            includedPhoto = includedPhoto,
+            title = startTitle,
+            source = subName.text,
+            board = board,
+            elapsedSeconds = elapsedSeconds,
+            moves = moves,
+            helpShown = currentGame.isHelpShown,
+            helpUsed = activatedHelp,
+        });
+    }
+
+    /// <summary>The match has ended (won, left, or replaced): its save and photograph go.</summary>
+    void DiscardSave()
+    {
+        savedMatch = null;
+        saves.Discard();
+        mainMenu.ShowContinue(false);
+    }
+
+    /// <summary>
+    /// Takes the photograph of a match that starts: one of the game's own is named in the save; the previous photograph
+    /// is copied beside the save, so that a later photograph replacing it leaves this match its own.
+    /// </summary>
+    void KeepPhotoForSave(bool resumed)
+    {
+        if (!resumed)
+        {
+            DiscardSave();
+            includedPhoto = includedPhotoDefault;
+            photoKept = includedPhoto.Length > 0 || (photoFileDefault is { } file && saves.KeepPhoto(file));
+        }
+        else photoKept = true;
+        includedPhotoDefault = "";
+        photoFileDefault = null;
+    }
+
+    /// <summary>
+    /// Continues the saved match: its photograph, mode and difficulty, board, time, moves and help as they were saved.
+    /// False, with a dialog, when its photograph cannot be opened any more; the save is then dropped.
+    /// </summary>
+    public bool ContinueMatch(MainMenu menu)
+    {
+        if (savedMatch is not { } save || isPlaying) return false;
+        var file = save.includedPhoto.Length > 0 ? IncludedPhotos.FileOf(save.includedPhoto) : null;
+        var bytes = file != null ? engine.resources.ReadBytes(file) : DataFiles.ReadAllBytes(saves.photoPath);
+        var decoded = bytes == null
+            ? DecodeResult.Failure($"The saved match's photograph {file ?? saves.photoPath} could not be read.")
+            : ImageDecoder.Decode(bytes, file ?? MatchSaveFile.PhotoFileName);
+        if (!decoded.ok)
+        {
+            engine.log.Error(decoded.error + " The saved match is dropped.");
+            mainMenu = menu;
+            DiscardSave();
+            ConfirmationDialog.ShowDialog("ErrorOpeningSavedMatch", "OK", null, menu.mainCanvasTransform, null, null);
+            return false;
+        }
+        menu.playButtons.SelectGameMode((int)Enum.Parse<GameTypes>(save.mode));
+        menu.playButtons.SelectGameDifficulty((int)Enum.Parse<GameDifficulty>(save.difficulty));
+        texture = decoded.texture;
+        includedPhoto = save.includedPhoto;
+        StartGame(menu, save);
+        return true;
+    }
+
+    /// <summary>The window closes or the game quits in the middle of a match: its time so far is saved with it.</summary>
+    protected override void OnApplicationQuit() => SaveMatch();
+}
