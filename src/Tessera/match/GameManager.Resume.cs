@@ -57,11 +57,11 @@ public sealed partial class GameManager
         });
     }
 
-    /// <summary>The match has ended (won, left, or replaced): its save and photograph go.</summary>
-    void DiscardSave()
+    /// <summary>The match has ended (won, left, or replaced): its save goes, and its photograph unless it is played again.</summary>
+    void DiscardSave(bool keepPhoto = false)
     {
         savedMatch = null;
-        saves.Discard();
+        saves.Discard(keepPhoto);
         mainMenu.ShowContinue(false);
     }
 
@@ -73,9 +73,11 @@ public sealed partial class GameManager
     {
         if (!resumed)
         {
-            DiscardSave();
+            // "Play again" hands in the copy itself.
+            bool again = photoFileDefault == saves.photoPath;
+            DiscardSave(keepPhoto: again);
             includedPhoto = includedPhotoDefault;
-            photoKept = includedPhoto.Length > 0 || (photoFileDefault is { } file && saves.KeepPhoto(file));
+            photoKept = includedPhoto.Length > 0 || again || (photoFileDefault is { } file && saves.KeepPhoto(file));
         }
         else photoKept = true;
         includedPhotoDefault = "";
@@ -90,7 +92,8 @@ public sealed partial class GameManager
     {
         if (savedMatch is not { } save || isPlaying) return false;
         var file = save.includedPhoto.Length > 0 ? IncludedPhotos.FileOf(save.includedPhoto) : null;
-        var bytes = file != null ? engine.resources.ReadBytes(file) : DataFiles.ReadAllBytes(saves.photoPath);
+        var bytes = file != null ? engine.resources.ReadBytes(file)
+            : DataFiles.Exists(saves.photoPath) ? DataFiles.ReadAllBytes(saves.photoPath) : null;
         var decoded = bytes == null
             ? DecodeResult.Failure($"The saved match's photograph {file ?? saves.photoPath} could not be read.")
             : ImageDecoder.Decode(bytes, file ?? MatchSaveFile.PhotoFileName);
@@ -108,6 +111,13 @@ public sealed partial class GameManager
         includedPhoto = save.includedPhoto;
         StartGame(menu, save);
         return true;
+    }
+
+    /// <summary>For "Play again": the next match takes this one's photograph, the kept copy itself when it has one.</summary>
+    void ReusePhoto()
+    {
+        includedPhotoDefault = includedPhoto;
+        photoFileDefault = includedPhoto.Length == 0 && photoKept ? saves.photoPath : null;
     }
 
     /// <summary>The window closes or the game quits in the middle of a match: its time so far is saved with it.</summary>

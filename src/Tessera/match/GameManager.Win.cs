@@ -21,8 +21,8 @@ public sealed partial class GameManager
     public void FinishedPuzzle()
     {
         if (finishedMatch) return;
-        // A won match is over: it is not offered again, whatever happens from here.
-        DiscardSave();
+        // A won match is over: it is not offered again, whatever happens from here. Its photograph stays for "Play again".
+        DiscardSave(keepPhoto: true);
         finishedMatch = true;
         helpButton.SetActive(false);
         long score = RecordedSeconds(elapsedSeconds);
@@ -126,7 +126,8 @@ public sealed partial class GameManager
     {
         if (!finishedMatch) return;
         (imageTitleDefault, imageSubDefault) = (startTitle, subName.text);
-        QuitGameConfirmed();
+        ReusePhoto();
+        QuitGameConfirmed(keepPhoto: true);
         StartGame(mainMenu);
     }
 

@@ -255,9 +255,11 @@ public sealed partial class GameManager : Component
             destructive: true);
     }
 
-    void QuitGameConfirmed()
+    void QuitGameConfirmed() => QuitGameConfirmed(keepPhoto: false);
+
+    void QuitGameConfirmed(bool keepPhoto)
     {
-        DiscardSave();
+        DiscardSave(keepPhoto);
         // A match left while its win is still being shown takes the show with it.
         StopRoutine(celebration);
         if (gameInstance != null) GameObject.Destroy(gameInstance);

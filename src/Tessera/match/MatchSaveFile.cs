@@ -65,7 +65,7 @@ public sealed class MatchSaveFile
             return "it names a photograph the game does not have";
         if (save.board == null || save.board.cells == null || save.board.icons == null || save.board.seen == null)
             return "it holds no board";
-        return PuzzleModes.Of(mode)?.checkSaved(save.board, difficulty, engine) ?? $"the mode {mode} cannot be continued";
+        return PuzzleModes.Of(mode) is { } listed ? listed.checkSaved(save.board, difficulty, engine) : $"the mode {mode} cannot be continued";
     }
 
     /// <summary>Replaces the save; false when it could not be written (the log says why, once).</summary>
@@ -78,10 +78,10 @@ public sealed class MatchSaveFile
         return bytes != null && DataFiles.WriteAllBytes(photoPath, bytes);
     }
 
-    /// <summary>Removes the save and its photograph: the match has ended.</summary>
-    public void Discard()
+    /// <summary>Removes the save, and its photograph unless told to keep it: the match has ended.</summary>
+    public void Discard(bool keepPhoto = false)
     {
         if (DataFiles.Exists(file.path)) DataFiles.Delete(file.path);
-        if (DataFiles.Exists(photoPath)) DataFiles.Delete(photoPath);
+        if (!keepPhoto && DataFiles.Exists(photoPath)) DataFiles.Delete(photoPath);
     }
 }

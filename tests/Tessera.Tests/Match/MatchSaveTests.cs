@@ -1,0 +1,263 @@
+// A match saved as it is played, and continued in a later game exactly as it was left.
+using System.Text.Json;
+using Tessera.Match;
+using Tessera.Platform.Core;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Media;
+using Tessera.Platform.Rendering;
+using Tessera.Progress;
+using Tessera.Puzzles;
+using Tessera.Tests.Support;
+
+namespace Tessera.Tests.Match;
+
+public sealed class MatchSaveTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "tessera-save-" + Guid.NewGuid().ToString("N"));
+    string saveFile => Path.Combine(folder, MatchSaveFile.FileName);
+    string photoFile => Path.Combine(folder, MatchSaveFile.PhotoFileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>One move of the mode's own kind, with the frames it needs to end.</summary>
+    static void MakeMove(TestGame game, GameTypes mode)
+    {
+        int before = game.gameManager.moves;
+        switch (mode)
+        {
+            case GameTypes.Sliding:
+                var sliding = game.engine.Find<SliderPuzzle>()!;
+                var empty = sliding.empty!;
+                int x = empty.currentX > 0 ? empty.currentX - 1 : empty.currentX + 1;
+                game.headless.Tap(sliding.pieces[x, empty.currentY].gameObject);
+                game.Settle(sliding);
+                break;
+            case GameTypes.Swap:
+                var swap = game.engine.Find<SwapPuzzle>()!;
+                var wrong = swap.allPieces.First(p => !p.IsOnPosition());
+                game.headless.Tap(wrong.gameObject);
+                game.headless.Tap(swap.pieces[wrong.originalX, wrong.originalY].gameObject);
+                game.Settle(swap);
+                break;
+            default:
+                var memory = game.engine.Find<ConcentrationPuzzle>()!;
+                // Two cards of different icons: the pair turns back and both are seen.
+                var first = memory.allPieces[0];
+                var second = memory.allPieces.First(c => c.pieceTextureName != first.pieceTextureName);
+                game.headless.Tap(first.gameObject);
+                game.headless.Tap(second.gameObject);
+                game.StepSeconds(ConcentrationPuzzle.PairCheckSeconds + 0.5);
+                break;
+        }
+        Assert.Equal(before + 1, game.gameManager.moves);
+    }
+
+    static string BoardOf(TestGame game) => JsonSerializer.Serialize(game.gameManager.currentGame!.SaveBoard());
+
+    [Theory]
+    [InlineData(GameTypes.Sliding, GameDifficulty.Easy)]
+    [InlineData(GameTypes.Sliding, GameDifficulty.UltraHard)]
+    [InlineData(GameTypes.Swap, GameDifficulty.Medium)]
+    [InlineData(GameTypes.Concentration, GameDifficulty.Hard)]
+    public void AMatchLeftByClosingTheWindowContinuesInTheNextGameAsItWas(GameTypes mode, GameDifficulty difficulty)
+    {
+        string board, title;
+        float elapsed;
+        int played;
+        using (var game = TestGame.Start(seed: 5, dataFolder: folder))
+        {
+            Assert.False(game.Object("PlayButton").activeSelf && game.engine.FindObject("ContinueButton") != null);
+            game.StartMatch(mode, difficulty);
+            MakeMove(game, mode);
+            game.StepSeconds(7.3);
+            MakeMove(game, mode);
+            game.StepSeconds(2.1);
+            board = BoardOf(game);
+            elapsed = game.gameManager.elapsedSeconds;
+            title = game.gameManager.imageTitle.text;
+            played = PlayerPrefsManager.MatchesPlayedIn(mode);
+        }
+
+        Assert.Equal(elapsed, Read().elapsedSeconds, 3);
+        // Another seed: nothing of the board may come from dealing it again.
+        using var next = TestGame.Start(seed: 9, dataFolder: folder);
+        Assert.True(next.gameManager.savedMatch != null, string.Join("\n", next.logLines));
+        Assert.True(next.Object("ContinueButton").activeSelf);
+        next.Click("ContinueButton");
+        next.StepFrames(2);
+        var manager = next.gameManager;
+        Assert.True(manager.isPlaying);
+        Assert.Equal(mode, PlayerPrefsManager.CustomGameMode);
+        Assert.Equal(difficulty, PlayerPrefsManager.CustomGameDifficulty);
+        Assert.Equal(board, BoardOf(next));
+        Assert.Equal(2, manager.moves);
+        Assert.Equal(title, manager.imageTitle.text);
+        // Two frames have passed since.
+        Assert.InRange(manager.elapsedSeconds, elapsed, elapsed + 0.2f);
+        float resumed = manager.elapsedSeconds;
+        Assert.Equal(played, PlayerPrefsManager.MatchesPlayedIn(mode));
+
+        // It goes on timing, and on saving.
+        next.StepSeconds(3);
+        Assert.InRange(manager.elapsedSeconds, resumed + 2.9f, resumed + 3.1f);
+        MakeMove(next, mode);
+        Assert.Equal(3, Read().moves);
+    }
+
+    [Fact]
+    public void EveryMoveIsOnDiskBeforeTheNextAndHelpIsKeptWithoutBeingCountedAgain()
+    {
+        using (var game = TestGame.Start(dataFolder: folder))
+        {
+            game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+            Assert.Equal(0, Read().moves);
+            for (int i = 1; i <= 3; i++)
+            {
+                MakeMove(game, GameTypes.Swap);
+                var saved = Read();
+                Assert.Equal(i, saved.moves);
+                Assert.Equal(BoardOf(game), JsonSerializer.Serialize(saved.board));
+            }
+            game.Click("HelpButton");
+            Assert.True(Read().helpShown);
+            Assert.Equal(1, PlayerPrefsManager.HelpsUsed);
+        }
+        using var next = TestGame.Start(dataFolder: folder);
+        next.Click("ContinueButton");
+        next.StepFrames(2);
+        Assert.True(next.gameManager.currentGame!.isHelpShown);
+        Assert.Equal(next.gameManager.helpLabel.text, Tessera.UI.Language.Translate("HelpOn"));
+        next.Click("HelpButton");
+        next.Click("HelpButton");
+        Assert.Equal(1, PlayerPrefsManager.HelpsUsed);
+    }
+
+    [Fact]
+    public void LeavingOrWinningTheMatchDropsItsSaveAndPhotoAndStartingAnotherReplacesIt()
+    {
+        TestGame.WritePreviousPhoto(folder);
+        using var game = TestGame.Start(dataFolder: folder);
+        game.Click("PlayButton");
+        game.Click("PreviousImageButton");
+        game.StepFrames(1);
+        Assert.True(File.Exists(saveFile));
+        Assert.True(File.Exists(photoFile));
+        Assert.Equal("", Read().includedPhoto);
+
+        game.Click("LeaveMatchButton");
+        game.Click("YesButton");
+        Assert.False(File.Exists(saveFile));
+        Assert.False(File.Exists(photoFile));
+
+        game.StartMatch(GameTypes.Sliding, GameDifficulty.Easy);
+        var first = Read();
+        Assert.NotEqual("", first.includedPhoto);
+        game.gameManager.currentGame!.CheatWin();
+        Assert.False(File.Exists(saveFile));
+        game.AwaitWinCard();
+        game.Click("PlayAgainButton");
+        game.StepFrames(1);
+        Assert.Equal(first.includedPhoto, Read().includedPhoto);
+        Assert.Equal(0, Read().moves);
+    }
+
+    [Fact]
+    public void TheMatchKeepsItsOwnPhotographWhenThePreviousOneIsReplacedAndIsDroppedWhenItsCopyIsGone()
+    {
+        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(folder).FullName, "downloadedImage.jpg"),
+            JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.red), 90));
+        using (var game = TestGame.Start(dataFolder: folder))
+        {
+            game.Click("PlayButton");
+            game.Click("PreviousImageButton");
+            game.StepFrames(1);
+        }
+        File.WriteAllBytes(Path.Combine(folder, "downloadedImage.jpg"), JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.blue), 90));
+        using (var next = TestGame.Start(dataFolder: folder))
+        {
+            next.Click("ContinueButton");
+            next.StepFrames(2);
+            AssertRed(next);
+            // Won and played again, the copy carries over to the new match.
+            next.gameManager.currentGame!.CheatWin();
+            next.AwaitWinCard();
+            next.Click("PlayAgainButton");
+            next.StepFrames(2);
+            AssertRed(next);
+            Assert.True(File.Exists(photoFile));
+            Assert.Equal(0, Read().moves);
+        }
+
+        File.Delete(photoFile);
+        using var last = TestGame.Start(dataFolder: folder);
+        last.ExpectError("The saved match's photograph");
+        last.Click("ContinueButton");
+        Assert.True(last.Shows("ErrorOpeningSavedMatch"));
+        Assert.False(last.gameManager.isPlaying);
+        Assert.False(last.Object("PlayButton").activeSelf && last.engine.FindObject("ContinueButton") != null);
+        Assert.False(File.Exists(saveFile));
+    }
+
+    public static TheoryData<string, string, bool> badSaves => new()
+    {
+        // what, contents, whether it is kept aside as unreadable
+        { "empty", "", true },
+        { "cut in half", "{\"version\":1,\"mode\":\"Sliding\",\"diffi", true },
+        { "not JSON", "\u0000\u0001garbage", true },
+        { "null", "null", true },
+        { "unknown mode", Valid().Replace("\"Sliding\"", "\"Tetris\""), true },
+        { "board of another size", Valid().Replace("\"Easy\"", "\"Hard\""), true },
+        { "two tiles exchanged: no slides solve it", Valid().Replace("[0,1,3,2,", "[1,0,3,2,"), true },
+        { "already solved", Valid().Replace("[0,1,3,2,", "[0,1,2,3,"), true },
+        { "a tile twice", Valid().Replace("[0,1,3,2,", "[0,0,3,2,"), true },
+        { "negative moves", Valid().Replace("\"moves\":4", "\"moves\":-4"), true },
+        { "time out of range", Valid().Replace("\"elapsedSeconds\":12.5", "\"elapsedSeconds\":1e300"), true },
+        { "a photograph the game does not have", Valid().Replace("\"includedPhoto\":\"\"", "\"includedPhoto\":\"../../etc/passwd\""), true },
+        { "another format version", Valid().Replace("\"version\":1", "\"version\":2"), false },
+    };
+
+    // A sliding board on Easy (4 × 4), one slide from solved: the empty tile (3) one cell left of its own.
+    static string Valid() =>
+        "{\"version\":1,\"mode\":\"Sliding\",\"difficulty\":\"Easy\",\"includedPhoto\":\"\",\"title\":\"t\",\"source\":\"\"," +
+        "\"board\":{\"columns\":4,\"rows\":4,\"cells\":[0,1,3,2,4,5,6,7,8,9,10,11,12,13,14,15],\"icons\":[],\"seen\":[]}," +
+        "\"elapsedSeconds\":12.5,\"moves\":4,\"helpShown\":false,\"helpUsed\":false}";
+
+    [Theory]
+    [MemberData(nameof(badSaves))]
+    public void ASaveThatCannotBeContinuedIsNotOfferedAndAnUnreadableOneIsKeptAside(string what, string contents, bool keptAside)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(saveFile, contents);
+        using var game = TestGame.Start(dataFolder: folder);
+        if (keptAside) game.ExpectError("Match save");
+        Assert.False(game.engine.FindObject("ContinueButton") != null, what);
+        Assert.True(game.Object("PlayButton").activeSelf);
+        Assert.Equal(keptAside, !File.Exists(saveFile));
+        Assert.Equal(keptAside ? 1 : 0, Directory.GetFiles(folder, MatchSaveFile.FileName + ".broken-*").Length);
+        if (!keptAside) Assert.Contains(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains("format version 2"));
+    }
+
+    [Fact]
+    public void TheValidFixtureIsOffered()
+    {
+        // Holds the table above to its word: each bad save differs from one that is continued.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(saveFile, Valid().Replace("\"includedPhoto\":\"\"", "\"includedPhoto\":\"port-4170734_1280\""));
+        using var game = TestGame.Start(dataFolder: folder);
+        game.Click("ContinueButton");
+        game.StepFrames(2);
+        Assert.Equal(4, game.gameManager.moves);
+        Assert.Equal(new[] { 0, 1, 3, 2 }, game.gameManager.currentGame!.SaveBoard()!.cells[..4]);
+    }
+
+    static void AssertRed(TestGame game)
+    {
+        var pixel = game.gameManager.texture!.GetPixel(10, 10);
+        Assert.True(pixel.r > 0.8f && pixel.b < 0.2f, $"the match shows {pixel}");
+    }
+
+    MatchSave Read() => JsonSerializer.Deserialize<MatchSave>(File.ReadAllText(saveFile))!;
+}
