@@ -123,12 +123,14 @@ public static class GameProcess
     }
 
     /// <summary>Starts the game on the given X display and returns at once.</summary>
-    public static LaunchedGame Launch(IDictionary<string, string?> environment, string display)
+    /// <param name="offline">Runs it without a network, as <see cref="Run"/> does, so it deals what a headless game deals.</param>
+    public static LaunchedGame Launch(IDictionary<string, string?> environment, string display, bool offline = false)
     {
         var psi = new ProcessStartInfo(command[0]);
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = display;
+        if (offline) Offline(psi);
         return new LaunchedGame(psi);
     }
 
