@@ -1,6 +1,7 @@
 // The window backend: reads the keyboard and mouse, draws frames when something changed (repainting and showing
 // only the part that changed, where the driver can copy part of the back buffer to the window), captures the screen.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessera.Platform.Audio;
 using Tessera.Platform.Core;
@@ -18,6 +19,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly List<KeyCode> releasedKeys = new();
     readonly List<(KeyCode key, bool down)> pendingEdges = new();
     readonly System.Text.StringBuilder pendingText = new();
+    readonly List<string> pendingDrops = new();
     float pendingWheel;
     static readonly (KeyCode key, MouseButton button)[] mouseButtons =
     {
@@ -94,10 +96,10 @@ public sealed class DesktopBackend : IBackend, IDisposable
     }
 
     /// <summary>True when the polls since the last frame saw something the game should see: keys, buttons, the
-    /// wheel, typing, the pointer moving, the window resized, focused or asked to close.</summary>
+    /// wheel, typing, files dropped, the pointer moving, the window resized, focused or asked to close.</summary>
     public bool HasInputWaiting(ScreenState screen)
     {
-        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || closeSeen) return true;
+        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || pendingDrops.Count > 0 || closeSeen) return true;
         if (Raylib.GetScreenWidth() != screen.width || Raylib.GetScreenHeight() != screen.height) return true;
         return Raylib.IsWindowFocused() != wasFocused || Raylib.GetMousePosition() != deliveredPointer;
     }
@@ -146,6 +148,8 @@ public sealed class DesktopBackend : IBackend, IDisposable
         pendingWheel = 0;
         if (pendingText.Length > 0) input.Type(pendingText.ToString());
         pendingText.Clear();
+        if (pendingDrops.Count > 0) input.DropFiles(pendingDrops);
+        pendingDrops.Clear();
         if (!focused && injected.Count == 0) input.ReleaseAll();
         while (injected.Count > 0) injected.Dequeue()(input);
     }
@@ -189,6 +193,22 @@ public sealed class DesktopBackend : IBackend, IDisposable
         pendingWheel += Raylib.GetMouseWheelMove();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32 && ch <= 0x10FFFF && ch is not (>= 0xD800 and <= 0xDFFF)) pendingText.Append(char.ConvertFromUtf32(ch));
+        if (Raylib.IsFileDropped()) CollectDrops();
+    }
+
+    /// <summary>Copies the paths of a drop out of the window's list, which the next drop would replace, and frees it.</summary>
+    unsafe void CollectDrops()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path) pendingDrops.Add(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     public void Draw(Engine engine)

@@ -16,6 +16,9 @@ public sealed class DataPaths
 
     public bool writable => writeProblem == null;
 
+    /// <summary>The player's home folder, which a path typed as "~/..." starts from.</summary>
+    public string homeFolder => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
     /// <summary>Makes the folders when it can; a folder that cannot be written is noted, not fatal: the game plays on.</summary>
     public DataPaths(string persistentDataPath)
     {

@@ -106,6 +106,13 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
+    /// <summary>Drops files onto the window, as a file manager does, and runs that frame.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        backend.Inject((i, _) => i.DropFiles(paths));
+        Step();
+    }
+
     /// <summary>Moves the pointer to a pixel (origin bottom-left) without pressing.</summary>
     public void MovePointer(Vector2 pixel) => backend.Inject((i, _) => i.MovePointer(pixel));
 

@@ -13,5 +13,7 @@ public static class Input
     public static bool GetKey(KeyCode k) => state.GetKey(k);
     public static Vector2 mousePosition => state.pointerPosition;
     public static string inputString => state.typedText;
+    /// <summary>Paths of the files dropped onto the window this frame; empty most frames.</summary>
+    public static IReadOnlyList<string> droppedFiles => state.droppedFiles;
     public static KeyCode[] allKeyCodes => KeyCodes.all;
 }

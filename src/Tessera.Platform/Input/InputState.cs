@@ -1,4 +1,4 @@
-// What the player did in the current frame: keys, typed text, the pointer and the wheel.
+// What the player did in the current frame: keys, typed text, the pointer, the wheel and files dropped on the window.
 using System.Numerics;
 using System.Text;
 
@@ -10,6 +10,7 @@ public sealed class InputState
     readonly HashSet<KeyCode> wentDown = new();
     readonly HashSet<KeyCode> wentUp = new();
     readonly StringBuilder typed = new();
+    readonly List<string> dropped = new();
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 pointerPosition { get; private set; }
@@ -23,7 +24,12 @@ public sealed class InputState
     public bool GetKeyUp(KeyCode k) => wentUp.Contains(k);
     public bool GetKey(KeyCode k) => held.Contains(k);
     public string typedText => typed.ToString();
-    public bool hasEvents => wentDown.Count > 0 || wentUp.Count > 0 || typed.Length > 0 || pointerMoved || scrollDelta != 0;
+
+    /// <summary>Paths of the files dropped onto the window this frame, in the order given; empty most frames.</summary>
+    public IReadOnlyList<string> droppedFiles => dropped;
+
+    public bool hasEvents => wentDown.Count > 0 || wentUp.Count > 0 || typed.Length > 0 || pointerMoved || scrollDelta != 0 ||
+        dropped.Count > 0;
 
     /// <summary>Starts a new frame: last frame's edges are forgotten, held keys stay held.</summary>
     public void BeginFrame()
@@ -31,6 +37,7 @@ public sealed class InputState
         wentDown.Clear();
         wentUp.Clear();
         typed.Clear();
+        dropped.Clear();
         pointerMoved = false;
         scrollDelta = 0;
     }
@@ -53,6 +60,8 @@ public sealed class InputState
     }
 
     public void Type(string text) => typed.Append(text);
+
+    public void DropFiles(IEnumerable<string> paths) => dropped.AddRange(paths);
 
     public void MovePointer(Vector2 position)
     {

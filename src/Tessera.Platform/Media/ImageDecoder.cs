@@ -19,23 +19,9 @@ public static class ImageDecoder
     public const int MaxTextureSide = 2048;
     const long MaxDecodeBytes = 64L * 1024 * 1024;
 
-    public static DecodeResult DecodeFile(string path, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
-    {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return DecodeResult.Failure($"The picture {path} does not exist.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return DecodeResult.Failure($"The picture {path} could not be read: {e.Message}");
-        }
-        return Decode(data, Path.GetFileName(path), maxWidth, maxHeight);
-    }
+    /// <summary>Reads and decodes a file anywhere on disk; see <see cref="PictureFile.Decode"/>.</summary>
+    public static DecodeResult DecodeFile(string path, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize) =>
+        PictureFile.Decode(path, maxWidth, maxHeight);
 
     /// <param name="maxWidth">Pictures declaring more (upright) are refused before any decoding.</param>
     public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
@@ -60,11 +46,11 @@ public static class ImageDecoder
         if (width > maxWidth || height > maxHeight)
         {
             return DecodeResult.Failure(
-                $"{name} is {width} × {height} pixels, larger than the {maxWidth} × {maxHeight} the game accepts.");
+                $"{name} is {width} × {height} pixels, larger than the {maxWidth} × {maxHeight} the game accepts.", PictureFailure.TooLarge);
         }
         var decoded = DecodeSize(codec);
         if ((long)decoded.Width * decoded.Height * 4 > MaxDecodeBytes)
-            return DecodeResult.Failure($"{name} is {width} × {height} pixels, too large for the game to open.");
+            return DecodeResult.Failure($"{name} is {width} × {height} pixels, too large for the game to open.", PictureFailure.TooLarge);
 
         byte[] pixels;
         try
@@ -73,7 +59,7 @@ public static class ImageDecoder
         }
         catch (OutOfMemoryException)
         {
-            return DecodeResult.Failure($"There is not enough memory to open {name} ({width} × {height} pixels).");
+            return DecodeResult.Failure($"There is not enough memory to open {name} ({width} × {height} pixels).", PictureFailure.TooLarge);
         }
 
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());

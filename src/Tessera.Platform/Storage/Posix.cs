@@ -50,7 +50,7 @@ internal static partial class Posix
         if (!IsRegular(handle))
         {
             handle.Dispose();
-            throw new IOException($"{path} is not a regular file");
+            throw new NotRegularFileException(path);
         }
         return handle;
     }
@@ -67,14 +67,14 @@ internal static partial class Posix
         {
             int error = Marshal.GetLastPInvokeError();
             // What a pipe with no reader (or a socket) answers to an open that may not wait.
-            if (error == NoDeviceOrAddress) throw new IOException($"{path} is not a regular file");
+            if (error == NoDeviceOrAddress) throw new NotRegularFileException(path);
             throw Failure(error, path);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         if (!IsRegular(handle))
         {
             handle.Dispose();
-            throw new IOException($"{path} is not a regular file");
+            throw new NotRegularFileException(path);
         }
         return handle;
     }

@@ -8,11 +8,29 @@ public static class RegularFile
     public static byte[] ReadAllBytes(string path)
     {
         if (!Posix.available) return File.ReadAllBytes(path);
-        using var handle = Posix.OpenRegularForReading(path);
-        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        using var stream = OpenForReading(path);
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
         return bytes.ToArray();
+    }
+
+    /// <summary>An unbuffered stream that reads the file from its start.</summary>
+    /// <exception cref="NotRegularFileException">A folder, pipe or device is at the path (where the C library is used).</exception>
+    /// <exception cref="IOException">Missing or unreadable.</exception>
+    /// <exception cref="UnauthorizedAccessException">Not allowed to read it (where the C library is not used).</exception>
+    public static FileStream OpenForReading(string path)
+    {
+        if (!Posix.available) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var handle = Posix.OpenRegularForReading(path);
+        try
+        {
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     /// <summary>An unbuffered stream that appends to the file, created when missing, positioned at its end.</summary>

@@ -4,6 +4,7 @@ using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.Media;
 using Tessera.Platform.Net;
+using Tessera.Platform.Rendering;
 using Tessera.Platform.Storage;
 
 namespace Tessera.UI;
@@ -52,15 +53,23 @@ public sealed partial class PlayButtons
     string? KeepPhotograph(byte[]? bytes)
     {
         var decoded = bytes == null ? DecodeResult.Failure("The download held no data.") : ImageDecoder.Decode(bytes, "The downloaded photo");
-        if (!decoded.ok) return decoded.error;
+        return decoded.ok ? KeepPicture(decoded.texture!) : decoded.error;
+    }
+
+    /// <summary>
+    /// Saves a decoded picture as the previous photograph (JPEG) and hands it to the match; null on success, else why not.
+    /// On failure the previous photograph and the match's picture stay as they were.
+    /// </summary>
+    string? KeepPicture(Texture2D picture)
+    {
         byte[] jpeg;
-        try { jpeg = JpegEncoder.Encode(decoded.texture!, PreviousImageQuality); }
+        try { jpeg = JpegEncoder.Encode(picture, PreviousImageQuality); }
         catch (InvalidOperationException e) { return e.Message; }
         var file = OrvaneUtils.ImageFile;
         if (file == null) return "There is no file for the previous photograph.";
         // Written beside the old file and renamed over it, so a failed save keeps the older photograph.
         if (!DataFiles.WriteAllBytes(file, jpeg)) return $"The photo could not be saved as {file}.";
-        mainMenu.gameManager.texture = decoded.texture;
+        mainMenu.gameManager.texture = picture;
         GameManager.photoFileDefault = file;
         previousImageButton.interactable = DataFiles.Exists(file);
         return null;

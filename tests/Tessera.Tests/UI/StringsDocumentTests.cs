@@ -30,6 +30,8 @@ public sealed class StringsDocumentTests
         "PhotoAircraft", "PhotoOsprey", "PhotoDogs", "PhotoHeron", "PhotoDragonfly", "PhotoOtters", "PhotoLake", "PhotoCity",
         "PhotoPort", "PhotoLadybird", "WinTime", "BestTime", "NewBestTime", "NextPhoto", "PlayAgain", "Menu", "SetupBest",
         "NoWinYet", "OwnPhotosOnly",
+        "YourPhoto", "TypePhotoPath", "OwnPhotoMissing", "OwnPhotoFolder", "OwnPhotoUnreadable", "OwnPhotoTooLarge",
+        "OwnPhotoNotAPicture", "OwnPhotoNotKept",
     ];
 
     /// <summary>Texts that are rightly the same word in both languages.</summary>

@@ -366,6 +366,71 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("xvfb-run", run.output);
     }
 
+    [Fact]
+    public void AFileDroppedOnTheWindowIsPlayedAndTheMatchTakesMoves()
+    {
+        // The drop goes through the X server as a file manager's would; the match starts in the stored mode (swap),
+        // and two real clicks exchange two tiles.
+        Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
+        var picture = Path.Combine(folder, "my photo.png");
+        File.WriteAllBytes(picture, PngEncoder.Encode(Platform.ImageCodecTests.Noise(240, 240)));
+        // Headless, the same drop lays out the same board: where two of its cells are on screen (from the top left).
+        (int x, int y)[] cells;
+        using (var headless = TestGame.Start())
+        {
+            headless.headless.DropFiles(picture);
+            Assert.True(headless.headless.StepUntil(() => headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()?.allPieces.Count > 1, 20));
+            var camera = headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()!.puzzleCamera;
+            cells = [.. new[] { (0, 0), (1, 0) }.Select(c => Pixel(camera, new Vector3(c.Item1 + 0.5f, c.Item2 + 0.5f, 0)))
+                .Select(p => ((int)p.X, 720 - (int)p.Y))];
+        }
+
+        var data = Path.Combine(folder, "data");
+        using var display = VirtualDisplay.Start();
+        using var x = new XClient(display.name);
+        using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = data }, display.name);
+        Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
+        ulong window = x.FindWindow("Tessera");
+        Assert.True(window != 0, "no window titled Tessera\n" + game.output);
+        Thread.Sleep(1000); // the menu's panel fades in, then the game rests
+
+        using (var source = new XdndSource(display.name)) source.DropFile(window, 640, 360, picture, TimeSpan.FromSeconds(10));
+        Assert.True(game.WaitForOutput("Playing on " + picture, TimeSpan.FromSeconds(5)), game.output);
+        Thread.Sleep(2000); // the board appears and its message fades
+        var before = x.Capture(window, 1280, 720);
+        foreach (var (cx, cy) in cells) XDoTool(display.name, $"mousemove --window {window} {cx} {cy} mousedown 1 sleep 0.05 mouseup 1 sleep 0.3");
+        Thread.Sleep(1500); // the tiles glide to each other's cell
+        var after = x.Capture(window, 1280, 720);
+        foreach (var (cx, cy) in cells)
+        {
+            int changed = 0;
+            for (int dy = -10; dy <= 10; dy++)
+                for (int dx = -10; dx <= 10; dx++)
+                {
+                    int o = ((cy + dy) * 1280 + cx + dx) * 3;
+                    if (before[o] != after[o] || before[o + 1] != after[o + 1] || before[o + 2] != after[o + 2]) changed++;
+                }
+            Assert.True(changed > 100, $"the tile at {cx}, {cy} did not change ({changed} pixels)\n{game.output}");
+        }
+
+        x.RequestClose(window);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName), new Log(null, null));
+        Assert.Equal(("my photo.png", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
+        var kept = ImageDecoder.DecodeFile(Path.Combine(data, "downloadedImage.jpg"));
+        Assert.Equal((240, 240), (kept.texture!.width, kept.texture.height));
+    }
+
+    static void XDoTool(string display, string arguments)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in arguments.Split(' ')) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "xdotool " + arguments);
+    }
+
     static void AssertNear(Color expected, Color actual)
     {
         float d = MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b);

@@ -1,4 +1,4 @@
-// The play setup panel's layout: three mode buttons, six difficulty buttons and the photograph buttons.
+// The play setup panel's layout: three mode buttons, six difficulty buttons and the three photograph buttons.
 using System.Numerics;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
@@ -49,13 +49,17 @@ public static class PlaySetupLayout
         controller.ownPhotosNote = UiBuilder.Label(card, "OwnPhotosNote", "", 20, Palette.textMuted, TextAnchor.MiddleCenter);
         controller.ownPhotosNote.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 30), new Vector2(0, -402), new Vector2(0.5f, 1));
 
+        // The three photograph buttons share the width of the rows above.
         var newImage = UiBuilder.Button(card, "NewImageButton", "NewImage", Palette.accentSoft, 32, translatable);
-        newImage.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(-250, 36), new Vector2(0.5f, 0));
+        newImage.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(320, 80), new Vector2(-340, 36), new Vector2(0.5f, 0));
         newImage.onClick.AddListener(controller.PlayWithNewImage);
         var previous = UiBuilder.Button(card, "PreviousImageButton", "PreviousImage", Palette.quiet, 32, translatable);
-        previous.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(480, 80), new Vector2(250, 36), new Vector2(0.5f, 0));
+        previous.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(320, 80), new Vector2(0, 36), new Vector2(0.5f, 0));
         previous.onClick.AddListener(controller.PlayWithPreviousImage);
         controller.previousImageButton = previous;
+        var own = UiBuilder.Button(card, "OwnPhotoButton", "YourPhoto", Palette.quiet, 32, translatable);
+        own.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(320, 80), new Vector2(340, 36), new Vector2(0.5f, 0));
+        own.onClick.AddListener(controller.AskForOwnPhoto);
     }
 
     static void Heading(GameObject card, string name, string key, float y, List<Text> translatable)
