@@ -41,6 +41,9 @@ public sealed class LayoutTests
         }
 
         Check("MainPanel");
+        game.menu.ShowContinue(true);
+        Check("MainPanel", "the main panel offering a saved match");
+        game.menu.ShowContinue(false);
         game.Click("PlayButton");
         Check("PlayPanel");
         Back();
@@ -85,7 +88,7 @@ public sealed class LayoutTests
             game.Click("YesButton");
             game.StepSeconds(0.3);
         }
-        Assert.Equal(15, checkedScreens.Count);
+        Assert.Equal(16, checkedScreens.Count);
     }
 
     /// <summary>
