@@ -1,4 +1,6 @@
 // Lower bounds for the 4 × 4 sliding board: three additive pattern databases of five tiles each.
+using Tessera.Platform.Core;
+
 namespace Tessera.Puzzles;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Tessera.Puzzles;
 /// the other tiles interchangeable and their slides free. The groups share no tile, so the three counts add up to a
 /// lower bound on the whole board's solution, far closer than Manhattan distance with linear conflicts, which leaves
 /// the search for a 4 × 4 answer at seconds. A table is indexed by its tiles' cells as base-16 digits, the group's first
-/// tile lowest. Built once, on first use (some tenths of a second), for boards whose empty tile's own cell is 3.
+/// tile lowest. Built once a process, for boards whose empty tile's own cell is 3: about two seconds, so a 4 × 4 match
+/// starts building them in the background when it is dealt.
 /// </summary>
 public static class SlidingPatterns
 {
@@ -23,6 +26,16 @@ public static class SlidingPatterns
     static readonly Lazy<byte[][]> tables = new(() => groups.Select(Build).ToArray());
 
     public static byte[][] all => tables.Value;
+
+    /// <summary>Starts building the tables on a background task, unless they are built or being built.</summary>
+    public static void BuildInBackground()
+    {
+        if (tables.IsValueCreated || Interlocked.Exchange(ref building, 1) == 1) return;
+        // A failure here (memory) shows again, and is logged, when a hint's search asks for the tables.
+        BackgroundJob<byte[][]>.Run(_ => tables.Value);
+    }
+
+    static int building;
 
     // Breadth-first with free moves first (a 0-1 search): a state is the group's five cells and the empty cell's.
     static byte[] Build(int[] group)
