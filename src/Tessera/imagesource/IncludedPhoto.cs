@@ -1,4 +1,14 @@
 // One of the game's own photographs: its resource, what it shows (a translation key), its author and its licence.
+using System.Globalization;
+using Tessera.UI;
+
 namespace Tessera.ImageSource;
 
-public sealed record IncludedPhoto(string resource, string subject, string author, string licence);
+public sealed record IncludedPhoto(string resource, string subject, string author, string licence)
+{
+    /// <summary>What the photograph shows, in the player's language.</summary>
+    public string title => Language.Translate(subject);
+
+    /// <summary>The line under the title: its author and licence, in the player's language.</summary>
+    public string credit => string.Format(CultureInfo.InvariantCulture, Language.Translate("PhotoCredit"), author, licence);
+}

@@ -75,8 +75,7 @@ public sealed partial class PlayButtons
             return;
         }
         PlayerPrefsManager.IncludedPhotosShown = string.Join(",", nowShown.Select(i => i.ToString(CultureInfo.InvariantCulture)));
-        GameManager.imageTitleDefault = Language.Translate(photo.subject);
-        GameManager.imageSubDefault = string.Format(CultureInfo.InvariantCulture, Language.Translate("PhotoCredit"), photo.author, photo.licence);
+        (GameManager.imageTitleDefault, GameManager.imageSubDefault) = (photo.title, photo.credit);
         gameManager.texture = decoded.texture;
         GameManager.includedPhotoDefault = photo.resource;
         Play();

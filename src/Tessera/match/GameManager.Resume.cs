@@ -12,6 +12,10 @@ public sealed partial class GameManager
 {
     static readonly GameLocal<string> includedDefault = new(() => "");
     static readonly GameLocal<string?> photoFile = new();
+    static readonly GameLocal<string> subredditAgain = new(() => "");
+
+    // The subreddit the match's photograph came from, or empty: the save keeps it untranslated.
+    string photoSubreddit = "";
 
     MatchSaveFile? saveFile;
     MatchSaveFile saves => saveFile ??= new MatchSaveFile(engine);
@@ -48,7 +52,7 @@ public sealed partial class GameManager
             difficulty = PlayerPrefsManager.CustomGameDifficulty.ToString(),
             includedPhoto = includedPhoto,
             title = startTitle,
-            source = subName.text,
+            subreddit = photoSubreddit,
             board = board,
             elapsedSeconds = elapsedSeconds,
             moves = moves,
@@ -116,9 +120,32 @@ public sealed partial class GameManager
     /// <summary>For "Play again": the next match takes this one's photograph, the kept copy itself when it has one.</summary>
     void ReusePhoto()
     {
+        subredditAgain.value = photoSubreddit;
         includedPhotoDefault = includedPhoto;
         photoFileDefault = includedPhoto.Length == 0 && photoKept ? saves.photoPath : null;
     }
+
+    /// <summary>The title and source line of a match that starts: a continued one's from its save, in today's language.</summary>
+    (string title, string source) Caption(MatchSave? resumed)
+    {
+        if (resumed != null)
+        {
+            photoSubreddit = resumed.subreddit;
+            var included = IncludedPhotos.all.FirstOrDefault(p => p.resource == resumed.includedPhoto);
+            if (included != null) return (included.title, included.credit);
+            return (resumed.title, SourceLine(photoSubreddit));
+        }
+        if (imageTitleDefault.Length > 0)
+        {
+            // Only "Play again" carries a subreddit over; the game's own photographs and the player's have none.
+            photoSubreddit = subredditAgain.value;
+            return (imageTitleDefault, imageSubDefault ?? "");
+        }
+        photoSubreddit = PlayerPrefsManager.LastSubName;
+        return (PlayerPrefsManager.LastImageTitle, SourceLine(photoSubreddit));
+    }
+
+    static string SourceLine(string subreddit) => subreddit.Length > 0 ? Format("PhotoFromSub", subreddit) : "";
 
     /// <summary>The window closes or the game quits in the middle of a match: its time so far is saved with it.</summary>
     protected override void OnApplicationQuit() => SaveMatch();

@@ -68,8 +68,8 @@ public sealed partial class GameManager : Component
     /// <summary>Where the board was last framed, in pixels from the bottom-left.</summary>
     public Rect boardRect { get; private set; }
     Routine? celebration;
-    // The title and source line this match started with, without their captions, for "Play again".
-    string startTitle = "", startSource = "";
+    // The title this match started with, without its caption, for "Play again" and the save.
+    string startTitle = "";
 
     /// <summary>Title of an included picture chosen for the next match; shown for exactly one match.</summary>
     public static string imageTitleDefault { get => titleDefault.value; set => titleDefault.value = value ?? ""; }
@@ -98,23 +98,9 @@ public sealed partial class GameManager : Component
         puzzleImage.texture = texture;
         puzzleImage.uvRect = new Rect(0, 0, 1, 1);
         backgroundImage.texture = texture;
-        if (resumed != null)
-        {
-            (startTitle, startSource) = (resumed.title, resumed.source);
-            subName.text = startSource;
-            imageTitleDefault = "";
-        }
-        else if (imageTitleDefault.Length > 0)
-        {
-            (startTitle, startSource) = (imageTitleDefault, imageSubDefault ?? "");
-            subName.text = startSource;
-            imageTitleDefault = "";
-        }
-        else
-        {
-            (startTitle, startSource) = (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName);
-            subName.text = startSource.Length > 0 ? Format("PhotoFromSub", startSource) : "";
-        }
+        (startTitle, subName.text) = Caption(resumed);
+        imageTitleDefault = "";
+        subredditAgain.value = "";
         imageTitle.text = startTitle.Length > 0 ? Format("PhotoTitle", startTitle) : "";
         winCard.Hide();
         changeImageButton.SetActive(true);

@@ -12,9 +12,9 @@ public sealed class MatchSave
     public string difficulty { get; set; } = "";
     /// <summary>The resource name of one of the game's own photographs; empty when the photograph is the kept copy.</summary>
     public string includedPhoto { get; set; } = "";
-    /// <summary>The title and the source line as the match showed them.</summary>
+    /// <summary>The photograph's title, and the subreddit it came from (or empty); one of the game's own is titled anew.</summary>
     public string title { get; set; } = "";
-    public string source { get; set; } = "";
+    public string subreddit { get; set; } = "";
     public SavedBoard board { get; set; } = new();
     public double elapsedSeconds { get; set; }
     public int moves { get; set; }

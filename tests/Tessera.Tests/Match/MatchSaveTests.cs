@@ -201,6 +201,42 @@ public sealed class MatchSaveTests : IDisposable
         Assert.False(File.Exists(saveFile));
     }
 
+    [Fact]
+    public void AContinuedMatchIsCaptionedInTheLanguageOfTheGameThatContinuesIt()
+    {
+        string english;
+        using (var game = TestGame.Start(dataFolder: folder))
+        {
+            game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+            english = game.gameManager.subName.text;
+            Assert.StartsWith("By ", english);
+            PlayerPrefsManager.UserLanguage = Tessera.UI.Language.Spanish;
+        }
+        using (var next = TestGame.Start(dataFolder: folder))
+        {
+            next.Click("ContinueButton");
+            next.StepFrames(2);
+            var photo = Tessera.ImageSource.IncludedPhotos.all.Single(p => p.resource == Read().includedPhoto);
+            Assert.Equal(photo.credit, next.gameManager.subName.text);
+            Assert.NotEqual(english, photo.credit);
+            Assert.Contains(photo.title, next.gameManager.imageTitle.text);
+        }
+
+        // A photograph from a subreddit keeps its title as the gallery gave it, and says where it came from anew.
+        var save = Read();
+        save.includedPhoto = "";
+        save.title = "Morning flight";
+        save.subreddit = "EarthPorn";
+        File.WriteAllText(saveFile, JsonSerializer.Serialize(save));
+        File.WriteAllBytes(photoFile, JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.red), 90));
+        using var last = TestGame.Start(dataFolder: folder);
+        last.Click("ContinueButton");
+        last.StepFrames(2);
+        Assert.Contains("Morning flight", last.gameManager.imageTitle.text);
+        Assert.Equal(string.Format(Tessera.UI.Language.Translate("PhotoFromSub"), "EarthPorn"), last.gameManager.subName.text);
+        Assert.Equal("EarthPorn", Read().subreddit);
+    }
+
     public static TheoryData<string, string, bool> badSaves => new()
     {
         // what, contents, whether it is kept aside as unreadable
