@@ -257,7 +257,7 @@ public sealed class MatchSaveTests : IDisposable
 
     // A sliding board on Easy (4 × 4), one slide from solved: the empty tile (3) one cell left of its own.
     static string Valid() =>
-        "{\"version\":1,\"mode\":\"Sliding\",\"difficulty\":\"Easy\",\"includedPhoto\":\"\",\"title\":\"t\",\"source\":\"\"," +
+        "{\"version\":1,\"mode\":\"Sliding\",\"difficulty\":\"Easy\",\"includedPhoto\":\"\",\"title\":\"t\",\"subreddit\":\"\"," +
         "\"board\":{\"columns\":4,\"rows\":4,\"cells\":[0,1,3,2,4,5,6,7,8,9,10,11,12,13,14,15],\"icons\":[],\"seen\":[]}," +
         "\"elapsedSeconds\":12.5,\"moves\":4,\"helpShown\":false,\"helpUsed\":false}";
 
