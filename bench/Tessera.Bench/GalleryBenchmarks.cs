@@ -29,11 +29,11 @@ public class GalleryBenchmarks
         photo = JpegEncoder.Encode(new Texture2D(1280, 853, pixels), 90);
         File.WriteAllBytes(photoFile, photo);
         texture = ImageDecoder.Decode(photo, "photo").texture!;
-        if (Gallery.FromJson(gallery)?.data?.Count != 100) throw new InvalidOperationException("The gallery did not parse");
+        if (Gallery.FromJson(gallery)?.data?.Length != 100) throw new InvalidOperationException("The gallery did not parse");
     }
 
     [Benchmark]
-    public int ParseGallery100() => Gallery.FromJson(gallery)!.data!.Count;
+    public int ParseGallery100() => Gallery.FromJson(gallery)!.data!.Length;
 
     [Benchmark]
     public int DecodePhoto() => ImageDecoder.Decode(photo, "photo").texture!.width;

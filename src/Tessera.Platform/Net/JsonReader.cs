@@ -19,9 +19,10 @@ namespace Tessera.Platform.Net;
 /// <remarks>
 /// It reads the model by reflection. The player's build is trimmed and compiled ahead of time, and keeps the game's
 /// and the platform's assemblies whole (TrimmerRootAssembly), so every model class there keeps its members and
-/// constructor. Ahead of time no list type can be made by reflection: a List member is then read only into the
-/// list the model class gives it (a member initialised with <c>new()</c> is filled in place, everywhere); arrays
-/// are made from the member's own type and always work.
+/// constructor. Ahead of time no list type can be made by reflection, so no list is made here, under the JIT either:
+/// a List member is filled in place, and a model whose List member is null when read is refused with an
+/// <see cref="InvalidOperationException"/>, so the fault shows in every run instead of only in the player's build.
+/// Arrays are made from the member's own type and always work; a member that must tell "absent" from "empty" is one.
 /// </remarks>
 [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Model classes live in assemblies the build keeps whole.")]
 [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Model classes live in assemblies the build keeps whole.")]
@@ -31,7 +32,10 @@ public static class JsonReader
     const DynamicallyAccessedMemberTypes ModelMembers = DynamicallyAccessedMemberTypes.PublicFields
         | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
 
-    sealed record Member(string name, Type type, Func<object, object?> get, Action<object, object?> set);
+    sealed record Member(string name, Type type, Func<object, object?> get, Action<object, object?> set)
+    {
+        public readonly bool isList = IsList(type);
+    }
 
     static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> members = new();
 
@@ -123,9 +127,16 @@ public static class JsonReader
         var map = members.GetOrAdd(target.GetType(), MembersOf);
         foreach (var property in obj.EnumerateObject())
             if (map.TryGetValue(property.Name, out var member)
-                && TryConvert(property.Value, member.type, out var converted, member.type.IsGenericType ? member.get(target) : null))
+                && TryConvert(property.Value, member.type, out var converted, member.isList ? ListOf(target, member) : null))
                 member.set(target, converted);
     }
+
+    /// <summary>The list a model gave its member; a model that gave none cannot be read, whatever the JSON holds.</summary>
+    static IList ListOf(object target, Member member) => member.get(target) as IList
+        ?? throw new InvalidOperationException($"{target.GetType().Name}.{member.name} is a List that is null when read: "
+            + "initialise it (= new()), or make it an array when a missing member must stay null");
+
+    static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     static Dictionary<string, Member> MembersOf(Type type)
     {
@@ -196,10 +207,11 @@ public static class JsonReader
                 result = array;
                 return true;
             }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            if (IsList(type))
             {
-                var list = existing as IList ?? NewList(type);
-                if (list == null) return false;
+                // Only a member's list gets here with one; a list as an item of an array has nowhere to come from.
+                if (existing is not IList list)
+                    throw new InvalidOperationException($"A List of {type.GetGenericArguments()[0].Name} inside an array cannot be read: make it an array");
                 list.Clear();
                 foreach (var item in ConvertItems(e, type.GetGenericArguments()[0])) list.Add(item);
                 result = list;
@@ -215,12 +227,6 @@ public static class JsonReader
             return true;
         }
         return false;
-    }
-
-    static IList? NewList(Type listType)
-    {
-        try { return (IList?)Activator.CreateInstance(listType); }
-        catch (MissingMethodException) { return null; } // compiled ahead of time, without that list's constructor
     }
 
     static List<object?> ConvertItems(JsonElement array, Type itemType)

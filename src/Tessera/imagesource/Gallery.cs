@@ -6,8 +6,8 @@ namespace Tessera.ImageSource;
 
 public sealed class Gallery
 {
-    /// <summary>The entries; null when the response held no list of entries.</summary>
-    public List<GalleryImage>? data;
+    /// <summary>The entries; null when the response held no list of entries. An array, so that it can be made when read.</summary>
+    public GalleryImage[]? data;
 
     /// <summary>What the gateway said when it answered with a message (a refusal or a rate limit) instead of a gallery.</summary>
     public string? message;

@@ -24,7 +24,7 @@ public sealed class GalleryImage
     public string? account_url;
     public string? account_id;
     public bool is_ad;
-    public List<string>? tags;
+    public string[]? tags;
     public bool in_most_viral;
     public bool in_gallery;
     public string? link;

@@ -228,7 +228,7 @@ public sealed partial class Options
             problem = gallery.missingDataReason;
             return false;
         }
-        entries = gallery.data.Count;
+        entries = gallery.data.Length;
         return true;
     }
 }

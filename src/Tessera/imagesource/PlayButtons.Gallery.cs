@@ -112,7 +112,7 @@ public sealed partial class PlayButtons
         var gallery = Gallery.FromJson(text, out var parseError);
         if (gallery == null) return parseError;
         if (gallery.data == null) return gallery.missingDataReason;
-        if (gallery.data.Count == 0)
+        if (gallery.data.Length == 0)
         {
             engine.log.Warning("No images on sub " + sub);
             TryAnotherSubreddit(sub);
@@ -143,7 +143,7 @@ public sealed partial class PlayButtons
         if (gallery == null) return $"the gallery of {sub} in {path} cannot be read: {error}";
         if (gallery.data == null) return gallery.missingDataReason;
 
-        var entries = gallery.data;
+        var entries = gallery.data.ToList();
         var lastTitle = PlayerPrefsManager.LastImageTitle;
         while (entries.Count > 0)
         {

@@ -28,7 +28,7 @@ public sealed class JsonReaderTests
         public string title = "untitled";
         public int? rank;
         public Tag[]? tags;
-        public List<int>? counts;
+        public int[]? counts;
         public Owner? owner;
         public string? caption { get; set; }
         public readonly int fixedValue = 7;
@@ -38,6 +38,13 @@ public sealed class JsonReaderTests
     {
         public List<string> links = new() { "placeholder" };
         public List<Tag> tags { get; set; } = new();
+    }
+
+    // Lists it cannot fill: one left null, and lists as the items of an array.
+    public sealed class Unready
+    {
+        public List<string>? links;
+        public List<int>[]? groups;
     }
 
     public sealed class Gallery
@@ -110,7 +117,7 @@ public sealed class JsonReaderTests
         Assert.Equal(["a", "b"], gallery.data!.Select(i => i.link));
         var first = gallery.data![0];
         Assert.Equal(["sea", "sky"], first.tags!.Select(t => t.name));
-        Assert.Equal([1, 3], first.counts);
+        Assert.Equal([1, 3], first.counts!);
         Assert.Equal(("o", 9), (first.owner!.url, first.owner.reputation));
         Assert.True(gallery.data[1].is_album);
         Assert.Null(gallery.data[1].owner);
@@ -162,6 +169,17 @@ public sealed class JsonReaderTests
         Assert.True(JsonReader.TryFromJson<Album>(json, out var album, out _));
         Assert.Equal(["a", "2", "b"], album!.links);
         Assert.Equal(["sea"], album.tags.Select(t => t.name));
+    }
+
+    // Refused in every run, so that a model only the player's build could not read fails its tests too.
+    [Theory]
+    [InlineData("""{"links": ["a", "b"]}""", "Unready.links is a List that is null")]
+    [InlineData("""{"links": null}""", "Unready.links is a List that is null")]
+    [InlineData("""{"groups": [[1, 2]]}""", "inside an array cannot be read")]
+    public void AListTheModelDoesNotMake_IsRefusedWithTheMemberNamed(string json, string expected)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => JsonReader.TryFromJson<Unready>(json, out _, out _));
+        Assert.Contains(expected, e.Message);
     }
 
     [Theory]
