@@ -4,24 +4,41 @@ namespace Tessera.Puzzles;
 /// <summary>
 /// Boards are given cell by cell, cell x + y·side holding the id of the tile there, a tile's id being its own cell;
 /// emptyId is the empty tile's id. A solution lists the cells the empty cell moves into, in order: each is the cell of
-/// the tile to slide. Sides 2 to 4.
+/// the tile to slide. Sides 2 to 4. On the 4 × 4 board each pass of the search is shared out over the processor's
+/// cores: the nodes a few slides deep are searched in parallel, and the first of them in search order that holds a
+/// solution gives it, so the answer is the one a search on one core finds.
 /// </summary>
 public static class SlidingIdaStar
 {
     public const int MaxSide = 4;
     // How many nodes pass between two looks at the cancellation token.
     const int CancelCheckNodes = 1 << 16;
+    // How deep the nodes that the cores share out lie: some thousands of them on a 4 × 4 board.
+    const int FrontierDepth = 10;
 
     // Per side: the linear-conflict cost of each content of a row (lines[side][0..side-1]) or column
     // (lines[side][side..2·side-1]), the content read as base-16 digits, the first cell of the line lowest.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(int side, int emptyId), Lazy<byte[][]>> conflictTables = new();
 
     /// <summary>A shortest solution, empty when the board is solved; throws when cancelled.</summary>
-    public static int[] Solve(int[] board, int side, int emptyId, CancellationToken token)
+    /// <param name="oneCore">Searches a 4 × 4 board on the calling thread alone (the tests compare the two).</param>
+    public static int[] Solve(int[] board, int side, int emptyId, CancellationToken token, bool oneCore = false)
     {
         if (side < 2 || side > MaxSide || board.Length != side * side) throw new ArgumentException("Sides 2 to 4 only");
         if (!SlidingParity.IsSolvable(board, side, emptyId)) throw new ArgumentException("The board cannot be solved");
-        return new Search(board, side, emptyId, token).Run();
+        var search = new Search(board, side, emptyId, token);
+        return side == SlidingPatterns.Side && !oneCore ? search.RunShared() : search.Run();
+    }
+
+    // Thrown in a shared search whose part comes after one where a solution has already been found.
+    sealed class Overtaken : Exception;
+
+    // What the parts of one shared pass have found so far.
+    sealed class SharedPass
+    {
+        public int bestIndex = int.MaxValue;
+        public int[]? best;
+        public int nextBound = int.MaxValue;
     }
 
     sealed class Search
@@ -41,6 +58,9 @@ public static class SlidingIdaStar
         // board as it is: its bound holds for this board too.
         readonly int[] mirror = new int[16], mirroredKey = new int[3];
         int empty, manhattan, nextBound, countdown = CancelCheckNodes;
+        // In a shared pass: this part's place in search order, and what all parts found.
+        readonly int index;
+        readonly SharedPass? pass;
 
         public Search(int[] board, int side, int emptyId, CancellationToken token)
         {
@@ -86,6 +106,27 @@ public static class SlidingIdaStar
             }
         }
 
+        /// <summary>A copy of the root's search, moved along the slides to one node of the frontier.</summary>
+        Search(Search root, int[] slides, int index, SharedPass pass)
+        {
+            (side, cells, emptyId, token) = (root.side, root.cells, root.emptyId, root.token);
+            (distance, neighbours, conflicts, patterns) = (root.distance, root.neighbours, root.conflicts, root.patterns);
+            (groupOf, digitOf, mirror) = (root.groupOf, root.digitOf, root.mirror);
+            tiles = (int[])root.tiles.Clone();
+            rowKey = (int[])root.rowKey.Clone();
+            columnKey = (int[])root.columnKey.Clone();
+            patternKey = (int[])root.patternKey.Clone();
+            mirroredKey = (int[])root.mirroredKey.Clone();
+            (empty, manhattan) = (root.empty, root.manhattan);
+            (this.index, this.pass) = (index, pass);
+            nextBound = int.MaxValue;
+            for (int i = 0; i < slides.Length; i++)
+            {
+                path[i] = slides[i];
+                Slide(slides[i]);
+            }
+        }
+
         int Estimate()
         {
             if (patterns == null) return manhattan + Conflicts();
@@ -113,6 +154,81 @@ public static class SlidingIdaStar
             }
         }
 
+        /// <summary>
+        /// Each pass first walks the tree to <see cref="FrontierDepth"/> on this core, then searches below the nodes it
+        /// reached on all cores.
+        /// </summary>
+        public int[] RunShared()
+        {
+            int bound = Estimate();
+            while (true)
+            {
+                nextBound = int.MaxValue;
+                var frontier = new List<int[]>();
+                int length = Collect(0, bound, -1, frontier);
+                if (length >= 0) return path[..length];
+                var shared = new SharedPass { nextBound = nextBound };
+                try
+                {
+                    Parallel.For(0, frontier.Count, new ParallelOptions { CancellationToken = token }, i => SearchPart(frontier[i], i, bound, shared));
+                }
+                catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
+                {
+                    token.ThrowIfCancellationRequested();
+                    throw;
+                }
+                if (shared.best != null) return shared.best;
+                bound = shared.nextBound;
+            }
+        }
+
+        void SearchPart(int[] slides, int i, int bound, SharedPass shared)
+        {
+            if (i > Volatile.Read(ref shared.bestIndex)) return;
+            var part = new Search(this, slides, i, shared);
+            int previous = slides.Length >= 2 ? slides[^2] : empty;
+            int length;
+            try { length = part.Depth(slides.Length, bound, previous); }
+            catch (Overtaken) { return; }
+            lock (shared)
+            {
+                if (part.nextBound < shared.nextBound) shared.nextBound = part.nextBound;
+                if (length >= 0 && i < shared.bestIndex)
+                {
+                    shared.bestIndex = i;
+                    shared.best = part.path[..length];
+                }
+            }
+        }
+
+        // Depth's walk to the frontier: the nodes there within the bound are listed by their slides from the root.
+        int Collect(int g, int bound, int previous, List<int[]> frontier)
+        {
+            int f = g + Estimate();
+            if (f > bound)
+            {
+                if (f < nextBound) nextBound = f;
+                return -1;
+            }
+            if (manhattan == 0) return g;
+            if (g == FrontierDepth)
+            {
+                frontier.Add(path[..g]);
+                return -1;
+            }
+            int from = empty;
+            foreach (int c in neighbours[from])
+            {
+                if (c == previous) continue;
+                Slide(c);
+                path[g] = c;
+                int found = Collect(g + 1, bound, from, frontier);
+                if (found >= 0) return found;
+                Slide(from);
+            }
+            return -1;
+        }
+
         // Returns the solution's length once found below this node, or -1.
         int Depth(int g, int bound, int previous)
         {
@@ -128,6 +244,7 @@ public static class SlidingIdaStar
             {
                 countdown = CancelCheckNodes;
                 token.ThrowIfCancellationRequested();
+                if (pass != null && index > Volatile.Read(ref pass.bestIndex)) throw new Overtaken();
             }
             int from = empty;
             foreach (int c in neighbours[from])

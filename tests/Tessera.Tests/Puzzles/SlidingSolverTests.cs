@@ -105,6 +105,8 @@ public class SlidingSolverTests
             Slide(b, 4, plan[i]);
         }
         Assert.True(Solved(b));
+        // The search shared over the cores answers exactly as one core does.
+        Assert.Equal(SlidingIdaStar.Solve(board, 4, 3, CancellationToken.None, oneCore: true), plan);
     }
 
     [Theory]
