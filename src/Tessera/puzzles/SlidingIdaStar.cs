@@ -1,4 +1,6 @@
 // The shortest solution of a small sliding board: iterative deepening A* on Manhattan distance plus linear conflicts.
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Puzzles;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Tessera.Puzzles;
 /// emptyId is the empty tile's id. A solution lists the cells the empty cell moves into, in order: each is the cell of
 /// the tile to slide. Sides 2 to 4. On the 4 × 4 board each pass of the search is shared out over the processor's
 /// cores: the nodes a few slides deep are searched in parallel, and the first of them in search order that holds a
-/// solution gives it, so the answer is the one a search on one core finds.
+/// solution gives it, so the answer is the one a search on one core finds. The search's inner steps are compiled fully
+/// optimised at once: a hint runs a few times a game, too seldom for the runtime to optimise them on its own.
 /// </summary>
 public static class SlidingIdaStar
 {
@@ -127,6 +130,7 @@ public static class SlidingIdaStar
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int Estimate()
         {
             if (patterns == null) return manhattan + Conflicts();
@@ -202,6 +206,7 @@ public static class SlidingIdaStar
         }
 
         // Depth's walk to the frontier: the nodes there within the bound are listed by their slides from the root.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int Collect(int g, int bound, int previous, List<int[]> frontier)
         {
             int f = g + Estimate();
@@ -230,6 +235,7 @@ public static class SlidingIdaStar
         }
 
         // Returns the solution's length once found below this node, or -1.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int Depth(int g, int bound, int previous)
         {
             int h = Estimate();
@@ -260,18 +266,23 @@ public static class SlidingIdaStar
         }
 
         // The tile in cell c slides into the empty cell.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Slide(int c)
         {
             int e = empty, t = tiles[c];
             manhattan += distance[t * cells + e] - distance[t * cells + c];
             tiles[e] = t;
             tiles[c] = emptyId;
-            int diff = t - emptyId;
-            rowKey[e / side] += diff << (4 * (e % side));
-            rowKey[c / side] -= diff << (4 * (c % side));
-            columnKey[e % side] += diff << (4 * (e / side));
-            columnKey[c % side] -= diff << (4 * (c / side));
-            if (patterns != null)
+            if (patterns == null)
+            {
+                // The line keys feed the linear conflicts, which the pattern databases replace.
+                int diff = t - emptyId;
+                rowKey[e / side] += diff << (4 * (e % side));
+                rowKey[c / side] -= diff << (4 * (c % side));
+                columnKey[e % side] += diff << (4 * (e / side));
+                columnKey[c % side] -= diff << (4 * (c / side));
+            }
+            else
             {
                 if (groupOf[t] >= 0) patternKey[groupOf[t]] += (e - c) << (4 * digitOf[t]);
                 int m = mirror[t];

@@ -38,6 +38,7 @@ public static class SlidingPatterns
     static int building;
 
     // Breadth-first with free moves first (a 0-1 search): a state is the group's five cells and the empty cell's.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static byte[] Build(int[] group)
     {
         const int K = 5;
