@@ -52,7 +52,7 @@ public sealed class SliderPuzzle : Game
         }
         emptyPiece = pieces[columns - 1, 0];
         tray?.Size(columns, rows);
-        // The 4 × 4 hint's tables take a couple of seconds to build: done while the player looks at the board.
+        // The 4 × 4 hint's tables take a second or two to build: done while the player looks at the board.
         if (columns == SlidingPatterns.Side && rows == SlidingPatterns.Side) SlidingPatterns.BuildInBackground();
         if (manager.boardToRestore is { } saved)
         {

@@ -8,7 +8,7 @@ namespace Tessera.Puzzles;
 /// the other tiles interchangeable and their slides free. The groups share no tile, so the three counts add up to a
 /// lower bound on the whole board's solution, far closer than Manhattan distance with linear conflicts, which leaves
 /// the search for a 4 × 4 answer at seconds. A table is indexed by its tiles' cells as base-16 digits, the group's first
-/// tile lowest. Built once a process, for boards whose empty tile's own cell is 3: about two seconds, so a 4 × 4 match
+/// tile lowest. Built once a process, for boards whose empty tile's own cell is 3: about a second and a half, so a 4 × 4 match
 /// starts building them in the background when it is dealt.
 /// </summary>
 public static class SlidingPatterns
