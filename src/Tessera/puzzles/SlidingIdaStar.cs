@@ -169,7 +169,7 @@ public static class SlidingIdaStar
             {
                 nextBound = int.MaxValue;
                 var frontier = new List<int[]>();
-                int length = Collect(0, bound, -1, frontier);
+                int length = Depth(0, bound, -1, frontier);
                 if (length >= 0) return path[..length];
                 var shared = new SharedPass { nextBound = nextBound };
                 try
@@ -205,38 +205,10 @@ public static class SlidingIdaStar
             }
         }
 
-        // Depth's walk to the frontier: the nodes there within the bound are listed by their slides from the root.
+        // Returns the solution's length once found below this node, or -1. Given a frontier, the walk stops at
+        // FrontierDepth and lists the nodes there within the bound by their slides from the root.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        int Collect(int g, int bound, int previous, List<int[]> frontier)
-        {
-            int f = g + Estimate();
-            if (f > bound)
-            {
-                if (f < nextBound) nextBound = f;
-                return -1;
-            }
-            if (manhattan == 0) return g;
-            if (g == FrontierDepth)
-            {
-                frontier.Add(path[..g]);
-                return -1;
-            }
-            int from = empty;
-            foreach (int c in neighbours[from])
-            {
-                if (c == previous) continue;
-                Slide(c);
-                path[g] = c;
-                int found = Collect(g + 1, bound, from, frontier);
-                if (found >= 0) return found;
-                Slide(from);
-            }
-            return -1;
-        }
-
-        // Returns the solution's length once found below this node, or -1.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        int Depth(int g, int bound, int previous)
+        int Depth(int g, int bound, int previous, List<int[]>? frontier = null)
         {
             int h = Estimate();
             int f = g + h;
@@ -246,6 +218,11 @@ public static class SlidingIdaStar
                 return -1;
             }
             if (manhattan == 0) return g;
+            if (frontier != null && g == FrontierDepth)
+            {
+                frontier.Add(path[..g]);
+                return -1;
+            }
             if (--countdown == 0)
             {
                 countdown = CancelCheckNodes;
@@ -258,7 +235,7 @@ public static class SlidingIdaStar
                 if (c == previous) continue;
                 Slide(c);
                 path[g] = c;
-                int found = Depth(g + 1, bound, from);
+                int found = Depth(g + 1, bound, from, frontier);
                 if (found >= 0) return found;
                 Slide(from);
             }

@@ -33,7 +33,7 @@ public sealed class MatchSaveKillTests : IDisposable
 
             // And the game itself offers it and deals it again.
             using var game = TestGame.Start(dataFolder: folder);
-            Assert.Same(game.gameManager.savedMatch, game.gameManager.savedMatch ?? throw new Xunit.Sdk.XunitException($"run {run}: not offered"));
+            Assert.True(game.gameManager.savedMatch != null, $"run {run}: the save is not offered");
             game.Click("ContinueButton");
             game.StepFrames(2);
             Assert.Equal(saved.moves, game.gameManager.moves);

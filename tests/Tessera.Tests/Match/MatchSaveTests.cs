@@ -69,7 +69,7 @@ public sealed class MatchSaveTests : IDisposable
         int played;
         using (var game = TestGame.Start(seed: 5, dataFolder: folder))
         {
-            Assert.False(game.Object("PlayButton").activeSelf && game.engine.FindObject("ContinueButton") != null);
+            Assert.Null(game.engine.FindObject("ContinueButton"));
             game.StartMatch(mode, difficulty);
             MakeMove(game, mode);
             game.StepSeconds(7.3);
@@ -197,7 +197,7 @@ public sealed class MatchSaveTests : IDisposable
         last.Click("ContinueButton");
         Assert.True(last.Shows("ErrorOpeningSavedMatch"));
         Assert.False(last.gameManager.isPlaying);
-        Assert.False(last.Object("PlayButton").activeSelf && last.engine.FindObject("ContinueButton") != null);
+        Assert.Null(last.engine.FindObject("ContinueButton"));
         Assert.False(File.Exists(saveFile));
     }
 
@@ -269,7 +269,7 @@ public sealed class MatchSaveTests : IDisposable
         File.WriteAllText(saveFile, contents);
         using var game = TestGame.Start(dataFolder: folder);
         if (keptAside) game.ExpectError("Match save");
-        Assert.False(game.engine.FindObject("ContinueButton") != null, what);
+        Assert.True(game.engine.FindObject("ContinueButton") == null, what);
         Assert.True(game.Object("PlayButton").activeSelf);
         Assert.Equal(keptAside, !File.Exists(saveFile));
         Assert.Equal(keptAside ? 1 : 0, Directory.GetFiles(folder, MatchSaveFile.FileName + ".broken-*").Length);

@@ -1,5 +1,4 @@
 // The menu's controller: start-up, the four panels, the back key and quitting.
-using System.Numerics;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Input;
@@ -95,9 +94,7 @@ public sealed class MainMenu : Component
     public void ShowContinue(bool shown)
     {
         continueButton.SetActive(shown);
-        var play = playButton.GetComponent<RectTransform>()!;
-        play.Place(new Vector2(0.5f, 0.5f), shown ? new Vector2(280, 88) : new Vector2(576, 88), new Vector2(shown ? 146 : 0, 58));
-        if (playButton.GetComponent<Image>() is { } image) image.color = shown ? Palette.panelRaised : Palette.accent;
+        MainScene.PlacePlay(playButton, beside: shown);
     }
 
     /// <summary>"Continue match": the saved match goes on where it was left.</summary>

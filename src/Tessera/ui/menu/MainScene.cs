@@ -86,7 +86,7 @@ public static class MainScene
         menu.continueButton = continueButton.gameObject;
 
         var playButton = UiBuilder.Button(p, "PlayButton", "MenuPlay", Palette.accent, 38, translatable);
-        Place(playButton, new Vector2(0, 58), new Vector2(576, 88));
+        PlacePlay(playButton, beside: false);
         playButton.onClick.AddListener(menu.ShowPlayButtons);
         menu.playButton = playButton;
 
@@ -128,6 +128,13 @@ public static class MainScene
         var card = UiBuilder.Panel(p, "Card", Palette.panel, radius: 18);
         card.rectTransform.Fill(60, 40, 60, 130);
         return panel.transform;
+    }
+
+    /// <summary>Play across the row, or in its right half beside "Continue match", raised rather than accented.</summary>
+    public static void PlacePlay(Button play, bool beside)
+    {
+        Place(play, new Vector2(beside ? 146 : 0, 58), new Vector2(beside ? 280 : 576, 88));
+        if (play.GetComponent<Image>() is { } image) image.color = beside ? Palette.panelRaised : Palette.accent;
     }
 
     static void Place(Button b, Vector2 position, Vector2 size) =>
