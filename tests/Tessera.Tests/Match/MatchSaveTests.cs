@@ -37,6 +37,8 @@ public sealed class MatchSaveTests : IDisposable
                 break;
             case GameTypes.Swap:
                 var swap = game.engine.Find<SwapPuzzle>()!;
+                // Taps land where the tiles are on screen: after the deal's glides.
+                game.Settle(swap);
                 var wrong = swap.allPieces.First(p => !p.IsOnPosition());
                 game.headless.Tap(wrong.gameObject);
                 game.headless.Tap(swap.pieces[wrong.originalX, wrong.originalY].gameObject);
