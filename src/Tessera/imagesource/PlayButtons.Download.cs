@@ -14,19 +14,28 @@ public sealed partial class PlayButtons
     /// <summary>JPEG quality of the kept previous photograph.</summary>
     public const int PreviousImageQuality = 75;
 
+    /// <summary>The size the chosen entry announced, in bytes; it scales the download's overall time.</summary>
+    double imgSize;
+
     IEnumerator DownloadImage()
     {
         var url = imgUrl;
-        ConfirmationDialog.ShowDialog("DownloadingFileWait", "", "", mainMenu.mainCanvasTransform, null, null);
         engine.log.Info("Downloading " + url);
-        var req = WebRequest.Get(url);
-        var watch = new RequestWatch(req, ConfirmationDialog.SetProgressBarValue);
+        // Released however the routine ends, stopped from outside included.
+        using var req = WebRequest.Get(url);
+        var watch = new RequestWatch(req, RequestWatch.ImageLimitSeconds(imgSize), ConfirmationDialog.SetProgressBarValue);
+        ConfirmationDialog.ShowWaitDialog("DownloadingFileWait", mainMenu.mainCanvasTransform, watch.Cancel);
         while (watch.KeepWaiting()) yield return null;
 
-        if (watch.timedOut)
+        if (watch.cancelled)
+        {
+            engine.log.Info("The player cancelled the download of " + url);
+            ShowDownloadError();
+        }
+        else if (watch.timedOut)
         {
             ShowDownloadError();
-            engine.log.Error("Timed out on file " + url);
+            engine.log.Error("Timed out on file " + url + watch.limitNote);
         }
         else if (watch.failed)
         {
@@ -43,7 +52,6 @@ public sealed partial class PlayButtons
             ConfirmationDialog.HideDialog();
             Play();
         }
-        req.Dispose();
     }
 
     /// <summary>
