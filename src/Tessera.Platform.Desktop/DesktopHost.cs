@@ -87,7 +87,7 @@ public static class DesktopHost
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
             engine => new LocalGameServices(engine, options.theme));
         StartupTrace.Mark("log opened");
-        var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height);
+        var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height, DisplayBounds.Query());
         using var backend = new DesktopBackend(options.title, width, height, options.fontRegular, options.fontBold, log);
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();

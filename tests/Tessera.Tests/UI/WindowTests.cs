@@ -358,6 +358,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void AHugeRememberedSizeOpensTheWindowAtTheDisplaysSize()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DesktopWindow.FileName), "{\"width\":16384,\"height\":16384}");
+        var shot = Path.Combine(folder, "huge.png");
+        var run = RunWindow(new() { [InputScript.Variable] = $"wait 5; shot {shot}" });
+        // The virtual display is 1280 × 800: the window opens at that size, not at the remembered one.
+        Assert.Contains("The window's size 16384 × 16384 is larger than the display (1280 × 800); it opens at 1280 × 800", run.output);
+        var decoded = ImageDecoder.DecodeFile(shot);
+        Assert.True(decoded.ok, decoded.error);
+        Assert.True(decoded.texture!.width <= 1280 && decoded.texture.height <= 800, $"{decoded.texture.width} × {decoded.texture.height}");
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
