@@ -68,7 +68,9 @@ public static class DesktopHost
         {
             try
             {
-                File.AppendAllText(logPath, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: The game stopped: {e}{Environment.NewLine}");
+                // Opened as the log is: a link at the path is not followed.
+                using var file = RegularFile.OpenForAppending(logPath);
+                file.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: The game stopped: {e}{Environment.NewLine}"));
                 logged = true;
             }
             catch (Exception) { /* the line below still tells the player, and the stack follows it */ }

@@ -1,4 +1,5 @@
 // The log under hostile text and a hostile disk: broken characters, forged lines, huge messages, a full file system.
+using Tessera.Platform.Desktop;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
@@ -149,6 +150,30 @@ public sealed class LogTests : IDisposable
         var shown = console.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal([$"warning: cannot open the log file {logPath}: {logPath} is not a regular file", "info: after"], shown);
         Assert.Equal(["info: after"], log.lines.Select(l => l.ToString()));
+    }
+
+    /// <summary>A link at the log's path, to a file outside the folder or to none yet, is refused, not followed.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_at_the_log_path_is_not_followed_and_the_lines_go_to_the_console(bool targetExists)
+    {
+        var outside = Path.Combine(folder, "elsewhere", "private.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        if (targetExists) File.WriteAllText(outside, "the player's own text\n");
+        File.CreateSymbolicLink(logPath, outside);
+        var console = new StringWriter();
+        var log = new Log(console, logPath, capture: true);
+        log.Info("after");
+        log.Dispose();
+        // The fatal report appends to the same path and must not follow the link either.
+        DesktopHost.ReportFatal(new InvalidOperationException("broke"), new StringWriter(), logPath);
+
+        if (targetExists) Assert.Equal("the player's own text\n", File.ReadAllText(outside));
+        else Assert.False(File.Exists(outside));
+        var shown = console.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([$"warning: cannot open the log file {logPath}: {logPath} is a symbolic link, which the game does not follow: " +
+            "it writes only files of its own in the data folder", "info: after"], shown);
     }
 
     static bool OpenHandleTo(string path) =>

@@ -373,6 +373,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void LinksAtTheLogAndLockPathsAreRefusedAndTheGameStillRuns()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        var outsideLog = Path.Combine(folder, "outside.txt");
+        File.WriteAllText(outsideLog, "kept\n");
+        var outsideLock = Path.Combine(folder, "nowhere.lock");
+        File.CreateSymbolicLink(Path.Combine(data, DesktopHost.LogFileName), outsideLog);
+        File.CreateSymbolicLink(Path.Combine(data, DataFolderLock.FileName), outsideLock);
+        var run = RunWindow(new() { [InputScript.Variable] = "wait 5; click PlayButton; wait 5" });
+        Assert.Contains("is a symbolic link, which the game does not follow", run.output);
+        Assert.Contains("The data folder could not be locked", run.output);
+        Assert.Equal("kept\n", File.ReadAllText(outsideLog));
+        Assert.False(File.Exists(outsideLock));
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
