@@ -85,7 +85,9 @@ public static class DesktopHost
     static int RunWindow(DesktopOptions options, Action<Engine> register, string startScene, DataPaths paths, string logPath,
         string? lockProblem)
     {
-        using var log = new Log(Console.Error, logPath);
+        // Standard error is written from a thread of its own: a full pipe that nobody reads must not stop the game.
+        using var console = new QueuedLineWriter(Console.Error);
+        using var log = new Log(console, logPath);
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
             engine => new LocalGameServices(engine, options.theme));
         StartupTrace.Mark("log opened");

@@ -176,6 +176,51 @@ public sealed class LogTests : IDisposable
             "it writes only files of its own in the data folder", "info: after"], shown);
     }
 
+    /// <summary>
+    /// Over a real pipe that nobody reads yet: the log goes on at once, lines past the queue are dropped and counted, and
+    /// once the pipe is read the count comes first, then the lines that got through, in order.
+    /// </summary>
+    [Fact]
+    public async Task A_standard_error_that_nobody_reads_never_holds_up_the_log()
+    {
+        using var pipe = new System.IO.Pipes.AnonymousPipeServerStream(System.IO.Pipes.PipeDirection.Out);
+        using var reader = new StreamReader(new System.IO.Pipes.AnonymousPipeClientStream(System.IO.Pipes.PipeDirection.In, pipe.ClientSafePipeHandle));
+        using var queued = new QueuedLineWriter(new StreamWriter(pipe) { AutoFlush = true });
+        var log = new Log(queued, logPath);
+        var line = new string('x', 300);
+        // The pipe takes some 200 lines of this length and the queue 1000 more: the rest cannot wait (the file, under its bound, takes all).
+        var writing = Task.Run(() =>
+        {
+            for (int i = 0; i < 3000; i++) log.Info($"{i} {line}");
+        });
+        Assert.True(await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(30))) == writing, "the log waited on the pipe");
+        long dropped = queued.droppedLines;
+        Assert.InRange(dropped, 1, 3000 - QueuedLineWriter.Capacity);
+
+        var read = new List<string>();
+        var reading = Task.Run(() =>
+        {
+            while (reader.ReadLine() is { } l)
+            {
+                read.Add(l);
+                if (l == "info: after") return;
+            }
+        });
+        while (queued.waiting > 0) await Task.Delay(10);
+        log.Info("after");
+        Assert.True(await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) == reading, "the last line never came");
+        log.Dispose();
+
+        var note = $"warning: {dropped} log lines were dropped: standard error was not being read";
+        Assert.Equal(1, read.Count(l => l == note));
+        var numbers = read.Where(l => l.StartsWith("info: ", StringComparison.Ordinal) && l != "info: after")
+            .Select(l => int.Parse(l["info: ".Length..l.IndexOf(' ', 6)], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(3000 - dropped, numbers.Count);
+        Assert.Equal(numbers.Order(), numbers);
+        // The file takes every line.
+        Assert.Equal(3001, FileLines(logPath).Length);
+    }
+
     static bool OpenHandleTo(string path) =>
         Directory.GetFiles("/proc/self/fd").Any(fd =>
         {

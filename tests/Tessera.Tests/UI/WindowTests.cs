@@ -390,6 +390,38 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void AFullStandardErrorThatNobodyReadsNeverStopsTheGame()
+    {
+        // Standard error is a pipe whose reader never reads, filled before the game starts: every write to it would block.
+        var fifo = Path.Combine(folder, "stderr.fifo");
+        var shot = Path.Combine(folder, "drawn.png");
+        var script = Path.Combine(folder, "full-stderr.sh");
+        File.WriteAllText(script, string.Join("\n",
+            $"mkfifo '{fifo}'",
+            $"sleep 600 < '{fifo}' &",
+            "READER=$!",
+            $"exec 3> '{fifo}'",
+            $"dd if=/dev/zero of='{fifo}' bs=4096 count=64 oflag=nonblock status=none 2>/dev/null",
+            $"{GameProcess.shellCommand} 2>&3 &",
+            "GAME=$!",
+            "for i in $(seq 1 600); do kill -0 $GAME 2>/dev/null || break; sleep 0.1; done",
+            "if kill -0 $GAME 2>/dev/null; then kill $GAME; kill $READER; echo 'the game did not finish'; exit 9; fi",
+            "wait $GAME; CODE=$?",
+            "kill $READER",
+            "exit $CODE"));
+        var data = Path.Combine(folder, "data");
+        var run = GameProcess.RunShell(script, new Dictionary<string, string?>
+        {
+            ["TESSERA_DATA_DIR"] = data,
+            [InputScript.Variable] = $"wait 10; click PlayButton; wait 10; shot {shot}; quit",
+        });
+        Assert.True(run.exitCode == 0, run.output);
+        Assert.True(File.Exists(shot), "the window was never drawn");
+        // The log file takes every line all the same.
+        Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(data, DesktopHost.LogFileName)));
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
