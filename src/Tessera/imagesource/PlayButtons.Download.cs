@@ -65,13 +65,14 @@ public sealed partial class PlayButtons
     }
 
     /// <summary>
-    /// Saves a decoded picture as the previous photograph (JPEG) and hands it to the match; null on success, else why not.
-    /// On failure the previous photograph and the match's picture stay as they were.
+    /// Saves a decoded picture as the previous photograph (JPEG; encoded here unless <paramref name="encoded"/> holds it
+    /// already) and hands it to the match; null on success, else why not. On failure the previous photograph and the
+    /// match's picture stay as they were.
     /// </summary>
-    string? KeepPicture(Texture2D picture)
+    string? KeepPicture(Texture2D picture, byte[]? encoded = null)
     {
         byte[] jpeg;
-        try { jpeg = JpegEncoder.Encode(picture, PreviousImageQuality); }
+        try { jpeg = encoded ?? JpegEncoder.Encode(picture, PreviousImageQuality); }
         catch (InvalidOperationException e) { return e.Message; }
         var file = OrvaneUtils.ImageFile;
         if (file == null) return "There is no file for the previous photograph.";
