@@ -96,16 +96,7 @@ public sealed class OwnPhotoTests : IDisposable
     }
 
     /// <summary>Steps frames, letting real time pass, while the player's photo is being opened.</summary>
-    void AwaitPhoto()
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (game.Shows("OpeningPhotoWait"))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 60, "the photo is still being opened");
-            game.Step();
-            Thread.Sleep(2);
-        }
-    }
+    void AwaitPhoto() => game.StepUntilDone(() => !game.Shows("OpeningPhotoWait"), "the photo to be opened");
 
     /// <summary>Types the path into the play setup's "Your photo" dialog and confirms it.</summary>
     void TypePath(string typed)

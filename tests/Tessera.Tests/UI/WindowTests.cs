@@ -444,7 +444,7 @@ public sealed class WindowTests : IDisposable
         using (var headless = TestGame.Start())
         {
             headless.headless.DropFiles(picture);
-            Assert.True(headless.headless.StepUntil(() => headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()?.allPieces.Count > 1, 20));
+            headless.StepUntilDone(() => headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()?.allPieces.Count > 1, "the dropped photo's board");
             var camera = headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()!.puzzleCamera;
             cells = [.. new[] { (0, 0), (1, 0) }.Select(c => Pixel(camera, new Vector3(c.Item1 + 0.5f, c.Item2 + 0.5f, 0)))
                 .Select(p => ((int)p.X, 720 - (int)p.Y))];
