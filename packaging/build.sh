@@ -75,6 +75,8 @@ printf 'Source: tessera\n\nPackage: tessera\nArchitecture: any\n' > "$work/src/d
 opened=()
 while read -r soname; do
   case "$soname" in ''|'#'*) continue ;; esac
+  ldconfig -p | grep -q "^[[:space:]]*$soname " ||
+    { echo "$soname (packaging/runtime-libraries) is not installed here: install the package that provides it" >&2; exit 1; }
   opened+=("-l:$soname")
 done < "$here/runtime-libraries"
 stand_in=debian/tessera/opened-at-run-time.so
