@@ -63,14 +63,21 @@ public sealed class PackageTests : IClassFixture<BuiltPackages>
     /// </summary>
     void CheckRuntimeLibraries(int processId, string root)
     {
-        var mapped = File.ReadAllLines($"/proc/{processId}/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            .Where(f => f.Length >= 6 && f[5].Contains(".so")).Select(f => f[5]).Distinct().ToList();
         var listed = File.ReadAllLines(Path.Combine(BuiltPackages.repository, "packaging/runtime-libraries"))
             .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
-        var names = mapped.Select(Path.GetFileName).ToList();
-        foreach (var soname in listed)
-            Assert.True(names.Any(n => n == soname || n!.StartsWith(soname + ".", StringComparison.Ordinal)),
-                $"{soname} is listed in packaging/runtime-libraries but the game did not load it");
+        List<string> mapped, missing;
+        // The sound device and the network open on background threads, so their libraries may come a moment later.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (true)
+        {
+            mapped = File.ReadAllLines($"/proc/{processId}/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Where(f => f.Length >= 6 && f[5].Contains(".so")).Select(f => f[5]).Distinct().ToList();
+            var names = mapped.Select(Path.GetFileName).ToList();
+            missing = listed.Where(soname => !names.Any(n => n == soname || n!.StartsWith(soname + ".", StringComparison.Ordinal))).ToList();
+            if (missing.Count == 0 || DateTime.UtcNow > deadline) break;
+            Thread.Sleep(100);
+        }
+        Assert.True(missing.Count == 0, "listed in packaging/runtime-libraries but not loaded by the game: " + string.Join(", ", missing));
 
         var outside = mapped.Where(p => !p.StartsWith(root + "/", StringComparison.Ordinal)).ToList();
         var depends = packages.depends.Split(',').Select(d => d.Trim().Split(' ')[0]).ToList();
