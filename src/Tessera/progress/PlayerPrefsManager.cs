@@ -251,6 +251,19 @@ public static class PlayerPrefsManager
 
     public static void SetSubActive(string subName, bool active) => SetInt(subPrefix + subName, active ? 1 : 0);
 
+    /// <summary>Stores each of these subreddits as on, where its flag is missing, and saves once for all of them.</summary>
+    public static void SetSubsActive(IEnumerable<string> subNames)
+    {
+        bool changed = false;
+        foreach (var name in subNames)
+        {
+            if (store.HasKey(subPrefix + name)) continue;
+            store.SetInt(subPrefix + name, 1);
+            changed = true;
+        }
+        if (changed) store.Save();
+    }
+
     public static bool IsSubActive(string subName) => !store.HasKey(subPrefix + subName) || store.GetInt(subPrefix + subName, 1) == 1;
 
     public static void DeleteSubKey(string subName)
