@@ -90,9 +90,13 @@ public sealed partial class GameManager : Component
         paused = false;
         isPlaying = true;
         finishedMatch = false;
-        if (resumed == null) recorder.NewMatch(engine.random);
-        else recorder.Continue(null);
         elapsedSeconds = (float)(resumed?.elapsedSeconds ?? 0);
+        if (resumed == null) recorder.NewMatch(engine.random);
+        else
+        {
+            recorder.Continue(RecordCheck.Continued(resumed, out double earliest));
+            elapsedSeconds = MathF.Max(elapsedSeconds, (float)earliest);
+        }
         // The clock is written again on the next frame, whatever it showed before.
         minutes = -1;
         moves = resumed?.moves ?? 0;

@@ -258,7 +258,10 @@ public sealed class ConcentrationPuzzle : Game
     /// </summary>
     public IEnumerator PieceClicked()
     {
-        yield return Wait.Seconds(PairCheckSeconds);
+        // A second of the match's own time, which stops while it is paused, as the record counts it.
+        if (gameManager is { isPlaying: true } match && match.recorder.record is { moves: [.., var turned] })
+            while (match.isPlaying && (long)(match.elapsedSeconds * 1000.0) < turned.timeMs + PairCheck.Milliseconds) yield return null;
+        else yield return Wait.Seconds(PairCheckSeconds);
         PuzzlePiece a = clickedPieces[0], b = clickedPieces[1];
         board = board.ResolvePairCheck();
         if (board.PairAt(a.cell) == ConcentrationBoard.Removed)
