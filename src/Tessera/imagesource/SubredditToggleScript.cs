@@ -1,4 +1,5 @@
 // One row of the subreddit list: the name, its on/off toggle and its delete button.
+using System.Globalization;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 using Tessera.Progress;
@@ -31,9 +32,12 @@ public sealed class SubredditToggleScript : Component
     /// <summary>The player switched the row.</summary>
     public void Toggle() => options?.SubredditToggled(this, toggle.isOn);
 
-    /// <summary>The row's delete button: asks first.</summary>
+    /// <summary>The row's delete button: asks first, naming the subreddit; keeping it is the main answer.</summary>
     public void DeleteThisSubreddit() =>
-        ConfirmationDialog.ShowDialog("ConfirmDeleteSub", "Yes", "No", options?.mainCanvas, DeleteThisSubConfirmed, null);
+        ConfirmationDialog.ShowDialogTranslated(
+            string.Format(CultureInfo.InvariantCulture, Language.Translate("ConfirmDeleteSub"), redditName),
+            Language.Translate("Remove"), Language.Translate("Cancel"), options?.mainCanvas, DeleteThisSubConfirmed, null,
+            destructive: true);
 
     void DeleteThisSubConfirmed() => options?.DeleteSubreddit(this);
 
