@@ -78,6 +78,7 @@ public static class MatchLayout
         var hint = SideButton(ui.gameObject, "HintButton", "Hint", Palette.panelRaised, 4, translatable);
         hint.onClick.AddListener(gm.ShowHint);
         hint.gameObject.AddComponent<HintKey>().gameManager = gm;
+        gm.winCard.playControls = new[] { pause.gameObject, hint.gameObject };
     }
 
     static Button SideButton(GameObject parent, string name, string key, Color color, int index, List<Text> translatable)
