@@ -1,9 +1,9 @@
 // The shared modal dialog driven through the real menu: layouts, actions, text entry, key capture and what it covers.
 using System.Numerics;
+using Tessera.ImageSource;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
-using Tessera.ImageSource;
 using Tessera.Platform.Logging;
 using Tessera.Platform.UI;
 using Tessera.Tests.Support;

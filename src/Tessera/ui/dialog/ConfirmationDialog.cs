@@ -114,15 +114,18 @@ public sealed class ConfirmationDialog : Component
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked, destructive);
     }
 
+    /// <param name="text">What the entry starts with (a path typed before, to correct); empty by default.</param>
+    /// <param name="characterLimit">The most characters the entry takes.</param>
     public static void ShowGetTextDialogTranslated(string message, string? yes, string? no, RectTransform parentObject,
-        Action? onYesClicked, Action? onNoClicked)
+        Action? onYesClicked, Action? onNoClicked, string text = "", int characterLimit = 64)
     {
         var dialog = EnsureDialog();
         if (dialog == null) return;
         dialog.inputTextObject.SetActive(true);
         dialog.sliderObject.SetActive(false);
         dialog.waitingText = true;
-        dialog.inputText.SetTextWithoutNotify("");
+        dialog.inputText.characterLimit = characterLimit;
+        dialog.inputText.SetTextWithoutNotify(text);
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
         dialog.inputText.ActivateInputField(); // the player can type at once
     }

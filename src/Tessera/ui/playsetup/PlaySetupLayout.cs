@@ -46,7 +46,7 @@ public static class PlaySetupLayout
 
         controller.bestLine = UiBuilder.Label(card, "BestLine", "", 24, Palette.text, TextAnchor.MiddleCenter);
         controller.bestLine.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 34), new Vector2(0, -366), new Vector2(0.5f, 1));
-        controller.ownPhotosNote = UiBuilder.Label(card, "OwnPhotosNote", "", 20, Palette.textMuted, TextAnchor.MiddleCenter);
+        controller.ownPhotosNote = UiBuilder.Label(card, "OwnPhotosNote", "", 24, Palette.textMuted, TextAnchor.MiddleCenter);
         controller.ownPhotosNote.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(1000, 30), new Vector2(0, -402), new Vector2(0.5f, 1));
 
         // The three photograph buttons share the width of the rows above.
