@@ -94,6 +94,12 @@ internal static class LocalServiceScreen
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport;
         scroll.content = content;
+        // A thin thumb over the rows' right edge, while the list is longer than its area.
+        var thumb = Box(viewport.gameObject, "ScrollThumb", Faded(Color.white, 0.55f), 2);
+        thumb.rectTransform.Place(new Vector2(1, 1), new Vector2(5, 40), Vector2.Zero, new Vector2(1, 1));
+        var indicator = viewport.gameObject.AddComponent<ScrollIndicator>();
+        indicator.scroll = scroll;
+        indicator.thumb = thumb.rectTransform;
         return content;
     }
 
