@@ -27,6 +27,8 @@ public sealed class MatchScreen : Component
     public Text clock = null!;
     public Text moves = null!;
     public WinCard winCard = null!;
+    /// <summary>A short note over the board, such as why a hint has nothing to show.</summary>
+    public MatchNote note = null!;
 
     public MatchArrangement arrangement { get; private set; }
 
