@@ -26,11 +26,15 @@ internal static class LocalServiceScreen
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = Order;
         canvas.referenceResolution = new Vector2(1280, 720);
+        // Readable in a portrait or small window, as the game's own screens are: the card narrows instead.
+        canvas.minimumScale = 0.75f;
+        canvas.narrowestWidth = 960;
         GameObject.DontDestroyOnLoad(root);
         Box(root, "Backdrop", theme.backdrop).rectTransform.Fill();
         var card = Box(root, "Card", theme.panel, 18);
         card.raycastTarget = true;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), cardSize, Vector2.Zero);
+        card.gameObject.AddComponent<FitCard>();
 
         var titleLabel = Label(card.gameObject, "Title", title, 42, theme.text, TextAnchor.MiddleLeft, bold: true);
         titleLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(640, 64), new Vector2(Inset, -26), new Vector2(0, 1));
@@ -115,6 +119,23 @@ internal static class LocalServiceScreen
     }
 
     public static Color Faded(Color c, float alpha) => c with { a = c.a * alpha };
+
+    /// <summary>Keeps the card at its size where the window has room, and inside the window where it has less.</summary>
+    sealed class FitCard : Component
+    {
+        const float Margin = 20;
+
+        protected override void Start() => Fit();
+
+        protected override void Update() => Fit();
+
+        void Fit()
+        {
+            if (GetComponent<RectTransform>() is not { parentRect: { } parent } rect) return;
+            var size = Vector2.Min(cardSize, parent.rectSize - new Vector2(2 * Margin));
+            if (rect.sizeDelta != size) rect.sizeDelta = size;
+        }
+    }
 
     sealed class CloseOnBack : Component
     {

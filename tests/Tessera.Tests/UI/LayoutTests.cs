@@ -92,6 +92,53 @@ public sealed class LayoutTests
         Assert.Equal(16, checkedScreens.Count);
     }
 
+    public static readonly TheoryData<int, int, string, int> smallWindows = new()
+    {
+        { 720, 1280, Language.English, 1 }, { 720, 1280, Language.Spanish, 2 }, { 800, 600, Language.Spanish, 3 }, { 800, 600, Language.English, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(smallWindows))]
+    public void InAPortraitOrSmallWindowNoTextIsDrawnSmallerThanFifteenPixels(int width, int height, string language, int seed)
+    {
+        using var game = TestGame.Start(seed: seed, width: width, height: height, gameServices: e => new LocalGameServices(e, UiTheme.neutral));
+        Tessera.Progress.PlayerPrefsManager.UserLanguage = language;
+        game.menu.TranslateTexts();
+        var seen = new List<string>();
+        void Check(string screen)
+        {
+            game.StepFrames(2);
+            var texts = game.headless.backend.lastFrame.ui.ops.Where(o => o.kind == UiOpKind.Text).ToList();
+            Assert.NotEmpty(texts);
+            foreach (var t in texts)
+                Assert.True(t.size >= 15f, $"{screen} at {width}×{height} in {language}: \"{t.text}\" is drawn {t.size:0.#} px high");
+            seen.Add(screen);
+        }
+        Check("main panel");
+        game.Click("PlayButton");
+        game.StepSeconds(0.5);
+        Check("play setup");
+        game.Click("OwnPhotoButton");
+        Check("path dialog");
+        game.Click("NoButton");
+        game.TapKey(KeyCode.Escape);
+        game.StepSeconds(0.5);
+        game.Click("AchievementsButton");
+        Check("achievements");
+        game.Click("CloseButton");
+        game.Click("OptionsButton");
+        game.StepSeconds(0.5);
+        Check("options");
+        game.TapKey(KeyCode.Escape);
+        game.StepSeconds(0.5);
+        game.StartMatch(GameTypes.Concentration, GameDifficulty.Medium);
+        game.StepSeconds(0.5);
+        Check("memory match");
+        game.Click("HintButton");
+        Check("memory hint note");
+        Assert.Equal(6, seen.Count - 1);
+    }
+
     public static readonly TheoryData<int, int, string, int> wonSizes = new()
     {
         { 1280, 720, Language.English, 1 }, { 1280, 720, Language.Spanish, 2 }, { 800, 600, Language.Spanish, 3 },

@@ -126,7 +126,7 @@ public static class MainScene
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, 60), new Vector2(28, -36), new Vector2(0, 1));
         back.onClick.AddListener(onBack);
         var card = UiBuilder.Panel(p, "Card", Palette.panel, radius: 18);
-        card.rectTransform.Fill(60, 40, 60, 130);
+        card.rectTransform.Fill(40, 40, 40, 130);
         return panel.transform;
     }
 
