@@ -25,10 +25,7 @@ internal static class LocalServiceScreen
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = Order;
-        canvas.referenceResolution = new Vector2(1280, 720);
-        // Readable in a portrait or small window, as the game's own screens are: the card narrows instead.
-        canvas.minimumScale = 0.75f;
-        canvas.narrowestWidth = 960;
+        Readable(canvas);
         GameObject.DontDestroyOnLoad(root);
         Box(root, "Backdrop", theme.backdrop).rectTransform.Fill();
         var card = Box(root, "Card", theme.panel, 18);
@@ -48,6 +45,17 @@ internal static class LocalServiceScreen
         var body = Rect(card.gameObject, "Body").Fill(Inset, Inset, Inset, BodyTop);
         root.AddComponent<CloseOnBack>();
         return (root, body);
+    }
+
+    /// <summary>
+    /// Scales the service's canvas from a 1280 × 720 design, but no smaller than three quarters while the window allows, as
+    /// the game's own screens are: in a portrait or small window the text stays readable and the layout narrows instead.
+    /// </summary>
+    public static void Readable(Canvas canvas)
+    {
+        canvas.referenceResolution = new Vector2(1280, 720);
+        canvas.minimumScale = 0.75f;
+        canvas.narrowestWidth = 960;
     }
 
     public static RectTransform Rect(GameObject parent, string name) => parent.engine.CreateObject(name, parent).AddComponent<RectTransform>();
