@@ -85,7 +85,7 @@ public static class MatchLayout
         notePanel.raycastTarget = false;
         var note = notePanel.gameObject.AddComponent<MatchNote>();
         note.label = UiBuilder.Label(notePanel.gameObject, "NoteText", "", 26, Palette.text);
-        note.label.rectTransform.Fill(18, 12, 18, 12);
+        note.label.rectTransform.Fill(18, 0, 18, 0);
         screen.note = note;
         notePanel.gameObject.SetActive(false);
     }

@@ -21,7 +21,10 @@ public sealed class MatchNote : Component
         var rect = GetComponent<RectTransform>()!;
         float scale = rect.canvas?.scaleFactor ?? 1f;
         float width = MathF.Min(Width, MathF.Max(200, board.width / scale - 2 * Pad));
-        float height = label.fontSize * 1.2f * 3 + 2 * Pad;
+        // As tall as the text's lines at this width, measured as the window's font draws them.
+        var lines = TextLayout.Lay(text, Vector2.Zero, new Vector2((width - 2 * Pad) * scale, float.MaxValue), label.fontSize * scale,
+            label.alignment, label.wrap, label.bold, engine.backend.textMeasurer).Count;
+        float height = label.fontSize * 1.2f * Math.Max(1, lines) + 2 * Pad;
         rect.Place(Vector2.Zero, new Vector2(width, height), board.center / scale, new Vector2(0.5f, 0.5f));
         left = Seconds;
         gameObject.SetActive(true);
