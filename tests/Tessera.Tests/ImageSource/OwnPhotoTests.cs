@@ -152,9 +152,12 @@ public sealed class OwnPhotoTests : IDisposable
         game.Step();
         Assert.True(game.Shows("TypePhotoPath"));
         Assert.Equal(path, ConfirmationDialog.userText);
+        game.TapKey(KeyCode.Backspace);
+        game.headless.Type("?");
+        Assert.Equal(path[..^1] + "?", ConfirmationDialog.userText); // the entry has the keyboard, to correct at once
         game.Click("NoButton");
         game.Click("OwnPhotoButton");
-        Assert.Equal(path, ConfirmationDialog.userText);
+        Assert.Equal(path, ConfirmationDialog.userText); // Cancel keeps the path that was tried, not the edit
         game.Click("NoButton");
         Assert.False(ConfirmationDialog.isShowing);
     }
