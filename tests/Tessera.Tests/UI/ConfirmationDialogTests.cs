@@ -73,7 +73,7 @@ public class ConfirmationDialogTests
     sealed class DialogCase(TestGame game, string kind)
     {
         public string answer = "none";
-        SubredditToggleScript? row;
+        string asked = "";
 
         public void Open()
         {
@@ -89,7 +89,8 @@ public class ConfirmationDialogTests
                     break;
                 case "delete subreddit":
                     if (game.state != MenuState.Options) game.Click("OptionsButton");
-                    row = game.engine.FindAll<SubredditToggleScript>().First();
+                    var row = game.engine.FindAll<SubredditToggleScript>().First();
+                    asked = row.redditName;
                     game.headless.Click(row.transform.Find("DeleteButton")!.gameObject);
                     break;
                 default:
@@ -117,7 +118,8 @@ public class ConfirmationDialogTests
                 case "leave match": return !game.gameManager.isPlaying ? "yes" : ConfirmationDialog.isShowing ? "none" : "no";
                 case "delete subreddit":
                     game.Step();
-                    return row!.gameObject.isDestroyed ? "yes" : ConfirmationDialog.isShowing ? "none" : "no";
+                    bool kept = game.menu.options.allSubs.Any(e => e.redditName == asked);
+                    return !kept ? "yes" : ConfirmationDialog.isShowing ? "none" : "no";
                 default: return answer;
             }
         }
