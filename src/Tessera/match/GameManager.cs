@@ -275,6 +275,7 @@ public sealed partial class GameManager : Component
         backgroundObject.SetActive(false);
         puzzleImageObject.SetActive(false);
         winCard.Hide();
+        matchScreen?.note.Hide();
         gameCanvas.enabled = false;
         DrawMenu(true);
         mainMenu.playButtons.ShowBest();
@@ -332,7 +333,13 @@ public sealed partial class GameManager : Component
     /// <summary>The hint control and its key: the mode points out a next move; a hint counts as help used.</summary>
     public void ShowHint()
     {
-        if (finishedMatch || paused || currentGame == null || !currentGame.ShowHint()) return;
+        if (finishedMatch || paused || currentGame == null) return;
+        if (!currentGame.ShowHint())
+        {
+            if (currentGame.WhyNoHint() is { } why && matchScreen != null) matchScreen.note.Show(Language.Translate(why), boardRect);
+            return;
+        }
+        matchScreen?.note.Hide();
         IncrementHelpUsed();
         activatedHelp = true;
         SaveMatch();

@@ -117,9 +117,10 @@ public sealed class OwnPhotoTests : IDisposable
         Assert.Equal((width, height), (gm.texture!.width, gm.texture.height));
         var kept = ImageDecoder.Decode(File.ReadAllBytes(previousFile), "kept");
         Assert.Equal((width, height), (kept.texture!.width, kept.texture.height));
-        var name = Path.GetFileName(path);
+        // Titled by the file's name without its extension, over a line that says whose it is.
+        var name = Path.GetFileNameWithoutExtension(path);
         Assert.Equal((name, ""), (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName));
-        Assert.Equal(("Photo: " + name, ""), (gm.imageTitle.text, gm.subName.text));
+        Assert.Equal(("Photo: " + name, "Your own photo"), (gm.imageTitle.text, gm.subName.text));
         Assert.Equal((GameTypes.Swap, 1), (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.MatchesPlayed));
         Assert.True(game.menu.playButtons.previousImageButton.interactable);
         Assert.Contains(game.logLines, l => l.level == LogLevel.Info && l.text == "Playing on " + path);
@@ -169,8 +170,30 @@ public sealed class OwnPhotoTests : IDisposable
         Assert.Equal(LogLevel.Warning, warning.level);
         Assert.True(warning.text.Contains(logged, StringComparison.Ordinal), warning.text);
         AssertNothingChanged();
+        // OK brings the entry back with the path as typed, to correct rather than type again.
         game.Click("YesButton");
+        game.Step();
+        Assert.True(game.Shows("TypePhotoPath"));
+        Assert.Equal(path, ConfirmationDialog.userText);
+        game.TapKey(KeyCode.Backspace);
+        game.headless.Type("?");
+        Assert.Equal(path[..^1] + "?", ConfirmationDialog.userText); // the entry has the keyboard, to correct at once
+        game.Click("NoButton");
+        game.Click("OwnPhotoButton");
+        Assert.Equal(path, ConfirmationDialog.userText); // Cancel keeps the path that was tried, not the edit
+        game.Click("NoButton");
         Assert.False(ConfirmationDialog.isShowing);
+    }
+
+    [Fact]
+    public void ALongPathIsTakenWhole()
+    {
+        var deep = Path.Combine(folder, new string('d', 90), new string('e', 90));
+        Directory.CreateDirectory(deep);
+        var path = Path.Combine(deep, "plan.png");
+        File.WriteAllBytes(path, PngEncoder.Encode(ImageCodecTests.Quadrants(40, 30)));
+        TypePath(path);
+        AssertPlaysOn(path, 40, 30);
     }
 
     [Fact]

@@ -22,13 +22,14 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Starts the game from "Splash" and steps until the main scene has been built.</summary>
     /// <param name="gameServices">Makes the game-services client; by default the scripted one.</param>
+    /// <param name="resourceRoot">Where the shipped resources are read from; by default the game's own.</param>
     /// <param name="network">Whether the game sees a network; off by default, so no test reaches the real gallery service.</param>
     public static TestGame Start(int seed = 1, bool soundDevice = true, int width = 1280, int height = 720,
         Action<Engine>? beforeStart = null, string? dataFolder = null, Func<Engine, IGameServicesClient>? gameServices = null,
-        bool network = false, DateTime? utcNow = null)
+        bool network = false, DateTime? utcNow = null, string? resourceRoot = null)
     {
         var headless = new HeadlessGame(seed, dataFolder: dataFolder, soundDevice: soundDevice, width: width, height: height,
-            gameServices: gameServices, utcNow: utcNow);
+            gameServices: gameServices, utcNow: utcNow, resourceRoot: resourceRoot);
         NetworkReachability.probe = () => network;
         GameSetup.Register(headless.engine);
         beforeStart?.Invoke(headless.engine);

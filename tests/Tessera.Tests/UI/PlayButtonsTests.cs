@@ -146,10 +146,17 @@ public class PlayButtonsTests
         using var game = TestGame.Start();
         game.Click("PlayButton");
         game.StepSeconds(0.5); // the panel's fade
+        // One line for a player, in the player's language; the setting's names are for the log and the README.
         var note = game.Object("OwnPhotosNote").GetComponent<Text>()!;
-        Assert.Contains(OrvaneUtils.ApiKeyVariable, note.text);
-        Assert.Contains(OrvaneUtils.ApiKeySetting, note.text);
+        Assert.Equal("No online gallery is set up, so New photo plays one of the game's own photos.", note.text);
         Assert.Contains(note.text, game.headless.shownTexts);
+        Tessera.Progress.PlayerPrefsManager.UserLanguage = Language.Spanish;
+        game.TapKey(Tessera.Platform.Input.KeyCode.Escape);
+        game.StepSeconds(0.5);
+        game.Click("PlayButton");
+        Assert.Equal("No hay galería en línea configurada: Nueva foto usa las fotos del propio juego.", note.text);
+        Assert.DoesNotContain("TESSERA_", note.text);
+        Assert.DoesNotContain("settings.json", note.text);
 
         game.Click("NewImageButton");
         Assert.True(game.gameManager.isPlaying);

@@ -481,7 +481,7 @@ public sealed class WindowTests : IDisposable
         x.RequestClose(window);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName), new Log(null, null));
-        Assert.Equal(("my photo.png", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
+        Assert.Equal(("my photo", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
         var kept = ImageDecoder.DecodeFile(Path.Combine(data, "downloadedImage.jpg"));
         Assert.Equal((240, 240), (kept.texture!.width, kept.texture.height));
     }
