@@ -1,6 +1,7 @@
 // Tests of the match record: a match played in the game replays through the rules to its win, also across a restart.
 using System.Text.Json;
 using Tessera.Match;
+using Tessera.Platform.Logging;
 using Tessera.Puzzles;
 using Tessera.Rules;
 using Tessera.Tests.Support;
@@ -139,5 +140,47 @@ public sealed class MatchRecordTests : IDisposable
         Assert.Equal(before.moves.Take(before.moves.Count - dropped), continued.moves);
         Play(next);
         AssertReplaysToTheWin(next, RulesTerms.KindOf(mode), difficulty);
+    }
+
+    public static TheoryData<string, string> badRecords => new()
+    {
+        // what is done to the saved record, the warning's reason
+        { "last move dropped", "does not lead to the saved board" },
+        { "seed not a number", "its seed is not a whole number" },
+        { "another difficulty", "is of another mode or difficulty" },
+        { "times going back", "has a move before the one it follows" },
+    };
+
+    [Theory]
+    [MemberData(nameof(badRecords))]
+    public void ARecordThatDoesNotReplayToTheSavedBoardIsDroppedAndTheMatchGoesOn(string what, string reason)
+    {
+        string board;
+        using (var game = TestGame.Start(seed: 14, dataFolder: folder))
+        {
+            game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+            Play(game, countedMoves: 2);
+            board = JsonSerializer.Serialize(game.gameManager.currentGame!.SaveBoard());
+        }
+        var path = Path.Combine(folder, MatchSaveFile.FileName);
+        var save = JsonSerializer.Deserialize<MatchSave>(File.ReadAllText(path))!;
+        var record = save.record!;
+        switch (what)
+        {
+            case "last move dropped": record.moves = record.moves[..^1]; break;
+            case "seed not a number": record.seed = "12x"; break;
+            case "another difficulty": record.difficulty = "Hard"; break;
+            default: record.moves[^1][1] = record.moves[^2][1] - 1; break;
+        }
+        File.WriteAllText(path, JsonSerializer.Serialize(save));
+
+        using var next = TestGame.Start(dataFolder: folder);
+        Assert.Contains(next.headless.logLines, l => l.level == LogLevel.Warning && l.text.Contains("holds a record that " + reason));
+        next.Click("ContinueButton");
+        next.StepFrames(2);
+        Assert.Equal(board, JsonSerializer.Serialize(next.gameManager.currentGame!.SaveBoard()));
+        Assert.Equal(2, next.gameManager.moves);
+        Assert.Null(next.gameManager.recorder.record);
+        Assert.Empty(next.errors);
     }
 }
