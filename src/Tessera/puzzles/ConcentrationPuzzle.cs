@@ -7,7 +7,6 @@ using Tessera.Platform.Rendering;
 using Tessera.Platform.Routines;
 using Tessera.Progress;
 using Tessera.Rules;
-using Tessera.UI;
 
 namespace Tessera.Puzzles;
 
@@ -23,7 +22,6 @@ public sealed class ConcentrationPuzzle : Game
     public Transform piecesContainer = null!;
     public int columns = 4;
     public int rows = 4;
-    public GameManager? gameManager;
     /// <summary>Cards turned up and not yet resolved.</summary>
     public List<PuzzlePiece> clickedPieces = new();
     /// <summary>Cards still on the board.</summary>
@@ -204,7 +202,15 @@ public sealed class ConcentrationPuzzle : Game
         return chosen.ToArray();
     }
 
-    public override void CheatWin() => WonGame();
+    public override void CheatWin() => Won();
+
+    public override (int columns, int rows) grid => (columns, rows);
+
+    public override Camera? boardCamera => piecesCamera;
+
+    public override bool isSolved => board.isSolved;
+
+    public override bool isDealt => allPieces.Count > 0;
 
     public override void ActivateHelp() => throw new NotImplementedException("The memory puzzle offers no help.");
 
@@ -271,7 +277,7 @@ public sealed class ConcentrationPuzzle : Game
         {
             Remove(a);
             Remove(b);
-            if (board.isSolved) WonGame();
+            if (board.isSolved) Won();
         }
         else
         {
@@ -292,9 +298,8 @@ public sealed class ConcentrationPuzzle : Game
         GameObject.Destroy(card.gameObject);
     }
 
-    void WonGame()
+    protected override void LockPieces()
     {
-        gameManager?.FinishedPuzzle();
         foreach (var card in allPieces) card.lockpiece = true;
     }
 
@@ -304,7 +309,7 @@ public sealed class ConcentrationPuzzle : Game
     /// <summary>On a keyboard, the arrows move the cursor over the cards and Enter or Space turns the one under it.</summary>
     protected override void Update()
     {
-        if (allPieces.Count == 0 || !piecesCamera.enabled || ConfirmationDialog.isShowing) return;
+        if (!acceptsInput) return;
         if (cursor.ReadKeys()) CardAt(cursor.x, cursor.y)?.Tapped();
     }
 }

@@ -5,7 +5,6 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Rules;
-using Tessera.UI;
 
 namespace Tessera.Puzzles;
 
@@ -18,7 +17,6 @@ public sealed class SliderPuzzle : Game
     public SliderPiece[,] pieces = new SliderPiece[0, 0];
     public int columns = 3;
     public int rows = 3;
-    public GameManager? gameManager;
     public Camera? puzzleCamera;
     /// <summary>The frame and floor the board lies on.</summary>
     public BoardTray? tray;
@@ -89,7 +87,15 @@ public sealed class SliderPuzzle : Game
 
     public override void ActivateHelp() => SwitchPieceNumbers();
 
-    public override void CheatWin() => WonGame();
+    public override void CheatWin() => Won();
+
+    public override (int columns, int rows) grid => (columns, rows);
+
+    public override Camera? boardCamera => puzzleCamera;
+
+    public override bool isSolved => CheckVictory();
+
+    public override bool isDealt => emptyPiece != null;
 
     /// <summary>Counts every change of the board, so that an answer searched for an older board is dropped.</summary>
     public int boardVersion;
@@ -145,7 +151,7 @@ public sealed class SliderPuzzle : Game
         hint?.Cancel();
         gameManager?.RecordMove(cell);
         gameManager?.CountMove();
-        if (CheckVictory()) WonGame();
+        if (CheckVictory()) Won();
     }
 
     /// <summary>
@@ -174,9 +180,8 @@ public sealed class SliderPuzzle : Game
 
     public bool CheckVictory() => board.isSolved;
 
-    void WonGame()
+    protected override void LockPieces()
     {
-        gameManager?.FinishedPuzzle();
         BoardPiece.LockAll(allPieces);
     }
 
@@ -199,7 +204,7 @@ public sealed class SliderPuzzle : Game
     /// <summary>On a keyboard, an arrow moves the tile beside the empty cell in the arrow's direction.</summary>
     protected override void Update()
     {
-        if (emptyPiece == null || puzzleCamera is not { enabled: true } || ConfirmationDialog.isShowing) return;
+        if (!acceptsInput || emptyPiece == null) return;
         foreach (var (key, dx, dy) in arrowKeys)
         {
             if (!Input.GetKeyDown(key)) continue;

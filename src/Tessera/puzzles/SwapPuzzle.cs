@@ -4,7 +4,6 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Rules;
-using Tessera.UI;
 
 namespace Tessera.Puzzles;
 
@@ -17,7 +16,6 @@ public sealed class SwapPuzzle : Game
     public SwapPiece[,] pieces = new SwapPiece[0, 0];
     public int columns = 3;
     public int rows = 3;
-    public GameManager? gameManager;
     public List<SwapPiece> selectedPieces = new();
     public Camera puzzleCamera = null!;
     public List<SwapPiece> allPieces = new();
@@ -84,7 +82,15 @@ public sealed class SwapPuzzle : Game
         foreach (var p in allPieces) p.ShowHelp(helpActivated);
     }
 
-    public override void CheatWin() => WonGame();
+    public override void CheatWin() => Won();
+
+    public override (int columns, int rows) grid => (columns, rows);
+
+    public override Camera? boardCamera => puzzleCamera;
+
+    public override bool isSolved => CheckVictory();
+
+    public override bool isDealt => dealt;
 
     /// <summary>
     /// One tile away from home and its own cell glow, the tile there with it; a tile whose exchange brings both home
@@ -150,7 +156,7 @@ public sealed class SwapPuzzle : Game
         AdjustPieces();
         // Counted once the board holds the exchange, so that the save the count makes holds it too.
         gameManager?.CountMove();
-        if (CheckVictory()) WonGame();
+        if (CheckVictory()) Won();
     }
 
     void SwitchPieces(SwapPiece a, SwapPiece b) => BoardPiece.SwitchPieces(pieces, a, b);
@@ -165,16 +171,15 @@ public sealed class SwapPuzzle : Game
 
     public bool CheckVictory() => board.isSolved;
 
-    void WonGame()
+    protected override void LockPieces()
     {
-        gameManager?.FinishedPuzzle();
         BoardPiece.LockAll(allPieces);
     }
 
     /// <summary>On a keyboard, the arrows move the cursor and Enter or Space taps the tile under it.</summary>
     protected override void Update()
     {
-        if (!dealt || !puzzleCamera.enabled || ConfirmationDialog.isShowing) return;
+        if (!acceptsInput) return;
         if (cursor.ReadKeys()) pieces[cursor.x, cursor.y].Tapped();
     }
 }
