@@ -21,7 +21,7 @@ public static partial class OrvaneUtils
         (Setting(BaseUrlSetting, BaseUrlVariable) ?? DefaultGatewayBaseUrl).TrimEnd('/') + SubredditNames.GalleryPath);
     static readonly GameLocal<bool> missingSettingsLogged = new();
 
-#pragma warning disable IDE1006 // static settings the game's design names in upper camel case
+#pragma warning disable IDE1006 // the gallery's game-wide settings are named in upper camel case, as the file settings are
     /// <summary>Sent as "X-RapidAPI-Key"; empty when not set.</summary>
     public static string RapidAPIKey { get => apiKey.value; set => apiKey.value = value ?? ""; }
 

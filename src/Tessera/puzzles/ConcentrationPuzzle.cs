@@ -256,7 +256,7 @@ public sealed class ConcentrationPuzzle : Game
     void WonGame()
     {
         gameManager?.FinishedPuzzle();
-        foreach (var card in allPieces) card.lockpiece = true;
+        foreach (var card in allPieces) card.lockPiece = true;
     }
 
     /// <summary>The card in a cell, or null once its pair has been matched.</summary>

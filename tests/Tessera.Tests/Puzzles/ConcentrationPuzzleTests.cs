@@ -118,7 +118,7 @@ public class ConcentrationPuzzleTests
             Assert.Equal(new Vector3(x + 0.5f, y + 0.5f, 0), at);
             Assert.Equal($"Piece {x}_{y}", card.gameObject.name);
             Assert.Same(card, puzzle.CardAt(x, y));
-            Assert.False(card.isTurnedUp || card.lockpiece);
+            Assert.False(card.isTurnedUp || card.lockPiece);
             Assert.True(card.frontSide.gameObject.activeInHierarchy);
             Assert.False(card.backSide.gameObject.activeInHierarchy);
         }
@@ -197,7 +197,7 @@ public class ConcentrationPuzzleTests
         puzzle.CheatWin();
         Assert.True(game.gameManager.finishedMatch);
         Assert.Equal(8, puzzle.allPieces.Count);
-        Assert.All(puzzle.allPieces, c => Assert.True(c.lockpiece));
+        Assert.All(puzzle.allPieces, c => Assert.True(c.lockPiece));
         Assert.Equal((1, 1), (PlayerPrefsManager.ConcentrationMatchesWon, PlayerPrefsManager.NormalMatchesWon));
         // Help is never offered in this mode, so asking for it is a fault.
         Assert.Throws<NotImplementedException>(puzzle.ActivateHelp);
