@@ -24,16 +24,21 @@ public static class ImageDecoder
         PictureFile.Decode(path, maxWidth, maxHeight);
 
     /// <param name="maxWidth">Pictures declaring more (upright) are refused before any decoding.</param>
-    public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
+    public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize) =>
+        DecodeWith(data, name, maxWidth, maxHeight, TurboJpeg.available);
+
+    /// <param name="systemJpeg">
+    /// Whether a JPEG's pixels come from the system's libjpeg-turbo (<see cref="TurboJpeg"/>) when it decodes them cleanly;
+    /// Skia reads the header either way, and decodes everything else.
+    /// </param>
+    internal static DecodeResult DecodeWith(ReadOnlySpan<byte> data, string name, int maxWidth, int maxHeight, bool systemJpeg)
     {
         if (data.IsEmpty) return DecodeResult.Failure($"{name} is empty.");
 
         var cutShort = DecodeResult.Failure($"{name} is cut short: the file ends before the picture does.");
         var jpeg = JpegScans.Read(data);
         if (jpeg is { passesMissing: true }) return cutShort;
-        using var skData = jpeg is { singleScan: true, dataEnd: > 0 } layout
-            ? SKData.CreateCopy([.. data[..layout.dataEnd], .. new byte[JpegScans.Padding]])
-            : SKData.CreateCopy(data);
+        using var skData = jpeg is { singleScan: true, dataEnd: > 0 } layout ? Padded(data[..layout.dataEnd]) : SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
         if (codec == null) return DecodeResult.Failure($"{name} is not a picture the game can read.");
 
@@ -55,7 +60,8 @@ public static class ImageDecoder
         byte[] pixels;
         try
         {
-            pixels = new byte[decoded.Width * decoded.Height * 4];
+            // Either decoder writes every pixel before the texture is made; a failed decode drops the array.
+            pixels = GC.AllocateUninitializedArray<byte>(decoded.Width * decoded.Height * 4);
         }
         catch (OutOfMemoryException)
         {
@@ -63,11 +69,11 @@ public static class ImageDecoder
         }
 
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());
-        SKCodecResult result;
-        unsafe
-        {
-            fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
-        }
+        // A photograph tagged with another colour space than sRGB is converted by Skia, which reads its profile.
+        var result = systemJpeg && jpeg != null && codec.EncodedFormat == SKEncodedImageFormat.Jpeg && codec.Info.ColorSpace is null or { IsSrgb: true }
+            && TurboJpeg.TryDecode(data, decoded.Width, decoded.Height, pixels)
+            ? SKCodecResult.Success
+            : SkiaPixels(codec, info, pixels);
 
         // Skia fills what it could not read with grey; a half-grey puzzle is worse than a clear refusal.
         switch (result)
@@ -92,6 +98,21 @@ public static class ImageDecoder
         if (origin is not (SKEncodedOrigin.TopLeft or SKEncodedOrigin.Default))
             pixels = Orient(pixels, w, h, origin);
         return DecodeResult.Success(new Texture2D(turned ? h : w, turned ? w : h, pixels, name));
+    }
+
+    static unsafe SKCodecResult SkiaPixels(SKCodec codec, SKImageInfo info, byte[] pixels)
+    {
+        fixed (byte* p = pixels) return codec.GetPixels(info, (IntPtr)p);
+    }
+
+    /// <summary>A single-scan JPEG's data up to the end of its scan, and zeros in place of its end marker (see <see cref="JpegScans.Padding"/>).</summary>
+    static unsafe SKData Padded(ReadOnlySpan<byte> data)
+    {
+        var copy = SKData.Create(data.Length + JpegScans.Padding);
+        var target = new Span<byte>((void*)copy.Data, data.Length + JpegScans.Padding);
+        data.CopyTo(target);
+        target[data.Length..].Clear();
+        return copy;
     }
 
     /// <summary>The smallest size the codec decodes to directly whose long side still reaches the texture limit.</summary>
