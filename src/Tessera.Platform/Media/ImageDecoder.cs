@@ -158,30 +158,48 @@ public static class ImageDecoder
     static byte[] Orient(byte[] rgba, int w, int h, SKEncodedOrigin origin)
     {
         var source = MemoryMarshal.Cast<byte, uint>(rgba);
-        var upright = new byte[rgba.Length];
+        var upright = GC.AllocateUninitializedArray<byte>(rgba.Length);
         var target = MemoryMarshal.Cast<byte, uint>(upright.AsSpan());
         bool turned = SwapsSides(origin);
         int outWidth = turned ? h : w, outHeight = turned ? w : h;
 
-        for (int y = 0; y < outHeight; y++)
+        // The upright pixel (x, y) sits at (sx, sy) of the stored picture, and sy * w + sx = start + y * down + x * across.
+        var (start, across, down) = origin switch
         {
-            for (int x = 0; x < outWidth; x++)
+            SKEncodedOrigin.TopRight => (w - 1, -1, w),                              // (w - 1 - x, y)
+            SKEncodedOrigin.BottomRight => ((h - 1) * w + w - 1, -1, -w),            // (w - 1 - x, h - 1 - y)
+            SKEncodedOrigin.BottomLeft => ((h - 1) * w, 1, -w),                      // (x, h - 1 - y)
+            SKEncodedOrigin.LeftTop => (0, w, 1),                                    // (y, x)
+            SKEncodedOrigin.RightTop => ((h - 1) * w, -w, 1),                        // (y, h - 1 - x)
+            SKEncodedOrigin.RightBottom => ((h - 1) * w + w - 1, -w, -1),            // (w - 1 - y, h - 1 - x)
+            SKEncodedOrigin.LeftBottom => (w - 1, w, -1),                            // (w - 1 - y, x)
+            _ => (0, 1, w),
+        };
+        if (across is 1 or -1)
+        {
+            // Rows stay rows: copied whole, and turned end to end for a mirror.
+            for (int y = 0; y < outHeight; y++)
             {
-                // (sx, sy) is where the upright pixel (x, y) sits in the stored picture.
-                var (sx, sy) = origin switch
-                {
-                    SKEncodedOrigin.TopRight => (w - 1 - x, y),
-                    SKEncodedOrigin.BottomRight => (w - 1 - x, h - 1 - y),
-                    SKEncodedOrigin.BottomLeft => (x, h - 1 - y),
-                    SKEncodedOrigin.LeftTop => (y, x),
-                    SKEncodedOrigin.RightTop => (y, h - 1 - x),
-                    SKEncodedOrigin.RightBottom => (w - 1 - y, h - 1 - x),
-                    SKEncodedOrigin.LeftBottom => (w - 1 - y, x),
-                    _ => (x, y),
-                };
-                target[y * outWidth + x] = source[sy * w + sx];
+                var row = target.Slice(y * outWidth, outWidth);
+                int from = start + y * down;
+                source.Slice(across == 1 ? from : from - (outWidth - 1), outWidth).CopyTo(row);
+                if (across == -1) row.Reverse();
             }
+            return upright;
         }
+        // In tiles, so that a quarter turn, which reads the stored picture down its columns, reads each cache line once.
+        const int Tile = 32;
+        for (int y0 = 0; y0 < outHeight; y0 += Tile)
+            for (int x0 = 0; x0 < outWidth; x0 += Tile)
+            {
+                int yEnd = Math.Min(y0 + Tile, outHeight), xEnd = Math.Min(x0 + Tile, outWidth);
+                for (int y = y0; y < yEnd; y++)
+                {
+                    int from = start + y * down + x0 * across;
+                    var row = target.Slice(y * outWidth + x0, xEnd - x0);
+                    for (int x = 0; x < row.Length; x++, from += across) row[x] = source[from];
+                }
+            }
         return upright;
     }
 }
