@@ -14,7 +14,6 @@ static unsafe class TurboJpeg
 {
     const int PixelFormatRgba = 7;      // TJPF_RGBA: R, G, B, then 255
     const int Subsampling420 = 2;       // TJSAMP_420: chroma halved both ways, as Skia's encoder does
-    const int FlagNoRealloc = 1024;     // TJFLAG_NOREALLOC: write into the buffer given
     const int FlagAccurateDct = 4096;   // TJFLAG_ACCURATEDCT: the integer DCT, as Skia and djpeg use
 
     sealed class Library
@@ -24,7 +23,7 @@ static unsafe class TurboJpeg
         public delegate* unmanaged<nint, int> destroy;
         public delegate* unmanaged<nint, byte*, nuint, byte*, int, int, int, int, int, int> decompress2;
         public delegate* unmanaged<nint, byte*, int, int, int, int, byte**, nuint*, int, int, int, int> compress2;
-        public delegate* unmanaged<int, int, int, nuint> bufSize;
+        public delegate* unmanaged<byte*, void> free;
     }
 
     static readonly Lazy<Library?> library = new(Load);
@@ -49,7 +48,7 @@ static unsafe class TurboJpeg
                         NativeLibrary.GetExport(handle, "tjDecompress2"),
                     compress2 = (delegate* unmanaged<nint, byte*, int, int, int, int, byte**, nuint*, int, int, int, int>)
                         NativeLibrary.GetExport(handle, "tjCompress2"),
-                    bufSize = (delegate* unmanaged<int, int, int, nuint>)NativeLibrary.GetExport(handle, "tjBufSize"),
+                    free = (delegate* unmanaged<byte*, void>)NativeLibrary.GetExport(handle, "tjFree"),
                 };
             }
             catch (EntryPointNotFoundException)
@@ -88,20 +87,23 @@ static unsafe class TurboJpeg
         if (library.Value is not { } lib) return null;
         nint handle = lib.initCompress();
         if (handle == 0) return null;
+        byte* output = null;
         try
         {
-            var buffer = GC.AllocateUninitializedArray<byte>(checked((int)lib.bufSize(width, height, Subsampling420)));
+            // The library sizes its own output buffer; only the file's bytes are copied out.
+            nuint size = 0;
             fixed (byte* source = rgba)
-            fixed (byte* target = buffer)
             {
-                byte* output = target;
-                nuint size = (nuint)buffer.Length;
                 if (lib.compress2(handle, source, width, width * 4, height, PixelFormatRgba, &output, &size, Subsampling420, quality,
-                        FlagNoRealloc | FlagAccurateDct) != 0 || output != target)
+                        FlagAccurateDct) != 0 || output == null)
                     return null;
-                return buffer.AsSpan(0, checked((int)size)).ToArray();
             }
+            return new ReadOnlySpan<byte>(output, checked((int)size)).ToArray();
         }
-        finally { lib.destroy(handle); }
+        finally
+        {
+            if (output != null) lib.free(output);
+            lib.destroy(handle);
+        }
     }
 }
