@@ -2,7 +2,6 @@
 using Tessera.ImageSource;
 using Tessera.Platform.Core;
 using Tessera.Platform.Media;
-using Tessera.Platform.Storage;
 using Tessera.Progress;
 using Tessera.UI;
 
@@ -97,7 +96,7 @@ public sealed partial class GameManager
         if (savedMatch is not { } save || isPlaying) return false;
         var file = save.includedPhoto.Length > 0 ? IncludedPhotos.FileOf(save.includedPhoto) : null;
         var bytes = file != null ? engine.resources.ReadBytes(file)
-            : DataFiles.Exists(saves.photoPath) ? DataFiles.ReadAllBytes(saves.photoPath) : null;
+            : saves.ReadPhoto();
         var decoded = bytes == null
             ? DecodeResult.Failure($"The saved match's photograph {file ?? saves.photoPath} could not be read.")
             : ImageDecoder.Decode(bytes, file ?? MatchSaveFile.PhotoFileName);
@@ -142,7 +141,20 @@ public sealed partial class GameManager
             return (imageTitleDefault, imageSubDefault ?? "");
         }
         photoSubreddit = PlayerPrefsManager.LastSubName;
-        return (PlayerPrefsManager.LastImageTitle, SourceLine(photoSubreddit));
+        return (PhotoTitle.Shown(PlayerPrefsManager.LastImageTitle), SourceLine(photoSubreddit));
+    }
+
+    /// <summary>After a change of language: the caption and the move count of the match in play, in the new language.</summary>
+    public void TranslateCaption()
+    {
+        if (!isPlaying) return;
+        var included = IncludedPhotos.all.FirstOrDefault(p => p.resource == includedPhoto);
+        if (included != null) (startTitle, subName.text) = (included.title, included.credit);
+        else if (photoSubreddit.Length > 0) subName.text = SourceLine(photoSubreddit);
+        // Neither the game's own nor from a subreddit, with a source line: the player's own photograph.
+        else if (subName.text.Length > 0) subName.text = Language.Translate("OwnPhotoSource");
+        imageTitle.text = startTitle.Length > 0 ? Format("PhotoTitle", startTitle) : "";
+        movesText.text = MovesLine();
     }
 
     static string SourceLine(string subreddit) => subreddit.Length > 0 ? Format("PhotoFromSub", subreddit) : "";

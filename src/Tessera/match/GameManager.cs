@@ -223,7 +223,8 @@ public sealed partial class GameManager : Component
     public void CountMove()
     {
         if (!isPlaying || finishedMatch) return;
-        moves++;
+        // Stops at the largest count rather than wrapping to a negative one, which no save could be continued from.
+        if (moves < int.MaxValue) moves++;
         movesText.text = MovesLine();
         SaveMatch();
     }
@@ -258,6 +259,7 @@ public sealed partial class GameManager : Component
         backgroundObject.SetActive(false);
         puzzleImageObject.SetActive(false);
         winCard.Hide();
+        matchScreen?.note.Hide();
         gameCanvas.enabled = false;
         DrawMenu(true);
         mainMenu.playButtons.ShowBest();
@@ -316,7 +318,14 @@ public sealed partial class GameManager : Component
     public void ShowHint()
     {
         if (finishedMatch || paused || currentGame == null) return;
-        if (currentGame.ShowHint() == HintAnswer.Shown) HintShown();
+        var answer = currentGame.ShowHint();
+        if (answer == HintAnswer.None)
+        {
+            if (currentGame.WhyNoHint() is { } why && matchScreen != null) matchScreen.note.Show(Language.Translate(why), boardRect);
+            return;
+        }
+        matchScreen?.note.Hide();
+        if (answer == HintAnswer.Shown) HintShown();
     }
 
     /// <summary>A hint glows: it counts as help used. A search that a slide cancels shows nothing and counts nothing.</summary>

@@ -211,6 +211,9 @@ public sealed class ConcentrationPuzzle : Game
         return HintAnswer.Shown;
     }
 
+    /// <summary>While no pair is being checked, a hint finds nothing only because no partner of a hidden card has been seen.</summary>
+    public override string? WhyNoHint() => allPieces.Count > 0 && clickedPieces.Count < 2 ? "HintNoPairSeen" : null;
+
     /// <summary>Frames the board, then gives the cursor and the frame their width on screen.</summary>
     public override void CalculateCameraPosition()
     {
