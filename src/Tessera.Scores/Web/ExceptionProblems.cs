@@ -18,7 +18,7 @@ public sealed partial class ExceptionProblems(IProblemDetailsService problems, I
             BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } =>
                 Problems.Make(413, "body-too-large", "The request body is too large.", exception.Message),
             BadHttpRequestException bad =>
-                Problems.Make(bad.StatusCode, "bad-body", "The request is not valid.", Describe(bad)),
+                Problems.Make(bad.StatusCode, "bad-request", "The request is not valid.", Describe(bad)),
             PostgresException { SqlState: PostgresErrorCodes.ForeignKeyViolation } foreignKey
                 when foreignKey.ConstraintName?.Contains("player", StringComparison.Ordinal) == true =>
                 Problems.Make(401, "player-unknown", "Not signed in.", "The token's player no longer exists."),
