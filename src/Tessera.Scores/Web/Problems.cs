@@ -20,6 +20,26 @@ public static class Problems
         return problem;
     }
 
+    /// <summary>Problems the framework writes (an unknown route, a body over the limit, …) get a code from their status.</summary>
+    public static void AddDefaultCode(ProblemDetailsContext context)
+    {
+        var extensions = context.ProblemDetails.Extensions;
+        if (extensions.ContainsKey("code"))
+            return;
+        extensions["code"] = context.ProblemDetails.Status switch
+        {
+            400 => "bad-request",
+            401 => "token-missing",
+            404 => "not-found",
+            405 => "method-not-allowed",
+            413 => "body-too-large",
+            415 => "unsupported-media-type",
+            429 => "too-many-requests",
+            503 => "unavailable",
+            _ => "internal",
+        };
+    }
+
     public static IResult Result(int status, string code, string title, string detail) =>
         Results.Problem(Make(status, code, title, detail));
 

@@ -90,6 +90,7 @@ public static class HttpAssert
         Assert.True((int)response.StatusCode == status, $"Expected {status}, got {(int)response.StatusCode}: {body}");
         Assert.Equal("application/problem+json", response.Content.Headers.ContentType?.MediaType);
         var problem = JsonDocument.Parse(body).RootElement;
+        Assert.True(code is null || problem.TryGetProperty("code", out _), body);
         Assert.Equal(status, problem.GetProperty("status").GetInt32());
         if (code is not null)
             Assert.Equal(code, problem.GetProperty("code").GetString());

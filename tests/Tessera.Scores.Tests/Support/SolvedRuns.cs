@@ -21,6 +21,22 @@ public static class SolvedRuns
         return Spread(cells, totalMs);
     }
 
+    /// <summary>The sliding board solved by the rules' own hint plans, one slide every 300 ms.</summary>
+    public static List<TimedMove> Sliding(Difficulty difficulty, ulong seed)
+    {
+        var board = SlidingBoard.Deal(difficulty, new PortableRandom(seed));
+        var moves = new List<TimedMove>();
+        while (!board.isSolved)
+        {
+            foreach (var cell in SlidingHints.Plan(board, CancellationToken.None))
+            {
+                board = board.Apply(cell).board;
+                moves.Add(new TimedMove(cell, 300L * (moves.Count + 1)));
+            }
+        }
+        return moves;
+    }
+
     /// <summary>The memory board solved by a player who has seen every card, each turn after the pair check has ended.</summary>
     public static List<TimedMove> Concentration(Difficulty difficulty, ulong seed)
     {
