@@ -34,7 +34,7 @@ public static class ScoresApp
         var secrets = ServiceSecrets.Load(configuration, builder.Environment);
         builder.Services.AddSingleton(secrets);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(_ => NpgsqlDataSource.Create(connectionString));
+        builder.Services.AddSingleton(_ => NpgsqlDataSource.Create(WithDefaults(connectionString)));
 
         builder.Services.ConfigureHttpJsonOptions(options => ConfigureJson(options.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(options => options.ThrowOnBadRequest = true);
@@ -85,6 +85,18 @@ public static class ScoresApp
             app.Services.GetRequiredService<ILogger<Migrator>>());
         await migrator.ApplyAsync(cancellation);
         await app.StartAsync(cancellation);
+    }
+
+    /// <summary>
+    /// The service sends the same few statements again and again: unless the connection string says otherwise, they
+    /// are prepared on each connection once used often (Max Auto Prepare).
+    /// </summary>
+    private static string WithDefaults(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
+            builder.MaxAutoPrepare = 64;
+        return builder.ConnectionString;
     }
 
     /// <summary>Strict reading: unknown members, missing members, nulls and numbers in strings are refused.</summary>

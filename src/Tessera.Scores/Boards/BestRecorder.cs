@@ -10,64 +10,49 @@ namespace Tessera.Scores.Boards;
 /// </summary>
 public sealed class BestRecorder
 {
-    private const string Current =
-        "select score_ms, time_ms, achieved_at from bests where board = $1 and window_kind = $2 and window_start = $3 and player_id = $4";
-
+    /// <param name="olds">The player's bests in these windows before the run, by window kind (read under the player's lock).</param>
     public async Task<IReadOnlyList<Standing>> RecordAsync(NpgsqlConnection connection, NpgsqlTransaction transaction,
-        short board, long playerId, IReadOnlyList<BoardWindow> windows, long scoreMs, long timeMs, DateTime achievedAt,
-        Guid runId, CancellationToken cancellation)
+        short board, long playerId, IReadOnlyList<BoardWindow> windows,
+        IReadOnlyDictionary<WindowKind, (long scoreMs, long timeMs, DateTime achievedAt)> olds,
+        long scoreMs, long timeMs, DateTime achievedAt, Guid runId, CancellationToken cancellation)
     {
-        var olds = new (long scoreMs, long timeMs, DateTime achievedAt)?[windows.Count];
-        await using (var read = new NpgsqlBatch(connection, transaction))
-        {
-            foreach (var window in windows)
-                read.BatchCommands.Add(Sql.BatchCommand(Current, board, (short)window.kind, window.start, playerId));
-            await using var reader = await read.ExecuteReaderAsync(cancellation);
-            for (var i = 0; i < windows.Count; i++)
-            {
-                if (i > 0)
-                    await reader.NextResultAsync(cancellation);
-                if (await reader.ReadAsync(cancellation))
-                    olds[i] = (reader.GetInt64(0), reader.GetInt64(1), reader.GetDateTime(2));
-            }
-        }
-
         var changes = new CountChanges();
         var bests = new (long scoreMs, long timeMs, DateTime achievedAt, bool isNew)[windows.Count];
-        await using (var write = new NpgsqlBatch(connection, transaction))
-        {
-            for (var i = 0; i < windows.Count; i++)
-            {
-                var old = olds[i];
-                var better = old is null || scoreMs < old.Value.scoreMs || (scoreMs == old.Value.scoreMs && timeMs < old.Value.timeMs);
-                if (!better)
-                {
-                    bests[i] = (old!.Value.scoreMs, old.Value.timeMs, old.Value.achievedAt, false);
-                    continue;
-                }
-                bests[i] = (scoreMs, timeMs, achievedAt, true);
-                var window = windows[i];
-                write.BatchCommands.Add(Sql.BatchCommand(
-                    "insert into bests (board, window_kind, window_start, player_id, score_ms, time_ms, achieved_at, run_id) " +
-                    "values ($1, $2, $3, $4, $5, $6, $7, $8) on conflict (board, window_kind, window_start, player_id) do update " +
-                    "set score_ms = excluded.score_ms, time_ms = excluded.time_ms, achieved_at = excluded.achieved_at, run_id = excluded.run_id",
-                    board, (short)window.kind, window.start, playerId, scoreMs, timeMs, achievedAt, runId));
-                changes.Add(board, window, scoreMs, timeMs, +1);
-                if (old is not null)
-                    changes.Add(board, window, old.Value.scoreMs, old.Value.timeMs, -1);
-            }
-            changes.AddTo(write);
-            if (write.BatchCommands.Count > 0)
-                await write.ExecuteNonQueryAsync(cancellation);
-        }
-
-        var ranks = await RankReader.RanksAsync(connection, transaction, board, windows,
-            bests.Select(best => best.scoreMs).ToArray(), cancellation);
-        var standings = new Standing[windows.Count];
+        await using var batch = new NpgsqlBatch(connection, transaction);
         for (var i = 0; i < windows.Count; i++)
         {
+            var window = windows[i];
+            var had = olds.TryGetValue(window.kind, out var old);
+            var better = !had || scoreMs < old.scoreMs || (scoreMs == old.scoreMs && timeMs < old.timeMs);
+            if (!better)
+            {
+                bests[i] = (old.scoreMs, old.timeMs, old.achievedAt, false);
+                continue;
+            }
+            bests[i] = (scoreMs, timeMs, achievedAt, true);
+            batch.BatchCommands.Add(Sql.BatchCommand(
+                "insert into bests (board, window_kind, window_start, player_id, score_ms, time_ms, achieved_at, run_id) " +
+                "values ($1, $2, $3, $4, $5, $6, $7, $8) on conflict (board, window_kind, window_start, player_id) do update " +
+                "set score_ms = excluded.score_ms, time_ms = excluded.time_ms, achieved_at = excluded.achieved_at, run_id = excluded.run_id",
+                board, (short)window.kind, window.start, playerId, scoreMs, timeMs, achievedAt, runId));
+            changes.Add(board, window, scoreMs, timeMs, +1);
+            if (had)
+                changes.Add(board, window, old.scoreMs, old.timeMs, -1);
+        }
+        changes.AddTo(batch);
+        // The ranks are read after the writes, in the same batch and transaction.
+        for (var i = 0; i < windows.Count; i++)
+            batch.BatchCommands.Add(RankReader.BelowCommand(board, windows[i], bests[i].scoreMs));
+        var standings = new Standing[windows.Count];
+        await using var reader = await batch.ExecuteReaderAsync(cancellation);
+        for (var i = 0; i < windows.Count; i++)
+        {
+            if (i > 0)
+                await reader.NextResultAsync(cancellation);
+            await reader.ReadAsync(cancellation);
             var best = bests[i];
-            standings[i] = new Standing(windows[i].name, windows[i].start, best.scoreMs, best.timeMs, best.achievedAt, best.isNew, ranks[i]);
+            standings[i] = new Standing(windows[i].name, windows[i].start, best.scoreMs, best.timeMs, best.achievedAt, best.isNew,
+                1 + reader.GetInt64(0));
         }
         return standings;
     }

@@ -46,7 +46,7 @@ public static class DailyEndpoints
             await using var connection = await db.OpenConnectionAsync(cancellation);
             var rows = new List<PublishedRun>();
             await using (var command = Sql.Command(connection, null,
-                "select b.player_id, p.display_name, b.score_ms, b.time_ms, r.moves::text from bests b " +
+                $"select b.player_id, p.display_name, b.score_ms, b.time_ms, r.moves::text, {RankReader.RankColumn} from bests b " +
                 "join players p on p.id = b.player_id join runs r on r.player_id = b.player_id and r.id = b.run_id " +
                 "where b.board = $1 and b.window_kind = $2 and b.window_start = $3 " +
                 "order by b.score_ms, b.time_ms, b.achieved_at, b.player_id limit $4",
@@ -56,15 +56,14 @@ public static class DailyEndpoints
                 while (await reader.ReadAsync(cancellation))
                 {
                     using var moves = JsonDocument.Parse(reader.GetString(4));
-                    rows.Add(new PublishedRun(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
+                    rows.Add(new PublishedRun(reader.GetInt64(5), reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
                         moves.RootElement.Clone()));
                 }
             }
-            var ranks = await RankReader.PageRanksAsync(connection, BoardCatalog.Daily, window, rows.Select(row => row.scoreMs).ToArray(), cancellation);
             var choice = daily.For(date);
             return Results.Ok(new PublishedDay(date, WireNames.Mode(choice.mode), WireNames.Difficulty(choice.difficulty), choice.photo,
                 choice.seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                rows.Select((row, i) => row with { rank = ranks[i] }).ToArray()));
+                rows));
         }).RequireRateLimiting(RateLimits.Reads);
     }
 }

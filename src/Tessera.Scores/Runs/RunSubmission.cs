@@ -5,7 +5,6 @@ using System.Text.Json;
 using Microsoft.Extensions.Options;
 using Npgsql;
 using Tessera.Rules;
-using Tessera.Scores.Auth;
 using Tessera.Scores.Boards;
 using Tessera.Scores.Data;
 using Tessera.Scores.Web;
@@ -31,13 +30,17 @@ public sealed partial class RunSubmission(NpgsqlDataSource db, RunReplayer repla
         var hash = Hash(request);
         var movesJson = MovesJson(moves);
 
-        await using var connection = await db.OpenConnectionAsync(cancellation);
-        var prior = await PriorAnswerAsync(connection, null, playerId, request.runId, hash, cancellation);
-        if (prior is not null)
-            return prior;
-
-        var ticket = await TicketIssuer.LoadAsync(connection, null, request.ticket, cancellation);
         var now = TicketIssuer.Microseconds(clock.GetUtcNow().UtcDateTime);
+        await using var connection = await db.OpenConnectionAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        var state = await RunState.LoadAsync(connection, transaction, playerId, request.runId, request.ticket, DateOnly.FromDateTime(now), cancellation);
+        if (state.priorHash is not null)
+        {
+            return state.priorHash.AsSpan().SequenceEqual(hash)
+                ? Results.Text(state.priorResponse, "application/json", Encoding.UTF8, StatusCodes.Status200OK)
+                : Problems.Conflict("run-id-reused", "This run id was sent before with other contents.");
+        }
+        var ticket = state.ticket;
         if (ticket is null)
             return Refused("ticket-unknown", "This ticket was not issued by this service.");
         if (ticket.playerId != playerId)
@@ -51,20 +54,11 @@ public sealed partial class RunSubmission(NpgsqlDataSource db, RunReplayer repla
             LogRejected(log, playerId, request.runId, string.Join(",", replay.problems.Select(problem => problem.code)));
             return Rejected(replay.problems.Select(problem => new RunProblem(problem.code, problem.message, problem.moveIndex)).ToArray());
         }
-
-        if (await TicketUsedAsync(connection, null, ticket.id, cancellation))
+        if (state.ticketUsed)
             return TicketUsed();
 
         var heldReasons = HeldReasons(request);
         var scoreMs = Score.WholeSecondsMs(request.timeMs);
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        await PlayerLock.TakeAsync(connection, transaction, playerId, cancellation);
-        prior = await PriorAnswerAsync(connection, transaction, playerId, request.runId, hash, cancellation);
-        if (prior is not null)
-            return prior;
-        if (await TicketUsedAsync(connection, transaction, ticket.id, cancellation))
-            return TicketUsed();
-
         RunResponse response;
         if (heldReasons.Count > 0)
         {
@@ -74,7 +68,7 @@ public sealed partial class RunSubmission(NpgsqlDataSource db, RunReplayer repla
         {
             var day = ticket.dailyDate ?? DateOnly.FromDateTime(now);
             var standings = await recorder.RecordAsync(connection, transaction, ticket.board, playerId, BoardWindow.Holding(day),
-                scoreMs, request.timeMs, now, request.runId, cancellation);
+                state.bests, scoreMs, request.timeMs, now, request.runId, cancellation);
             response = new RunResponse(request.runId, Accepted, BoardCatalog.Id(ticket.board), scoreMs, request.timeMs, standings, null);
         }
         var body = JsonSerializer.Serialize(response, ScoresApp.JsonOptions(services));
@@ -124,25 +118,6 @@ public sealed partial class RunSubmission(NpgsqlDataSource db, RunReplayer repla
         if (request.timeMs < (long)request.moveCount * settings.Value.humanFloorMsPerMove)
             reasons.Add("faster-than-human-floor");
         return reasons;
-    }
-
-    private static async Task<IResult?> PriorAnswerAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, long playerId,
-        Guid runId, byte[] hash, CancellationToken cancellation)
-    {
-        await using var command = Sql.Command(connection, transaction,
-            "select request_hash, response from runs where player_id = $1 and id = $2", playerId, runId);
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        if (!await reader.ReadAsync(cancellation))
-            return null;
-        if (!((byte[])reader.GetValue(0)).AsSpan().SequenceEqual(hash))
-            return Problems.Conflict("run-id-reused", "This run id was sent before with other contents.");
-        return Results.Text(reader.GetString(1), "application/json", Encoding.UTF8, StatusCodes.Status200OK);
-    }
-
-    private static async Task<bool> TicketUsedAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, Guid ticket, CancellationToken cancellation)
-    {
-        await using var command = Sql.Command(connection, transaction, "select count(*) from runs where ticket_id = $1", ticket);
-        return (long)(await command.ExecuteScalarAsync(cancellation))! > 0;
     }
 
     private static IResult TicketUsed() => Problems.Conflict("ticket-used", "This ticket has been used by another run.");

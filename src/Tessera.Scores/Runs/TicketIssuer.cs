@@ -11,6 +11,7 @@ namespace Tessera.Scores.Runs;
 public sealed class TicketIssuer(NpgsqlDataSource db, IOptions<RunSettings> settings, TimeProvider clock)
 {
     private const string Columns = "id, player_id, board, mode, difficulty, seed, rules_version, daily_date, issued_at, expires_at";
+    public const string SelectById = $"select {Columns} from tickets where id = $1";
 
     public async Task<Ticket> IssueAsync(long playerId, PuzzleKind mode, Difficulty difficulty, CancellationToken cancellation)
     {
@@ -48,14 +49,7 @@ public sealed class TicketIssuer(NpgsqlDataSource db, IOptions<RunSettings> sett
         return Read(reader);
     }
 
-    public static async Task<Ticket?> LoadAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, Guid id, CancellationToken cancellation)
-    {
-        await using var command = Sql.Command(connection, transaction, $"select {Columns} from tickets where id = $1", id);
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        return await reader.ReadAsync(cancellation) ? Read(reader) : null;
-    }
-
-    private static Ticket Read(NpgsqlDataReader reader) => new(
+    public static Ticket Read(NpgsqlDataReader reader) => new(
         reader.GetGuid(0), reader.GetInt64(1), reader.GetInt16(2), (PuzzleKind)reader.GetInt16(3), (Difficulty)reader.GetInt16(4),
         unchecked((ulong)reader.GetInt64(5)), reader.GetInt32(6),
         reader.IsDBNull(7) ? null : reader.GetFieldValue<DateOnly>(7), reader.GetDateTime(8), reader.GetDateTime(9));
