@@ -38,6 +38,33 @@ public sealed class RunTests(ServerFixture fixture) : IClassFixture<ServerFixtur
     }
 
     [Fact]
+    public async Task A_match_record_is_accepted_and_the_same_run_with_one_move_changed_is_refused_naming_that_move()
+    {
+        using var player = await TestPlayer.JoinAsync(server);
+        var ticket = await player.TicketAsync("sliding", "veryEasy");
+        var record = MatchRecord.Start(PuzzleKind.Sliding, Difficulty.VeryEasy, SolvedRuns.Seed(ticket));
+        foreach (var move in SolvedRuns.Sliding(Difficulty.VeryEasy, SolvedRuns.Seed(ticket)))
+            record = record.With(move);
+        var changed = record.moves.ToList();
+        var at = changed.Count / 2;
+        var board = SlidingBoard.Deal(Difficulty.VeryEasy, new PortableRandom(SolvedRuns.Seed(ticket)));
+        foreach (var move in changed.Take(at))
+            board = board.Apply(move.cell).board;
+        changed[at] = changed[at] with { cell = Enumerable.Range(0, 9).First(cell => !board.IsLegal(cell)) };
+
+        var refused = await HttpAssert.ProblemAsync(
+            await player.client.PostAsJsonAsync("/v1/runs", SolvedRuns.Body(ticket, changed, changed.Count)), 422, "run-rejected");
+        var accepted = await HttpAssert.OkAsync(
+            await player.client.PostAsJsonAsync("/v1/runs", SolvedRuns.Body(ticket, record.moves, record.moves.Count)));
+
+        var problem = Assert.Single(refused.GetProperty("problems").EnumerateArray());
+        Assert.Equal("illegal-move", problem.GetProperty("code").GetString());
+        Assert.Equal(at, problem.GetProperty("moveIndex").GetInt32());
+        Assert.Contains($"move {at}", refused.GetProperty("detail").GetString());
+        Assert.Equal("accepted", accepted.GetProperty("verdict").GetString());
+    }
+
+    [Fact]
     public async Task A_best_only_improves()
     {
         using var player = await TestPlayer.JoinAsync(server);
