@@ -70,7 +70,10 @@ public struct ConcentrationBoard : IPuzzleBoard<ConcentrationBoard>, IEquatable<
 
     static ConcentrationBoard Empty(int columns, int rows) => new()
     {
-        columnCount = (byte)columns, rowCount = (byte)rows, first = NoCard, second = NoCard,
+        columnCount = (byte)columns,
+        rowCount = (byte)rows,
+        first = NoCard,
+        second = NoCard,
     };
 
     /// <summary>

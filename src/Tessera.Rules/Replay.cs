@@ -74,10 +74,12 @@ public static class Replay
             previous = Math.Max(previous, move.timeMs);
             if (board.awaitsPairCheck)
             {
-                if (move.timeMs - pairCheckStart < PairCheck.Milliseconds)
+                // Wide enough that no two times, however far apart, overflow.
+                var into = (Int128)move.timeMs - pairCheckStart;
+                if (into < PairCheck.Milliseconds)
                 {
                     problems.Add(new(ReplayCodes.TurnDuringPairCheck,
-                        $"Move {i} turns a card {move.timeMs - pairCheckStart} ms into the pair check, under {PairCheck.Milliseconds} ms", i));
+                        $"Move {i} turns a card {into} ms into the pair check, under {PairCheck.Milliseconds} ms", i));
                     stopped = true;
                     break;
                 }

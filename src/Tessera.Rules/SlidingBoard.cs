@@ -72,14 +72,19 @@ public struct SlidingBoard : IPuzzleBoard<SlidingBoard>, IEquatable<SlidingBoard
     /// The board of a new match: only legal slides from the solved picture, so it can be solved; the gap never goes
     /// straight back where it came from; a pass that ends solved is followed by another.
     /// </summary>
-    public static SlidingBoard Deal(Difficulty difficulty, PortableRandom random)
+    public static SlidingBoard Deal(Difficulty difficulty, PortableRandom random) => Deal(difficulty, random, out _);
+
+    /// <summary>The deal, and how many shuffle passes it took: more than one when a pass came back to the solved picture.</summary>
+    internal static SlidingBoard Deal(Difficulty difficulty, PortableRandom random, out int passes)
     {
         int side = BoardSizes.SquareSide(difficulty);
         var board = Solved(side);
         int slides = ShuffleSlides(side * side);
         Span<int> moves = stackalloc int[4];
+        passes = 0;
         do
         {
+            passes++;
             int previous = -1;
             for (int i = 0; i < slides; i++)
             {

@@ -68,13 +68,18 @@ public struct SwapBoard : IPuzzleBoard<SwapBoard>, IEquatable<SwapBoard>
     /// The board of a new match: random exchanges of two different tiles, each drawn as a column and then a row, never
     /// the pair just exchanged (which would undo it); a pass that ends solved is followed by another.
     /// </summary>
-    public static SwapBoard Deal(Difficulty difficulty, PortableRandom random)
+    public static SwapBoard Deal(Difficulty difficulty, PortableRandom random) => Deal(difficulty, random, out _);
+
+    /// <summary>The deal, and how many shuffle passes it took: more than one when a pass came back to the solved picture.</summary>
+    internal static SwapBoard Deal(Difficulty difficulty, PortableRandom random, out int passes)
     {
         int side = BoardSizes.SquareSide(difficulty), cells = side * side;
         var board = Solved(side);
         int exchanges = ShuffleExchanges(cells);
+        passes = 0;
         do
         {
+            passes++;
             int lastA = -1, lastB = -1;
             for (int i = 0; i < exchanges; i++)
             {

@@ -144,4 +144,16 @@ public class BoardTests
         Assert.Equal([12, 13, 14, 15, 8, 9, 10, 11, 4, 5, 6, 7, 0, 1, 2, 3], Enumerable.Range(0, 16).Select(c => CellOrder.FlipRows(c, 4, 4)));
         Assert.Equal([3, 4, 5, 0, 1, 2], Enumerable.Range(0, 6).Select(c => CellOrder.FlipRows(c, 3, 2)));
     }
+
+    [Theory]
+    [InlineData(PuzzleKind.Sliding, "sliding")]
+    [InlineData(PuzzleKind.Swap, "swap")]
+    [InlineData(PuzzleKind.Concentration, "concentration")]
+    public void A_puzzle_is_named_in_records_by_its_lower_case_name(PuzzleKind kind, string name)
+    {
+        Assert.Equal(name, PuzzleKindNames.Name(kind));
+        Assert.True(PuzzleKindNames.TryParse(name, out var parsed));
+        Assert.Equal(kind, parsed);
+        Assert.False(PuzzleKindNames.TryParse(name.ToUpperInvariant(), out _));
+    }
 }

@@ -86,6 +86,21 @@ public class DealTests
             }
     }
 
+    // These seeds make the first pass on the 3 × 3 board come back to the solved picture (found by searching).
+    [Theory]
+    [InlineData(PuzzleKind.Sliding, 343299UL)]
+    [InlineData(PuzzleKind.Sliding, 343876UL)]
+    [InlineData(PuzzleKind.Swap, 130385UL)]
+    [InlineData(PuzzleKind.Swap, 332747UL)]
+    public void A_pass_that_comes_back_solved_is_followed_by_another(PuzzleKind kind, ulong seed)
+    {
+        var random = new PortableRandom(seed);
+        bool solved = kind == PuzzleKind.Sliding
+            ? SlidingBoard.Deal(Difficulty.VeryEasy, random, out int passes).isSolved
+            : SwapBoard.Deal(Difficulty.VeryEasy, random, out passes).isSolved;
+        Assert.Equal((2, false), (passes, solved));
+    }
+
     [Fact]
     public void An_unknown_difficulty_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => SlidingBoard.Deal((Difficulty)6, new PortableRandom(1)));
