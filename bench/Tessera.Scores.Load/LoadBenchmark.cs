@@ -45,7 +45,7 @@ public static class LoadBenchmark
             {
                 BaseAddress = new Uri(address),
             };
-            await PhasesAsync(http, options);
+            await PhasesAsync(http, options, await CpuMeter.ForServerAsync(connection));
         }
         finally
         {
@@ -69,7 +69,7 @@ public static class LoadBenchmark
         return new NpgsqlConnectionStringBuilder(options.adminConnection) { Database = name, MaxPoolSize = 100 }.ConnectionString;
     }
 
-    private static async Task PhasesAsync(HttpClient http, LoadOptions options)
+    private static async Task PhasesAsync(HttpClient http, LoadOptions options, CpuMeter cpu)
     {
         var clock = Stopwatch.StartNew();
         var prefix = "bench " + Convert.ToHexString(RandomNumberGenerator.GetBytes(3)) + " ";
@@ -82,6 +82,7 @@ public static class LoadBenchmark
         var runOwners = new BenchPlayer[options.tickets];
         var issued = 0;
         var ticketsLatency = new LatencyRecorder("tickets (setup)", options.connections);
+        var ticketsCpu = cpu.Read();
         var ticketsWall = await PhaseAsync(options.connections, TimeSpan.FromSeconds(options.seconds * 2), ticketsLatency, async (worker, random) =>
         {
             var index = Interlocked.Increment(ref issued) - 1;
@@ -95,11 +96,13 @@ public static class LoadBenchmark
             runOwners[index] = player;
             return (bool?)true;
         });
+        ticketsLatency.SetCpu(ticketsCpu, cpu.Read());
         var ready = Math.Min(issued, options.tickets);
         Console.WriteLine($"{ready} tickets issued and their runs solved: {clock.Elapsed.TotalSeconds:F1} s");
 
         var posted = 0;
         var postsLatency = new LatencyRecorder("verified posts", options.connections);
+        var cpuBefore = cpu.Read();
         var postsWall = await PhaseAsync(options.connections, TimeSpan.FromSeconds(options.seconds), postsLatency, async (worker, random) =>
         {
             var index = Interlocked.Increment(ref posted) - 1;
@@ -112,6 +115,7 @@ public static class LoadBenchmark
             return (bool?)(response.IsSuccessStatusCode && body.Contains("\"verdict\":\"accepted\"", StringComparison.Ordinal));
         });
 
+        postsLatency.SetCpu(cpuBefore, cpuBefore = cpu.Read());
         var topLatency = new LatencyRecorder("top-10 reads", options.connections);
         var topWall = await PhaseAsync(options.connections, TimeSpan.FromSeconds(options.seconds), topLatency, async (worker, random) =>
         {
@@ -120,6 +124,7 @@ public static class LoadBenchmark
             return (bool?)response.IsSuccessStatusCode;
         });
 
+        topLatency.SetCpu(cpuBefore, cpuBefore = cpu.Read());
         var aroundLatency = new LatencyRecorder("around-me reads (5+5)", options.connections);
         var aroundWall = await PhaseAsync(options.connections, TimeSpan.FromSeconds(options.seconds), aroundLatency, async (worker, random) =>
         {
@@ -130,6 +135,7 @@ public static class LoadBenchmark
             return (bool?)(response.IsSuccessStatusCode && body.Contains("\"hasScore\":true", StringComparison.Ordinal));
         });
 
+        aroundLatency.SetCpu(cpuBefore, cpu.Read());
         Console.WriteLine();
         Console.WriteLine($"{options.scores:N0} seeded best times on one board, {options.connections} connections, {options.seconds} s a phase:");
         Console.WriteLine(LatencyRecorder.Header);

@@ -2,22 +2,17 @@ using Tessera.Rules;
 
 namespace Tessera.Scores.Runs;
 
-/// <summary>The names modes and difficulties travel under in JSON.</summary>
+/// <summary>The names modes (the rules library's own) and difficulties travel under in JSON.</summary>
 public static class WireNames
 {
     private static readonly string[] modes = ["sliding", "swap", "concentration"];
     private static readonly string[] difficulties = ["veryEasy", "easy", "medium", "hard", "veryHard", "ultraHard"];
 
-    public static string Mode(PuzzleKind mode) => modes[(int)mode];
+    public static string Mode(PuzzleKind mode) => PuzzleKindNames.Name(mode);
 
     public static string Difficulty(Difficulty difficulty) => difficulties[(int)difficulty];
 
-    public static bool TryParseMode(string? name, out PuzzleKind mode)
-    {
-        var index = Array.IndexOf(modes, name);
-        mode = (PuzzleKind)Math.Max(index, 0);
-        return index >= 0;
-    }
+    public static bool TryParseMode(string? name, out PuzzleKind mode) => PuzzleKindNames.TryParse(name, out mode);
 
     public static bool TryParseDifficulty(string? name, out Difficulty difficulty)
     {
