@@ -89,13 +89,17 @@ public static class ScoresApp
 
     /// <summary>
     /// The service sends the same few statements again and again: unless the connection string says otherwise, they
-    /// are prepared on each connection once used often (Max Auto Prepare).
+    /// are prepared on each connection once used often (Max Auto Prepare), and connections go back to the pool as they are.
     /// </summary>
     private static string WithDefaults(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
             builder.MaxAutoPrepare = 64;
+        // No request leaves session state behind (its locks end with its transaction), so a pooled connection
+        // needs no reset between requests.
+        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase))
+            builder.NoResetOnClose = true;
         return builder.ConnectionString;
     }
 

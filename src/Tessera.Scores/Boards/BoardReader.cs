@@ -9,7 +9,7 @@ namespace Tessera.Scores.Boards;
 /// </summary>
 public sealed class BoardReader(NpgsqlDataSource db)
 {
-    private const string Columns = "b.player_id, p.display_name, b.score_ms, b.time_ms, b.achieved_at, " + RankReader.RankColumn;
+    private const string Columns = "b.player_id, p.display_name, b.score_ms, b.time_ms, b.achieved_at";
     private const string From = "from bests b join players p on p.id = b.player_id where b.board = $1 and b.window_kind = $2 and b.window_start = $3";
     private const string Ascending = "order by b.score_ms, b.time_ms, b.achieved_at, b.player_id";
     private const string Descending = "order by b.score_ms desc, b.time_ms desc, b.achieved_at desc, b.player_id desc";
@@ -19,8 +19,10 @@ public sealed class BoardReader(NpgsqlDataSource db)
         await using var connection = await db.OpenConnectionAsync(cancellation);
         await using var command = Sql.Command(connection, null, $"select {Columns} {From} {Ascending} limit $4",
             board, (short)window.kind, window.start, limit);
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        return await ReadRowsAsync(reader, cancellation);
+        List<BoardEntry> rows;
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+            rows = await ReadRowsAsync(reader, cancellation);
+        return await WithRanksAsync(connection, board, window, rows, cancellation);
     }
 
     /// <summary>
@@ -65,7 +67,8 @@ public sealed class BoardReader(NpgsqlDataSource db)
             page.Add(before[i]);
         page.Add(me);
         page.AddRange(after.Take(takeAfter));
-        return new AroundPage(page, takeBefore, position);
+        await results.DisposeAsync();
+        return new AroundPage(await WithRanksAsync(connection, board, window, page, cancellation), takeBefore, position);
     }
 
     /// <summary>The player's bests in the current day, week and all-time windows of every board, with rank and place.</summary>
@@ -119,13 +122,20 @@ public sealed class BoardReader(NpgsqlDataSource db)
         return held;
     }
 
-    /// <summary>The rows of the current result, read from the columns of <see cref="Columns"/>.</summary>
+    private static async Task<IReadOnlyList<BoardEntry>> WithRanksAsync(NpgsqlConnection connection, short board, BoardWindow window,
+        List<BoardEntry> rows, CancellationToken cancellation)
+    {
+        var ranks = await RankReader.PageRanksAsync(connection, board, window, rows.Select(row => row.scoreMs).ToArray(), cancellation);
+        return rows.Select((row, i) => row with { rank = ranks[i] }).ToArray();
+    }
+
+    /// <summary>The rows of the current result, read from the columns of <see cref="Columns"/>; ranks are filled in after.</summary>
     private static async Task<List<BoardEntry>> ReadRowsAsync(NpgsqlDataReader reader, CancellationToken cancellation)
     {
         var rows = new List<BoardEntry>();
         while (await reader.ReadAsync(cancellation))
         {
-            rows.Add(new BoardEntry(reader.GetInt64(5), reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
+            rows.Add(new BoardEntry(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
                 reader.GetDateTime(4)));
         }
         return rows;
