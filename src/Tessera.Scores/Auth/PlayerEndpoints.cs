@@ -33,7 +33,7 @@ public static class PlayerEndpoints
                 PlayerRegistry.Registration.NameTaken => Problems.Conflict("name-taken", "Another player already has this name."),
                 _ => Results.Created($"/v1/players/{playerId}", new RegisterResponse(playerId, name)),
             };
-        });
+        }).Produces<RegisterResponse>(StatusCodes.Status201Created).ProducesProblem(400).ProducesProblem(409);
 
         auth.MapPost("/auth/challenge", async (ChallengeRequest request, PlayerRegistry players, CancellationToken cancellation) =>
         {
@@ -41,7 +41,7 @@ public static class PlayerEndpoints
             return challenge is { } issued
                 ? Results.Ok(new ChallengeResponse(Convert.ToBase64String(issued.nonce), issued.expiresAt))
                 : Problems.NotFound("player-unknown", "There is no player with this id.");
-        });
+        }).Produces<ChallengeResponse>().ProducesProblem(404);
 
         auth.MapPost("/auth/token", async (TokenRequest request, PlayerRegistry players, TokenIssuer tokens, CancellationToken cancellation) =>
         {
@@ -59,14 +59,14 @@ public static class PlayerEndpoints
             }
             var (token, expiresAt) = tokens.Issue(request.playerId);
             return Results.Ok(new TokenResponse(token, expiresAt));
-        });
+        }).Produces<TokenResponse>().ProducesProblem(401);
 
         var me = app.MapGroup("/v1/me").RequireAuthorization().WithTags("Players");
         me.MapDelete("", async (HttpContext context, PlayerRegistry players, CancellationToken cancellation) =>
             await players.DeleteAsync(context.User.PlayerId(), cancellation)
                 ? Results.NoContent()
                 : Problems.NotFound("player-unknown", "This player no longer exists."))
-            .RequireRateLimiting(RateLimits.Auth);
+            .RequireRateLimiting(RateLimits.Auth).Produces(StatusCodes.Status204NoContent);
 
         me.MapGet("/bests", async (HttpContext context, BoardReader boards, TimeProvider clock, CancellationToken cancellation) =>
         {
@@ -75,7 +75,7 @@ public static class PlayerEndpoints
             var bests = await boards.BestsAsync(playerId, today, cancellation);
             var held = await boards.HeldAsync(playerId, cancellation);
             return Results.Ok(new BestsResponse(bests, held));
-        }).RequireRateLimiting(RateLimits.Reads);
+        }).RequireRateLimiting(RateLimits.Reads).Produces<BestsResponse>();
     }
 
     private static bool TryBase64(string value, out byte[] bytes)

@@ -25,7 +25,7 @@ public static class BoardEndpoints
                 return Problems.BadRequest("bad-limit", $"limit is 1 to {MaxTop}.");
             var entries = await boards.TopAsync(boardNumber, boardWindow, count, cancellation);
             return Results.Ok(new BoardPage(board, boardWindow.name, boardWindow.start, entries));
-        });
+        }).Produces<BoardPage>().ProducesProblem(404);
 
         group.MapGet("/around/me", async (string board, string window, int? above, int? below, HttpContext context, BoardReader boards,
             TimeProvider clock, CancellationToken cancellation) =>
@@ -43,7 +43,7 @@ public static class BoardEndpoints
                 return Results.Ok(new AroundResponse(board, boardWindow.name, boardWindow.start, false, null, top));
             }
             return Results.Ok(new AroundResponse(board, boardWindow.name, boardWindow.start, true, page.position, page.entries));
-        }).RequireAuthorization();
+        }).RequireAuthorization().Produces<AroundResponse>().ProducesProblem(404);
     }
 
     private static IResult? Resolve(string board, string window, TimeProvider clock, out short boardNumber, out BoardWindow boardWindow)

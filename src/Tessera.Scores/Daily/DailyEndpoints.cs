@@ -31,7 +31,7 @@ public static class DailyEndpoints
             var attemptUsed = (long)(await used.ExecuteScalarAsync(cancellation))! > 0;
             return Results.Ok(new DailyResponse(today, WireNames.Mode(choice.mode), WireNames.Difficulty(choice.difficulty), choice.photo,
                 BoardCatalog.DailyId, attemptUsed, ticket.ToResponse()));
-        }).RequireAuthorization().RequireRateLimiting(RateLimits.Writes);
+        }).RequireAuthorization().RequireRateLimiting(RateLimits.Writes).Produces<DailyResponse>();
 
         group.MapGet("/{date}/replays", async (DateOnly date, int? limit, DailyPuzzle daily, NpgsqlDataSource db, TimeProvider clock,
             CancellationToken cancellation) =>
@@ -64,6 +64,6 @@ public static class DailyEndpoints
             return Results.Ok(new PublishedDay(date, WireNames.Mode(choice.mode), WireNames.Difficulty(choice.difficulty), choice.photo,
                 choice.seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 rows));
-        }).RequireRateLimiting(RateLimits.Reads);
+        }).RequireRateLimiting(RateLimits.Reads).Produces<PublishedDay>().ProducesProblem(404);
     }
 }

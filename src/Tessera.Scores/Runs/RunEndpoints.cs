@@ -17,11 +17,12 @@ public static class RunEndpoints
                 return Problems.BadRequest("bad-difficulty", $"difficulty is one of {WireNames.difficultyList}.");
             var ticket = await tickets.IssueAsync(context.User.PlayerId(), mode, difficulty, cancellation);
             return Results.Created($"/v1/tickets/{ticket.id}", ticket.ToResponse());
-        });
+        }).Produces<TicketResponse>(StatusCodes.Status201Created).ProducesProblem(400);
 
         group.MapPost("/runs", (RunRequest request, HttpContext context, RunSubmission runs, CancellationToken cancellation) =>
             runs.SubmitAsync(context.User.PlayerId(), request, cancellation))
             .Produces<RunResponse>()
-            .ProducesProblem(StatusCodes.Status422UnprocessableEntity);
+            .ProducesProblem(StatusCodes.Status422UnprocessableEntity)
+            .ProducesProblem(StatusCodes.Status409Conflict);
     }
 }
