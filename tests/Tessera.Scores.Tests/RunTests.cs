@@ -32,6 +32,7 @@ public sealed class RunTests(ServerFixture fixture) : IClassFixture<ServerFixtur
             Assert.Equal(12_500, s.GetProperty("timeMs").GetInt64());
         });
         Assert.Equal(first.GetRawText(), again.GetRawText());
+        await HttpAssert.ProblemAsync(await player.SendSwapAsync(ticket, 13_000, runId), 409, "run-id-reused");
         Assert.Equal(1L, await server.ScalarAsync<long>($"select count(*) from runs where player_id = {player.id}"));
         Assert.Equal(1L, await server.ScalarAsync<long>(
             "select n from best_counts_second where board = 7 and window_kind = 2 and score_s = 12"));
