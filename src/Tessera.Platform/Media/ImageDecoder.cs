@@ -27,6 +27,8 @@ public static class ImageDecoder
     public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
     {
         if (data.IsEmpty) return DecodeResult.Failure($"{name} is empty.");
+        if (JpegMetadata.Bytes(data) is var metadata and > JpegMetadata.MaxBytes)
+            return DecodeResult.Failure($"{name} holds {Mebibytes(metadata)} of metadata, more than the {Mebibytes(JpegMetadata.MaxBytes)} the game reads.");
 
         var cutShort = DecodeResult.Failure($"{name} is cut short: the file ends before the picture does.");
         var jpeg = JpegScans.Read(data);
@@ -93,6 +95,8 @@ public static class ImageDecoder
             pixels = Orient(pixels, w, h, origin);
         return DecodeResult.Success(new Texture2D(turned ? h : w, turned ? w : h, pixels, name));
     }
+
+    static string Mebibytes(long bytes) => (bytes / (1024.0 * 1024)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MiB";
 
     /// <summary>The smallest size the codec decodes to directly whose long side still reaches the texture limit.</summary>
     static SKSizeI DecodeSize(SKCodec codec)

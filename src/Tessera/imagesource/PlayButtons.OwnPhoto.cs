@@ -1,6 +1,8 @@
 // "Your photo": a match on a picture of the player's own, dropped onto the window or named by a typed path.
+using System.Collections;
 using Tessera.ImageSource;
 using Tessera.Match;
+using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Media;
 using Tessera.Progress;
@@ -39,11 +41,54 @@ public sealed partial class PlayButtons
 
     /// <summary>
     /// Starts a match in the stored mode and difficulty on a picture file of the player's, kept as the previous photograph
-    /// and titled with its file name. A file that cannot be used changes nothing: the player is told why.
+    /// and titled with its file name. The file is read, decoded and encoded for keeping on a background job while the
+    /// frames go on under a wait dialog, which the player may cancel. A file that cannot be used changes nothing: the
+    /// player is told why.
     /// </summary>
     public void PlayWithOwnPhoto(string path)
     {
-        var decoded = PictureFile.Decode(path);
+        var job = BackgroundJob<OwnPhoto>.Run(_ => OwnPhoto.Prepare(path));
+        StartRoutine(OpenOwnPhoto(path, job));
+    }
+
+    IEnumerator OpenOwnPhoto(string path, BackgroundJob<OwnPhoto> job)
+    {
+        bool waiting = true, cancelled = false;
+        ConfirmationDialog.ShowWaitDialog("OpeningPhotoWait", mainMenu.mainCanvasTransform, () =>
+        {
+            if (!waiting) return;
+            cancelled = true;
+            job.Cancel();
+        });
+        try
+        {
+            // The answer is taken from the next frame on, as any answer from another thread.
+            do yield return null;
+            while (!job.isDone && !cancelled);
+        }
+        finally
+        {
+            // A routine stopped on its way drops the job's answer too.
+            waiting = false;
+            if (!job.isDone) job.Cancel();
+        }
+        if (cancelled)
+        {
+            engine.log.Info($"The player cancelled opening {path}");
+            yield break;
+        }
+        if (job.error is { } thrown)
+        {
+            engine.log.Error($"Could not open {path}: {thrown}");
+            ShowOwnPhotoProblem("OwnPhotoNotAPicture");
+            yield break;
+        }
+        UseOwnPhoto(path, job.result);
+    }
+
+    void UseOwnPhoto(string path, OwnPhoto photo)
+    {
+        var decoded = photo.decoded;
         if (!decoded.ok)
         {
             // The player's file, not a fault of the game's.
@@ -51,12 +96,13 @@ public sealed partial class PlayButtons
             ShowOwnPhotoProblem(FailureMessage(decoded.failure));
             return;
         }
-        if (KeepPicture(decoded.texture!) is { } error)
+        if (KeepPicture(decoded.texture!, photo.jpeg) is { } error)
         {
             engine.log.Error($"Could not keep {path} as the previous photograph: {error}");
             ShowOwnPhotoProblem("OwnPhotoNotKept");
             return;
         }
+        ConfirmationDialog.HideDialog();
         var title = Path.GetFileName(path);
         PlayerPrefsManager.LastImageTitle = title;
         PlayerPrefsManager.LastSubName = "";

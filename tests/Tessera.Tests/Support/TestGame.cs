@@ -60,6 +60,18 @@ public sealed class TestGame : IDisposable
     public void StepFrames(int n, float seconds = 1f / 30f) => headless.StepFrames(n, seconds);
     public void StepSeconds(double s, float frame = 1f / 30f) => headless.StepSeconds(s, frame);
 
+    /// <summary>Steps frames, letting real time pass between them, until the condition holds: for work on another thread.</summary>
+    public void StepUntilDone(Func<bool> condition, string what, double realSeconds = 60)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "Still waiting: " + what);
+            Step();
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>The panel the menu shows.</summary>
     public MenuState state => menu.currentState;
 

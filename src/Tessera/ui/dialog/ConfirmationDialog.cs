@@ -82,6 +82,17 @@ public sealed class ConfirmationDialog : Component
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked, destructive);
     }
 
+    /// <summary>
+    /// A wait (a download, a decode) with one button, Cancel: the safe and main answer, so it wears the accent colour,
+    /// and Enter and the back key both press it. Closing the dialog any other way (<see cref="HideDialog"/>) runs
+    /// <paramref name="onCancel"/> too, so the caller ignores a cancel that comes after its wait ended.
+    /// </summary>
+    public static void ShowWaitDialog(string message, RectTransform? parentObject, Action onCancel)
+    {
+        ShowDialog(message, null, "Cancel", parentObject, null, onCancel);
+        if (confirmationDialog is { } dialog && isShowing) Colour(dialog.confirmButtonNoObject, Palette.accent);
+    }
+
     public static void ShowGetTextDialogTranslated(string message, string? yes, string? no, RectTransform parentObject,
         Action? onYesClicked, Action? onNoClicked)
     {
