@@ -39,7 +39,28 @@ public sealed class PostgresCluster : IAsyncDisposable
         var cluster = new PostgresCluster(binaries, folder, 0, asPostgresUser);
         await cluster.RunToolAsync("initdb", ["-D", cluster.dataFolder, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync", "--no-instructions"]);
         await cluster.StartAsync();
+        cluster.WatchThisProcess();
         return cluster;
+    }
+
+    /// <summary>
+    /// Stops the cluster and removes its folder once this process has ended, however it ends (a test host that is
+    /// killed runs no exit handler).
+    /// </summary>
+    private void WatchThisProcess()
+    {
+        var stop = asPostgresUser ? "runuser -u postgres -- " : "";
+        var script = $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 1; done; " +
+            $"{stop}'{Path.Combine(binaries, "pg_ctl")}' -D '{dataFolder}' -m fast -w stop >/dev/null 2>&1; rm -rf '{folder}'";
+        var start = new ProcessStartInfo("sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        Process.Start(start);
     }
 
     private string dataFolder => Path.Combine(folder, "data");
