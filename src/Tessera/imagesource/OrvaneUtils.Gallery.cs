@@ -22,7 +22,7 @@ public static partial class OrvaneUtils
     static readonly GameLocal<bool> missingSettingsLogged = new();
     static readonly GameLocal<bool> missingKeyLogged = new();
 
-#pragma warning disable IDE1006 // static settings the game's design names in upper camel case
+#pragma warning disable IDE1006 // the gallery's game-wide settings are named in upper camel case, as the file settings are
     /// <summary>Sent as "X-RapidAPI-Key"; empty when not set.</summary>
     public static string RapidAPIKey { get => apiKey.value; set => apiKey.value = value ?? ""; }
 

@@ -218,14 +218,14 @@ public sealed class ConcentrationPuzzle : Game
     /// A face-down card whose partner has been seen glows: one not seen itself first, as the player may not know it
     /// holds the other half. None while no partner has been seen.
     /// </summary>
-    public override bool ShowHint()
+    public override HintAnswer ShowHint()
     {
-        if (allPieces.Count == 0 || board.Hint() is var cell && cell == ConcentrationBoard.NoCard) return false;
+        if (allPieces.Count == 0 || board.Hint() is var cell && cell == ConcentrationBoard.NoCard) return HintAnswer.None;
         var (x, y) = TileGrid.GridCell(cell, columns, rows);
-        if (cells[x, y] is not { } chosen) return false;
+        if (cells[x, y] is not { } chosen) return HintAnswer.None;
         HintGlow.StopAll(allPieces);
         chosen.Glow();
-        return true;
+        return HintAnswer.Shown;
     }
 
     /// <summary>While no pair is being checked, a hint finds nothing only because no partner of a hidden card has been seen.</summary>
@@ -300,7 +300,7 @@ public sealed class ConcentrationPuzzle : Game
 
     protected override void LockPieces()
     {
-        foreach (var card in allPieces) card.lockpiece = true;
+        foreach (var card in allPieces) card.lockPiece = true;
     }
 
     /// <summary>The card in a cell, or null once its pair has been matched.</summary>

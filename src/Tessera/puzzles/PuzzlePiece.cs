@@ -19,7 +19,7 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
     public string pieceTextureName = "";
     public ConcentrationPuzzle? piecesContainer;
     /// <summary>Taps are ignored; set on every card left when the puzzle is won.</summary>
-    public bool lockpiece;
+    public bool lockPiece;
 
     public void Initialize(Vector3 position, string textureName, Texture2D iconTexture, ConcentrationPuzzle puzzle)
     {
@@ -52,7 +52,7 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
     /// <summary>A tap on the card, or a key aimed at it: the puzzle turns it up, unless it is locked. No sound in this mode.</summary>
     public void Tapped()
     {
-        if (lockpiece || piecesContainer == null) return;
+        if (lockPiece || piecesContainer == null) return;
         piecesContainer.TurnCard(this);
     }
 

@@ -96,15 +96,15 @@ public sealed class SwapPuzzle : Game
     /// One tile away from home and its own cell glow, the tile there with it; a tile whose exchange brings both home
     /// first.
     /// </summary>
-    public override bool ShowHint()
+    public override HintAnswer ShowHint()
     {
-        if (!dealt || board.Hint() is not var (from, to)) return false;
+        if (!dealt || board.Hint() is not var (from, to)) return HintAnswer.None;
         HintGlow.StopAll(allPieces);
         var (fx, fy) = TileGrid.GridCell(from, columns, rows);
         var (tx, ty) = TileGrid.GridCell(to, columns, rows);
         pieces[fx, fy].Glow();
         pieces[tx, ty].Glow();
-        return true;
+        return HintAnswer.Shown;
     }
 
     public override SavedBoard? SaveBoard() => dealt ? TileGrid.Saved(board.ToCells(), columns, rows) : null;

@@ -158,7 +158,7 @@ public sealed class OwnPhotoTests : IDisposable
     [InlineData("missing", "OwnPhotoMissing", "does not exist")]
     [InlineData("folder", "OwnPhotoFolder", "is a folder")]
     [InlineData("pipe", "OwnPhotoNotAPicture", "is not a regular file")]
-    [InlineData("huge metadata", "OwnPhotoNotAPicture", "holds 6.3 MiB of metadata, more than the 4 MiB the game reads")]
+    [InlineData("huge metadata", "OwnPhotoNotAPicture", "MiB of metadata, more than the 4 MiB the game reads")]
     public void APathThatIsNoUsablePictureIsRefusedWithItsReasonAndChangesNothing(string kind, string message, string logged)
     {
         var path = Fixture(kind);

@@ -87,6 +87,30 @@ public class HintTests
     }
 
     [Fact]
+    public void ASlidingHintCountsAsHelpWhenItGlowsNotWhenASlideCancelsItsSearch()
+    {
+        using var game = TestGame.Start(seed: 5);
+        var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
+        game.Settle(puzzle);
+        game.TapKey(KeyCode.H);
+        var cancelled = puzzle.hint!.search!;
+        var empty = puzzle.empty!;
+        var next = empty.currentX > 0 ? puzzle.pieces[empty.currentX - 1, empty.currentY] : puzzle.pieces[empty.currentX + 1, empty.currentY];
+        game.headless.Tap(next.gameObject);
+        Assert.True(cancelled.cancelRequested);
+        SpinWait.SpinUntil(() => cancelled.isDone, TimeSpan.FromMinutes(1));
+        game.Settle(puzzle);
+        Assert.Empty(Glowing(puzzle.allPieces));
+        Assert.Equal(0, PlayerPrefsManager.HelpsUsed);
+
+        game.TapKey(KeyCode.H);
+        Assert.Equal(0, PlayerPrefsManager.HelpsUsed); // searching: nothing shown yet
+        AwaitHint(game, puzzle);
+        Assert.Single(Glowing(puzzle.allPieces));
+        Assert.Equal(1, PlayerPrefsManager.HelpsUsed);
+    }
+
+    [Fact]
     public void TheSwapHintLightsAMisplacedTileAndItsOwnCellForTwoSeconds()
     {
         using var game = TestGame.Start();

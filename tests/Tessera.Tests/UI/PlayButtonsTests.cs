@@ -213,4 +213,23 @@ public class PlayButtonsTests
             Assert.Equal(count, titles.Skip(round).Take(count).Distinct().Count());
         for (int i = 1; i < titles.Count; i++) Assert.NotEqual(titles[i - 1], titles[i]);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void ANewRoundOfTheGamesOwnPhotosNeverOpensWithTheOneThatClosedTheLast(int last)
+    {
+        var round = Enumerable.Range(0, 10).Where(i => i != last).Append(last).ToList();
+        var openers = new HashSet<int>();
+        // Whatever the draw, from the first photograph left to the last.
+        for (int pick = 0; pick < 10; pick++)
+        {
+            var (index, shown) = IncludedPhotos.Next(round, left => Math.Min(pick, left - 1));
+            Assert.NotEqual(last, index);
+            Assert.Equal(new[] { index }, shown);
+            openers.Add(index);
+        }
+        Assert.Equal(9, openers.Count);
+    }
 }

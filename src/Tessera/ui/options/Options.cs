@@ -28,7 +28,6 @@ public sealed partial class Options : Component
         this.mainMenu = mainMenu;
         mainCanvas = mainMenu.mainCanvasTransform;
         OrvaneUtils.SubsListFile = Application.persistentDataPath + "/subredditslist.txt";
-        OrvaneUtils.SubFile = Application.persistentDataPath + "/sub_{0}.json";
         LoadVolumes();
         FillLanguages();
         LoadSubreddits();

@@ -88,9 +88,4 @@ public sealed partial class PlayButtons : Component
             texts[i].color = i == chosen ? onText : offText;
         }
     }
-
-    /// <summary>Whether the chosen mode and difficulty are shown selected (tests and the screen read it).</summary>
-    public bool IsShownSelected(int mode, int difficulty) =>
-        mode >= 0 && mode < gameModes.Length && gameModes[mode].color == selectedSprite.color &&
-        difficulty >= 0 && difficulty < gameDifficulties.Length && gameDifficulties[difficulty].color == selectedDifficultySprite.color;
 }
