@@ -106,7 +106,10 @@ public sealed class MatchRecordTests : IDisposable
         Assert.Equal(Deal.Cells(RulesTerms.KindOf(mode), (Difficulty)(int)difficulty, record.seed), record.dealtCells);
         Play(game);
         AssertReplaysToTheWin(game, RulesTerms.KindOf(mode), difficulty);
-        if (mode == GameTypes.Swap) Assert.True(record.moves.Count < game.gameManager.recorder.record!.moves.Count - game.gameManager.moves);
+        // The sliding puzzle counts every tap it records; a swap's selections and a memory turn's first card are recorded, not counted.
+        var played = game.gameManager.recorder.record!.moves.Count;
+        if (mode == GameTypes.Sliding) Assert.Equal(game.gameManager.moves, played);
+        else Assert.True(played > game.gameManager.moves, $"{played} taps recorded, {game.gameManager.moves} counted");
     }
 
     [Theory]
