@@ -9,8 +9,11 @@ public sealed class MatchRecorder
     /// <summary>The seed of this match's deal, drawn from the game's random source when the match starts.</summary>
     public ulong seed { get; private set; }
 
-    /// <summary>The random source of this match's deal, and after it of what the deal draws for show (the memory icons).</summary>
-    public PortableRandom dealRandom { get; private set; } = new(0);
+    // The random source of this match's deal, and after it of what the deal draws for show (the memory icons).
+    PortableRandom dealRandom = new(0);
+
+    // Whether the source drawn at the match's start still waits for its deal.
+    bool awaitsDeal;
 
     /// <summary>The record of this match; null before a board is dealt and for a continued match saved without one.</summary>
     public MatchRecord? record { get; private set; }
@@ -21,6 +24,18 @@ public sealed class MatchRecorder
         seed = random.NextUInt64();
         dealRandom = new PortableRandom(seed);
         record = null;
+        awaitsDeal = true;
+    }
+
+    /// <summary>
+    /// The random source of the deal about to be made: the one drawn when the match started; a board dealt again, or
+    /// outside a started match (a tool's or a test's), draws a seed of its own from the game's source.
+    /// </summary>
+    public PortableRandom TakeDealRandom(RandomSource random)
+    {
+        if (!awaitsDeal) NewMatch(random);
+        awaitsDeal = false;
+        return dealRandom;
     }
 
     /// <summary>A continued match goes on with the record its save holds, if any.</summary>
@@ -29,9 +44,10 @@ public sealed class MatchRecorder
         record = saved;
         seed = saved?.seed ?? 0;
         dealRandom = new PortableRandom(seed);
+        awaitsDeal = false;
     }
 
-    /// <summary>The mode has dealt its board from <see cref="dealRandom"/>: the record starts with it.</summary>
+    /// <summary>The mode has dealt its board from <see cref="TakeDealRandom"/>: the record starts with it.</summary>
     public void Dealt(PuzzleKind kind, Difficulty difficulty, int[] dealtCells) =>
         record = new MatchRecord(RulesVersion.Current, seed, kind, difficulty, dealtCells, []);
 

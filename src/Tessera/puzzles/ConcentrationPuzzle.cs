@@ -107,7 +107,7 @@ public sealed class ConcentrationPuzzle : Game
             (board, pairIcons) = (continued, icons);
             return true;
         }
-        var random = manager.recorder.dealRandom;
+        var random = manager.recorder.TakeDealRandom(engine.random);
         board = difficulty is { } d ? ConcentrationBoard.Deal(d, random) : ConcentrationBoard.Deal(columns, rows, random);
         if (ChoosePairs(columns * rows / 2, random) is not { } chosen) return false;
         pairIcons = chosen;

@@ -79,8 +79,9 @@ public sealed class SliderPuzzle : Game
     {
         if (manager.boardToRestore is { } saved && difficulty is { } known
             && SlidingBoard.FromCells(known, TileGrid.RulesCells(saved), out _) is { } continued) return continued;
-        if (difficulty is not { } d) return SlidingBoard.Shuffle(columns, manager.recorder.dealRandom);
-        var dealt = SlidingBoard.Deal(d, manager.recorder.dealRandom);
+        var random = manager.recorder.TakeDealRandom(engine.random);
+        if (difficulty is not { } d) return SlidingBoard.Shuffle(columns, random);
+        var dealt = SlidingBoard.Deal(d, random);
         manager.recorder.Dealt(PuzzleKind.Sliding, d, dealt.ToCells());
         return dealt;
     }

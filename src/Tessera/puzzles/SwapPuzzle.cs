@@ -70,8 +70,9 @@ public sealed class SwapPuzzle : Game
     {
         if (manager.boardToRestore is { } saved && difficulty is { } known
             && SwapBoard.FromCells(known, TileGrid.RulesCells(saved), out _) is { } continued) return continued;
-        if (difficulty is not { } d) return SwapBoard.Shuffle(columns, manager.recorder.dealRandom);
-        var dealt = SwapBoard.Deal(d, manager.recorder.dealRandom);
+        var random = manager.recorder.TakeDealRandom(engine.random);
+        if (difficulty is not { } d) return SwapBoard.Shuffle(columns, random);
+        var dealt = SwapBoard.Deal(d, random);
         manager.recorder.Dealt(PuzzleKind.Swap, d, dealt.ToCells());
         return dealt;
     }

@@ -41,6 +41,20 @@ public sealed class ShuffleTests : IDisposable
     }
 
     [Fact]
+    public void ABoardDealtOutsideAStartedMatchFollowsTheGamesSeed()
+    {
+        int[] Dealt(int seed)
+        {
+            var puzzle = Deal<SwapPuzzle>(GameTypes.Swap, GameDifficulty.Hard, seed);
+            var cells = puzzle.board.ToCells();
+            Clear(puzzle);
+            return cells;
+        }
+        Assert.Equal(Dealt(4), Dealt(4));
+        Assert.NotEqual(Dealt(4), Dealt(5));
+    }
+
+    [Fact]
     public void AMemoryBoardIsDealtWithEveryCardFaceDown()
     {
         foreach (var difficulty in Enum.GetValues<GameDifficulty>())
