@@ -18,6 +18,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly HashSet<KeyCode> keysDown = new();
     readonly List<KeyCode> releasedKeys = new();
     readonly List<(KeyCode key, bool down)> pendingEdges = new();
+    readonly List<(int button, bool down)> xButtons = new();
     readonly System.Text.StringBuilder pendingText = new();
     readonly List<string> pendingDrops = new();
     float pendingWheel;
@@ -42,6 +43,10 @@ public sealed class DesktopBackend : IBackend, IDisposable
     bool resized;
     bool wasFocused = true;
     bool closeSeen;
+    // The window was resized, exposed or toggled: the next frame is drawn whole and swapped, and parts are copied
+    // again only once a whole frame at the window's size has been shown.
+    bool wholeDue = true;
+    readonly Log log;
     double lastDraw, lastWhole;
     string? capturePath;
 
@@ -49,6 +54,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public DesktopBackend(string title, int width, int height, string fontRegular, string fontBold, Log log)
     {
         // The fonts are rasterized and the sound device opened while the window opens.
+        this.log = log;
         var baking = DesktopFonts.StartBaking(fontRegular, fontBold);
         audioDevice = new DesktopAudio(log);
         StartupTrace.Mark("background work started");
@@ -60,6 +66,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         Raylib.SetTargetFPS(0);              // the host paces frames itself
         StartupTrace.Mark("window opened");
         subBuffer = new SubBufferCopy();
+        if (!XEventHook.Install()) log.Info("Mouse buttons are read once a poll: a press and release within one poll may be missed");
         fonts = new DesktopFonts(fontRegular, baking, log);
         StartupTrace.Mark("fonts uploaded");
         renderer = new DesktopRenderer(textures, fonts);
@@ -69,14 +76,22 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>The window's smallest size, its fullscreen state and the size to remember.</summary>
     public readonly DesktopWindow window = new();
 
-    public bool fullscreen { get => window.fullscreen; set => window.SetFullscreen(value); }
+    public bool fullscreen
+    {
+        get => window.fullscreen;
+        set
+        {
+            window.SetFullscreen(value);
+            wholeDue = true;
+        }
+    }
 
     public IAudioDevice audio => audioDevice;
     public ITextMeasurer textMeasurer => fonts;
     public int framesDrawn { get; private set; }
 
     public bool needsRedraw =>
-        resized || capturePath != null || safetyRedrawDue;
+        resized || wholeDue || capturePath != null || safetyRedrawDue;
 
     // The whole window is shown again now and then, in case what it showed was lost.
     bool safetyRedrawDue => Raylib.GetTime() - lastWhole > SafetyRedrawSeconds;
@@ -90,7 +105,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, its safety redraw, the sound.</summary>
     public double SecondsUntilDue()
     {
-        if (injected.Count > 0 || capturePath != null || closeSeen || resized) return 0;
+        if (injected.Count > 0 || capturePath != null || closeSeen || resized || wholeDue) return 0;
         double safety = lastWhole + SafetyRedrawSeconds + 0.01 - Raylib.GetTime();
         return Math.Max(0, Math.Min(safety, audioDevice.SecondsUntilDue()));
     }
@@ -99,7 +114,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// wheel, typing, files dropped, the pointer moving, the window resized, focused or asked to close.</summary>
     public bool HasInputWaiting(ScreenState screen)
     {
-        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || pendingDrops.Count > 0 || closeSeen) return true;
+        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || pendingDrops.Count > 0 || closeSeen || wholeDue) return true;
         if (Raylib.GetScreenWidth() != screen.width || Raylib.GetScreenHeight() != screen.height) return true;
         return Raylib.IsWindowFocused() != wasFocused || Raylib.GetMousePosition() != deliveredPointer;
     }
@@ -185,15 +200,39 @@ public sealed class DesktopBackend : IBackend, IDisposable
             keysDown.Remove(k);
             pendingEdges.Add((k, false));
         }
-        foreach (var (k, b) in mouseButtons)
-        {
-            if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true));
-            if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false));
-        }
+        CollectButtons();
+        if (XEventHook.TakeWindowChange()) wholeDue = true;
+        foreach (var error in XEventHook.TakeErrors()) log.Warning($"{error}; the window is drawn whole again");
         pendingWheel += Raylib.GetMouseWheelMove();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32 && ch <= 0x10FFFF && ch is not (>= 0xD800 and <= 0xDFFF)) pendingText.Append(char.ConvertFromUtf32(ch));
         if (Raylib.IsFileDropped()) CollectDrops();
+    }
+
+    /// <summary>Every press and release, in the order the X server sent them; else the change since the last poll.</summary>
+    void CollectButtons()
+    {
+        if (!XEventHook.installed)
+        {
+            foreach (var (k, b) in mouseButtons)
+            {
+                if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true));
+                if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false));
+            }
+            return;
+        }
+        xButtons.Clear();
+        XEventHook.TakeButtons(xButtons);
+        foreach (var (button, down) in xButtons)
+        {
+            // X numbers the buttons left, middle, right, four wheel directions, then back and forward.
+            var key = button switch
+            {
+                1 => KeyCode.Mouse0, 2 => KeyCode.Mouse2, 3 => KeyCode.Mouse1, 8 => KeyCode.Mouse3, 9 => KeyCode.Mouse4,
+                _ => KeyCode.None,
+            };
+            if (key != KeyCode.None) pendingEdges.Add((key, down));
+        }
     }
 
     /// <summary>Copies the paths of a drop out of the window's list, which the next drop would replace, and frees it.</summary>
@@ -223,11 +262,14 @@ public sealed class DesktopBackend : IBackend, IDisposable
         if (framesDrawn == 0) StartupTrace.Mark("first frame built");
         int w = engine.screen.width, h = engine.screen.height;
         var whole = new Rect(0, 0, w, h);
-        // Without the window copy, every frame is drawn whole and swapped. So is the frame after a change of size
-        // (a resize, fullscreen): the back buffer may not have the new size yet, and a copy outside it fails. A swap
-        // leaves the back buffer undefined, so the next copied frame repaints it whole.
+        // Without the window copy, every frame is drawn whole and swapped. So is every frame after a change of size
+        // (a resize, fullscreen) or an exposure, until one was shown whole at the size the X server gave the window:
+        // the back buffer follows the window's real size, which the window library learns later, and a copy outside
+        // it is an X error. A swap leaves the back buffer undefined, so the next copied frame repaints it whole.
         bool sizeChanged = w != canvasWidth || h != canvasHeight;
-        bool copies = subBuffer.isAvailable && !repaintWhole && !sizeChanged;
+        var configured = XEventHook.configuredSize;
+        bool atWindowSize = configured == (0, 0) || configured == (w, h);
+        bool copies = subBuffer.isAvailable && !repaintWhole && !sizeChanged && !wholeDue && atWindowSize;
         var paint = copies ? changes.Compare(frame, w, h, fonts, full: backBufferStale) : whole;
         // Nothing on screen changed: the window keeps its picture, unless it is due a refresh or a capture.
         if (paint == null && capturePath == null && !safetyRedrawDue) return;
@@ -255,6 +297,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         }
         else
         {
+            wholeDue = false;
             Raylib.EndDrawing(); // swaps and polls the window's events
             (canvasWidth, canvasHeight) = (w, h);
             backBufferStale = true;

@@ -106,10 +106,11 @@ public static class DesktopHost
         var scriptText = Environment.GetEnvironmentVariable(InputScript.Variable);
         var script = string.IsNullOrWhiteSpace(scriptText) ? null : new InputScript(scriptText);
         bool captureFailed = false;
-        backend.captured += (_, ok) =>
+        // Only the run that was asked for one picture ends with it; a K press saves one and the game goes on.
+        backend.captured += (path, ok) =>
         {
-            if (script == null) captureResult = ok;
-            else captureFailed |= !ok;
+            if (script != null) captureFailed |= !ok;
+            else if (!string.IsNullOrEmpty(screenshot) && path == screenshot) captureResult = ok;
         };
 
         var clock = Stopwatch.StartNew();
