@@ -43,9 +43,13 @@ public sealed class DesktopBackend : IBackend, IDisposable
     bool resized;
     bool wasFocused = true;
     bool closeSeen;
-    // The window was resized, exposed or toggled: the next frame is drawn whole and swapped, and parts are copied
-    // again only once a whole frame at the window's size has been shown.
-    bool wholeDue = true;
+    // The window was resized, exposed or toggled since the last swap. Frames are then drawn whole and swapped until
+    // two in a row had the same size with no change between: the driver sizes its back buffer to the window only when
+    // it starts the frame after a swap, so the first swap at a new size may still show the old size's buffer.
+    bool windowChangedSinceSwap = true;
+    (int width, int height) lastSwapSize;
+    int swapsAtSize;
+    bool wholeDue => windowChangedSinceSwap || swapsAtSize < 2;
     readonly Log log;
     double lastDraw, lastWhole;
     string? capturePath;
@@ -82,7 +86,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         set
         {
             window.SetFullscreen(value);
-            wholeDue = true;
+            windowChangedSinceSwap = true;
         }
     }
 
@@ -201,7 +205,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
             pendingEdges.Add((k, false));
         }
         CollectButtons();
-        if (XEventHook.TakeWindowChange()) wholeDue = true;
+        if (XEventHook.TakeWindowChange()) windowChangedSinceSwap = true;
         foreach (var error in XEventHook.TakeErrors()) log.Warning($"{error}; the window is drawn whole again");
         pendingWheel += Raylib.GetMouseWheelMove();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
@@ -297,7 +301,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
         }
         else
         {
-            wholeDue = false;
+            swapsAtSize = !windowChangedSinceSwap && lastSwapSize == (w, h) ? swapsAtSize + 1 : 1;
+            lastSwapSize = (w, h);
+            windowChangedSinceSwap = false;
             Raylib.EndDrawing(); // swaps and polls the window's events
             (canvasWidth, canvasHeight) = (w, h);
             backBufferStale = true;

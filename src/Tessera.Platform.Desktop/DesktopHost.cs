@@ -113,6 +113,7 @@ public static class DesktopHost
             else if (!string.IsNullOrEmpty(screenshot) && path == screenshot) captureResult = ok;
         };
 
+        var layout = LayoutLog.FromEnvironment();
         var clock = Stopwatch.StartNew();
         using var pacer = new FramePacer(backend, engine, clock);
         double last = clock.Elapsed.TotalSeconds;
@@ -130,6 +131,7 @@ public static class DesktopHost
                 log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
                 StartupTrace.Report(log);
             }
+            if (backend.framesDrawn != drawnBefore) layout?.AfterFrame(engine);
             if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
             if (script?.failure != null)
             {
