@@ -19,6 +19,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     readonly List<KeyCode> releasedKeys = new();
     readonly List<(KeyCode key, bool down)> pendingEdges = new();
     readonly List<(int button, bool down)> xButtons = new();
+    readonly HashSet<KeyCode> pressedThisFrame = new();
     readonly System.Text.StringBuilder pendingText = new();
     readonly List<string> pendingDrops = new();
     float pendingWheel;
@@ -109,7 +110,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, its safety redraw, the sound.</summary>
     public double SecondsUntilDue()
     {
-        if (injected.Count > 0 || capturePath != null || closeSeen || resized || wholeDue) return 0;
+        if (injected.Count > 0 || pendingEdges.Count > 0 || capturePath != null || closeSeen || resized || wholeDue) return 0;
         double safety = lastWhole + SafetyRedrawSeconds + 0.01 - Raylib.GetTime();
         return Math.Max(0, Math.Min(safety, audioDevice.SecondsUntilDue()));
     }
@@ -157,12 +158,18 @@ public sealed class DesktopBackend : IBackend, IDisposable
         var mouse = Raylib.GetMousePosition();
         deliveredPointer = mouse;
         input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
-        foreach (var (key, down) in pendingEdges)
+        // A frame holds one press and one release of a key: a second press of the same key (a double click read in
+        // one poll) waits for the next frame, with what came after it, so that every edge reaches the game in order.
+        int delivered = 0;
+        pressedThisFrame.Clear();
+        for (; delivered < pendingEdges.Count; delivered++)
         {
+            var (key, down) = pendingEdges[delivered];
+            if (down && !pressedThisFrame.Add(key)) break;
             if (down) input.Press(key);
             else input.Release(key);
         }
-        pendingEdges.Clear();
+        pendingEdges.RemoveRange(0, delivered);
         if (pendingWheel != 0) input.Scroll(pendingWheel);
         pendingWheel = 0;
         if (pendingText.Length > 0) input.Type(pendingText.ToString());

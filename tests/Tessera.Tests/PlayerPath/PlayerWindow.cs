@@ -129,13 +129,19 @@ public sealed class PlayerWindow : IDisposable
     /// <summary>Types text key by key, each held a little.</summary>
     public void Type(string text) => Run("type", "--delay", "90", text);
 
-    /// <summary>Clicks the centre of a control of the last layout: press and release in one call, as a tap sends them.</summary>
-    public void Click(string name)
+    /// <summary>
+    /// Clicks the centre of a control of the last layout: by default press and release in one call, as a tap or a
+    /// remote desktop sends them; else the button held for the given seconds.
+    /// </summary>
+    public void Click(string name, double? holdSeconds = null)
     {
         var l = WaitForControl(name);
         var (cx, cy, w, h) = l.controls[name];
-        Run("mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), (cx + w / 2).ToString(CultureInfo.InvariantCulture),
-            (cy + h / 2).ToString(CultureInfo.InvariantCulture), "click", "1");
+        var move = new[] { "mousemove", "--window", window.ToString(CultureInfo.InvariantCulture),
+            (cx + w / 2).ToString(CultureInfo.InvariantCulture), (cy + h / 2).ToString(CultureInfo.InvariantCulture) };
+        Run([.. move, .. holdSeconds is { } hold
+            ? new[] { "mousedown", "1", "sleep", hold.ToString(CultureInfo.InvariantCulture), "mouseup", "1" }
+            : new[] { "click", "1" }]);
     }
 
     /// <summary>Resizes the window and keeps it whole on the display (its top-left corner at the display's), as a window manager would.</summary>

@@ -8,6 +8,7 @@ using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
+using Tessera.Tests.PlayerPath;
 using Tessera.Tests.Support;
 using Tessera.UI;
 
@@ -212,44 +213,40 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void RealMouseAndKeyboardEventsReachTheGame()
     {
-        // Events go through the X server to the window, as a player's would. Each press lasts 15 ms, a
-        // touchpad tap: shorter than a frame, so it is caught only because the window is polled between frames.
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
-        (int x, int y) Centre(TestGame g, string name)
+        // Events go through the X server to the window, as a player's would. Each press lasts 15 ms, a touchpad
+        // tap: shorter than a frame, so it is caught only because the window is polled between frames.
+        using var p = PlayerWindow.Start(Path.Combine(folder, "data"));
+        p.Click("PlayButton", holdSeconds: 0.015);
+        p.WaitForControl("SlidingButton");
+        p.Key("Escape");
+        p.WaitForLayout(l => l.Shows("PlayButton") && !l.Shows("SlidingButton"), "Escape back to the menu");
+        // Escape answers the quit question No, and the menu stays: asked again, Yes quits.
+        p.Click("QuitButton", holdSeconds: 0.015);
+        p.WaitForControl("YesButton");
+        p.Key("Escape");
+        p.WaitForLayout(l => !l.Shows("YesButton"), "Escape to answer No");
+        p.Click("QuitButton", holdSeconds: 0.015);
+        p.Click("YesButton", holdSeconds: 0.015);
+        Assert.Equal(0, p.WaitForExit());
+        Assert.Contains("Quit requested", p.output);
+        p.CheckNoErrors("quit");
+    }
+
+    [Fact]
+    public void APressAndReleaseSentTogetherAreOneClick()
+    {
+        // `xdotool click 1` sends both in one call, as touchpads, remote desktops and accessibility clickers do:
+        // they reach the window in one poll, where comparing the button's state between polls sees nothing.
+        using var p = PlayerWindow.Start(Path.Combine(folder, "data"));
+        for (int round = 1; round <= 5; round++)
         {
-            var r = g.Object(name).GetComponent<RectTransform>()!.screenRect;
-            return ((int)r.center.X, 720 - (int)r.center.Y);
+            p.Click("PlayButton");
+            p.WaitForControl("SlidingButton");
+            p.Click("BackButton");
+            p.WaitForLayout(l => l.Shows("PlayButton") && !l.Shows("SlidingButton"), $"round {round}: Back to the menu");
         }
-        (int x, int y) play, quit, yes;
-        using (var game = TestGame.Start())
-        {
-            play = Centre(game, "PlayButton");
-            quit = Centre(game, "QuitButton");
-            game.Click("QuitButton");
-            yes = Centre(game, "YesButton");
-        }
-        string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.015 mouseup 1; sleep 1";
-        var script = Path.Combine(folder, "player.sh");
-        File.WriteAllText(script, string.Join("\n",
-            $"{GameProcess.shellCommand} &",
-            "GAME=$!",
-            "for i in $(seq 1 100); do WID=$(xdotool search --name '^Tessera$' | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done",
-            // The menu is up once the log says so; the first panel's fade takes a moment more.
-            "for i in $(seq 1 200); do grep -q 'Scene Main loaded' \"$TESSERA_DATA_DIR/tessera.log\" 2>/dev/null && break; sleep 0.1; done",
-            "sleep 1",
-            "eval $(xdotool getwindowgeometry --shell $WID)",
-            Click(play),
-            "xdotool key Escape; sleep 1",
-            // Escape answers the quit question No, and the menu stays: asked again, Yes quits.
-            Click(quit),
-            "xdotool key Escape; sleep 1",
-            Click(quit),
-            Click(yes),
-            "for i in $(seq 1 50); do kill -0 $GAME 2>/dev/null || exit 0; sleep 0.1; done",
-            "kill $GAME; exit 9"));
-        var run = GameProcess.RunShell(script, new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") });
-        Assert.True(run.exitCode == 0, run.output);
-        Assert.Contains("Quit requested", run.output);
+        p.RequestClose();
+        Assert.Equal(0, p.WaitForExit());
     }
 
     [Fact]
