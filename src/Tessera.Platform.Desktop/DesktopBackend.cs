@@ -239,7 +239,11 @@ public sealed class DesktopBackend : IBackend, IDisposable
             // X numbers the buttons left, middle, right, four wheel directions, then back and forward.
             var key = button switch
             {
-                1 => KeyCode.Mouse0, 2 => KeyCode.Mouse2, 3 => KeyCode.Mouse1, 8 => KeyCode.Mouse3, 9 => KeyCode.Mouse4,
+                1 => KeyCode.Mouse0,
+                2 => KeyCode.Mouse2,
+                3 => KeyCode.Mouse1,
+                8 => KeyCode.Mouse3,
+                9 => KeyCode.Mouse4,
                 _ => KeyCode.None,
             };
             if (key != KeyCode.None) pendingEdges.Add((key, down));

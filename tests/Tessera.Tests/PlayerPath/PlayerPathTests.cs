@@ -190,6 +190,7 @@ public sealed class PlayerPathTests : IDisposable
         p.Type("kittens-ok");
         p.Key("Return");
         p.WaitForLine("Refused the subreddit name \"kittens-ok\"", 0, "the typed name to be checked");
+        Assert.DoesNotContain("Screenshot saved", p.output);
         p.Key("Return"); // OK
         p.WaitForLayout(l => !l.Shows("YesButton"), "Enter to close the message");
         p.CheckStep("typing kittens-ok");
