@@ -15,6 +15,7 @@ public sealed class PlayerWindow : IDisposable
     static readonly TimeSpan limit = TimeSpan.FromSeconds(20);
 
     readonly VirtualDisplay display;
+    readonly bool ownsDisplay;
     readonly XClient x;
     readonly LaunchedGame game;
     int screenshotsSeen;
@@ -22,12 +23,13 @@ public sealed class PlayerWindow : IDisposable
     public readonly string data;
     public ulong window { get; private set; }
 
-    PlayerWindow(string data, IDictionary<string, string?>? environment)
+    PlayerWindow(string data, IDictionary<string, string?>? environment, VirtualDisplay? shared)
     {
         Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
         this.data = data;
-        display = VirtualDisplay.Start($"{ScreenWidth}x{ScreenHeight}x24");
+        ownsDisplay = shared == null;
+        display = shared ?? StartDisplay();
         x = new XClient(display.name);
         var env = new Dictionary<string, string?>
         {
@@ -40,10 +42,14 @@ public sealed class PlayerWindow : IDisposable
         game = GameProcess.Launch(env, display.name, offline: true);
     }
 
-    /// <summary>Starts the game and waits until its main menu is up and still.</summary>
-    public static PlayerWindow Start(string data, IDictionary<string, string?>? environment = null, string firstControl = "PlayButton")
+    /// <summary>An X display the size the player's path needs, for several games one after another.</summary>
+    public static VirtualDisplay StartDisplay() => VirtualDisplay.Start($"{ScreenWidth}x{ScreenHeight}x24");
+
+    /// <summary>Starts the game (on its own display unless one is given) and waits until its first screen is up and still.</summary>
+    public static PlayerWindow Start(string data, IDictionary<string, string?>? environment = null, string firstControl = "PlayButton",
+        VirtualDisplay? display = null)
     {
-        var player = new PlayerWindow(data, environment);
+        var player = new PlayerWindow(data, environment, display);
         try
         {
             player.WaitFor(() => (player.window = player.x.FindWindow("Tessera")) != 0, "the window to open");
@@ -299,6 +305,6 @@ public sealed class PlayerWindow : IDisposable
     {
         game.Dispose();
         x.Dispose();
-        display.Dispose();
+        if (ownsDisplay) display.Dispose();
     }
 }

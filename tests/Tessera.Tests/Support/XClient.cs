@@ -15,7 +15,9 @@ public sealed class XClient : IDisposable
     public XClient(string displayName)
     {
         XSetErrorHandler(ignoreErrors);
-        display = XOpenDisplay(displayName);
+        // A busy server may refuse a connection for a moment; it is asked again for a few seconds.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((display = XOpenDisplay(displayName)) == IntPtr.Zero && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display {displayName}");
     }
 
