@@ -127,41 +127,40 @@ public sealed class PlayerPathTests : IDisposable
         }
     }
 
-    [Fact]
-    public void EscapeAndEnterOnEachDialogKeepWhatTheyWouldLose()
+    /// <summary>
+    /// The quit and leave dialogs answered by a key: both Stay and Keep playing, and the game and the match go on.
+    /// Then the close request over the open dialog ends the game cleanly.
+    /// </summary>
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Return")]
+    public void AKeyOnEachDialogKeepsWhatTheDialogWouldLose(string key)
     {
         using var p = PlayerWindow.Start(data);
-        // Quit: Escape and Enter both stay.
-        foreach (var key in new[] { "Escape", "Return" })
-        {
-            p.Click("QuitButton");
-            p.WaitForControl("YesButton");
-            p.CheckStep($"the quit dialog, before {key}");
-            p.Key(key);
-            p.WaitForLayout(l => !l.Shows("YesButton") && l.Shows("PlayButton"), $"{key} to answer Stay");
-            p.CheckStep($"{key} on the quit dialog");
-        }
+        p.Click("QuitButton");
+        p.WaitForControl("YesButton");
+        p.CheckStep($"the quit dialog, before {key}");
+        p.Key(key);
+        p.WaitForLayout(l => !l.Shows("YesButton") && l.Shows("PlayButton"), $"{key} to answer Stay");
+        p.CheckStep($"{key} on the quit dialog");
         Assert.DoesNotContain("Quit requested", p.output);
 
-        // Leave match: Escape and Enter both keep the match.
         StartSwapMatch(p);
-        foreach (var key in new[] { "Escape", "Return" })
-        {
-            p.Click("LeaveMatchButton");
-            p.WaitForControl("YesButton");
-            p.Key(key);
-            p.WaitForLayout(l => !l.Shows("YesButton") && l.Shows("HintButton"), $"{key} to answer Keep playing");
-            p.CheckStep($"{key} on the leave dialog");
-            Assert.True(File.Exists(Path.Combine(data, "match.json")), $"{key} on the leave dialog dropped the match");
-        }
+        p.Click("LeaveMatchButton");
+        p.WaitForControl("YesButton");
+        p.CheckStep($"the leave dialog, before {key}");
+        p.Key(key);
+        p.WaitForLayout(l => !l.Shows("YesButton") && l.Shows("HintButton"), $"{key} to answer Keep playing");
+        p.CheckStep($"{key} on the leave dialog");
+        Assert.True(File.Exists(Path.Combine(data, "match.json")), $"{key} on the leave dialog dropped the match");
 
-        // The close request over a dialog ends the game cleanly.
         p.Click("LeaveMatchButton");
         p.WaitForControl("YesButton");
         p.RequestClose();
         Assert.Equal(0, p.WaitForExit());
         Assert.Contains("Window closed", p.output);
         p.CheckNoErrors("the close request over a dialog");
+        Assert.True(File.Exists(Path.Combine(data, "match.json")), "the close request over the leave dialog dropped the match");
     }
 
     [Fact]

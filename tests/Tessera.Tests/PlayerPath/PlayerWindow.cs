@@ -93,11 +93,11 @@ public sealed class PlayerWindow : IDisposable
     public Layout WaitForLayout(Func<Layout, bool> condition, string what)
     {
         WaitFor(() => condition(layout), what);
-        return WaitForStillLayout();
+        return WaitForStillLayout(what);
     }
 
     /// <summary>Waits until no new layout came for a quarter of a second: what moved has come to rest.</summary>
-    public Layout WaitForStillLayout()
+    public Layout WaitForStillLayout(string after)
     {
         int lines = -1;
         var still = Stopwatch.StartNew();
@@ -106,7 +106,7 @@ public sealed class PlayerWindow : IDisposable
             int now = LayoutLines(output);
             if (now != lines) { lines = now; still.Restart(); }
             return still.Elapsed > TimeSpan.FromMilliseconds(250);
-        }, "the layout to come to rest");
+        }, $"the layout to come to rest after {after}");
         return layout;
     }
 

@@ -254,21 +254,16 @@ public sealed class WindowTests : IDisposable
     {
         // The close button's request reaches the game as one event at one poll, of the several between frames;
         // at the idle menu it must not matter which poll it was. Each launch gets a single request.
-        Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
-        using var display = VirtualDisplay.Start();
-        using var x = new XClient(display.name);
+        using var display = PlayerWindow.StartDisplay();
         for (int launch = 1; launch <= 3; launch++)
         {
-            using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") }, display.name);
-            Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
-            ulong window = x.FindWindow("Tessera");
-            Assert.True(window != 0, "no window titled Tessera\n" + game.output);
-            Thread.Sleep(1000); // the menu's panel fades in, then the game idles
-
-            x.RequestClose(window);
-            Assert.True(game.WaitForOutput("Window closed", TimeSpan.FromSeconds(1)),
-                $"launch {launch}: the game still ran a second after the close request\n{game.output}");
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            // Started, the menu's panel faded in and at rest.
+            using var p = PlayerWindow.Start(Path.Combine(folder, "data"), display: display);
+            p.RequestClose();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            p.WaitForLine("Window closed", 0, $"launch {launch}: the window to close");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"launch {launch}: the game still ran {clock.Elapsed.TotalSeconds:0.0} s after the close request");
+            Assert.Equal(0, p.WaitForExit());
         }
     }
 
