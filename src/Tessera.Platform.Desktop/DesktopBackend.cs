@@ -17,8 +17,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     const double SafetyRedrawSeconds = 10.0;
     readonly HashSet<KeyCode> keysDown = new();
     readonly List<KeyCode> releasedKeys = new();
-    readonly List<(KeyCode key, bool down)> pendingEdges = new();
-    readonly List<(int button, bool down)> xButtons = new();
+    // Key and button edges in order; a button's carries where it happened, when the X events say.
+    readonly List<(KeyCode key, bool down, Vector2? at)> pendingEdges = new();
+    readonly List<ButtonEdge> xButtons = new();
     readonly HashSet<KeyCode> pressedThisFrame = new();
     readonly System.Text.StringBuilder pendingText = new();
     readonly List<string> pendingDrops = new();
@@ -155,17 +156,28 @@ public sealed class DesktopBackend : IBackend, IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused != wasFocused) { resized = true; wasFocused = focused; }
 
-        var mouse = Raylib.GetMousePosition();
-        deliveredPointer = mouse;
-        input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
-        // A frame holds one press and one release of a key: a second press of the same key (a double click read in
-        // one poll) waits for the next frame, with what came after it, so that every edge reaches the game in order.
+        // A frame holds one press and one release of a key, at one place: a second press of the same key (a double
+        // click read in one poll) or a button edge elsewhere waits for the next frame, with what came after it, so
+        // every edge reaches the game in order and where it happened. The pointer then moves on to where it is now.
         int delivered = 0;
+        Vector2? edgesAt = null;
         pressedThisFrame.Clear();
         for (; delivered < pendingEdges.Count; delivered++)
         {
-            var (key, down) = pendingEdges[delivered];
+            var (key, down, at) = pendingEdges[delivered];
             if (down && !pressedThisFrame.Add(key)) break;
+            if (at is { } place)
+            {
+                if (edgesAt is { } first && first != place) break;
+                edgesAt = place;
+            }
+        }
+        var mouse = edgesAt ?? Raylib.GetMousePosition();
+        deliveredPointer = mouse;
+        input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
+        for (int i = 0; i < delivered; i++)
+        {
+            var (key, down, _) = pendingEdges[i];
             if (down) input.Press(key);
             else input.Release(key);
         }
@@ -201,7 +213,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         {
             var key = (KeyCode)code;
             if (!Enum.IsDefined(key) || KeyCodes.IsMouseButton(key)) continue;
-            if (keysDown.Add(key)) pendingEdges.Add((key, true));
+            if (keysDown.Add(key)) pendingEdges.Add((key, true, null));
         }
         releasedKeys.Clear();
         foreach (var k in keysDown)
@@ -209,7 +221,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         foreach (var k in releasedKeys)
         {
             keysDown.Remove(k);
-            pendingEdges.Add((k, false));
+            pendingEdges.Add((k, false, null));
         }
         CollectButtons();
         if (XEventHook.TakeWindowChange()) windowChangedSinceSwap = true;
@@ -227,14 +239,14 @@ public sealed class DesktopBackend : IBackend, IDisposable
         {
             foreach (var (k, b) in mouseButtons)
             {
-                if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true));
-                if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false));
+                if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true, null));
+                if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false, null));
             }
             return;
         }
         xButtons.Clear();
         XEventHook.TakeButtons(xButtons);
-        foreach (var (button, down) in xButtons)
+        foreach (var (button, down, x, y) in xButtons)
         {
             // X numbers the buttons left, middle, right, four wheel directions, then back and forward.
             var key = button switch
@@ -246,7 +258,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
                 9 => KeyCode.Mouse4,
                 _ => KeyCode.None,
             };
-            if (key != KeyCode.None) pendingEdges.Add((key, down));
+            if (key != KeyCode.None) pendingEdges.Add((key, down, new Vector2(x, y)));
         }
     }
 

@@ -18,15 +18,15 @@ internal static unsafe class XEventHook
     const int ButtonPress = 4, ButtonRelease = 5, Expose = 12, ConfigureNotify = 22;
     const string X11 = "libX11.so.6";
 
-    // XEvent on 64-bit: the type at 0; a button event's button at 84; an exposure's window at 32; a configure
-    // event's width and height at 56 and 60.
-    const int ButtonOffset = 84, ConfigureWidthOffset = 56, ConfigureHeightOffset = 60;
+    // XEvent on 64-bit: the type at 0; a button event's x and y in the window at 64 and 68 and its button at 84; a
+    // configure event's width and height at 56 and 60.
+    const int ButtonXOffset = 64, ButtonYOffset = 68, ButtonOffset = 84, ConfigureWidthOffset = 56, ConfigureHeightOffset = 60;
 
     [DllImport(X11)] static extern IntPtr XESetWireToEvent(IntPtr display, int eventNumber, IntPtr proc);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
 
     static readonly IntPtr[] previous = new IntPtr[64];
-    static readonly List<(int button, bool down)> buttons = new();
+    static readonly List<ButtonEdge> buttons = new();
     static readonly List<string> errors = new();
 
     /// <summary>True once the converters are in place: the button events are read from <see cref="TakeButtons"/>.</summary>
@@ -75,7 +75,9 @@ internal static unsafe class XEventHook
         switch (type)
         {
             case ButtonPress or ButtonRelease:
-                lock (buttons) buttons.Add((Marshal.ReadInt32(host, ButtonOffset), type == ButtonPress));
+                var edge = new ButtonEdge(Marshal.ReadInt32(host, ButtonOffset), type == ButtonPress,
+                    Marshal.ReadInt32(host, ButtonXOffset), Marshal.ReadInt32(host, ButtonYOffset));
+                lock (buttons) buttons.Add(edge);
                 break;
             case Expose:
                 windowChanged = true;
@@ -100,8 +102,8 @@ internal static unsafe class XEventHook
         return 0;
     }
 
-    /// <summary>The X buttons pressed (true) and released since the last call, in the order they came.</summary>
-    public static void TakeButtons(List<(int button, bool down)> into)
+    /// <summary>The X buttons pressed and released since the last call, in the order they came.</summary>
+    public static void TakeButtons(List<ButtonEdge> into)
     {
         lock (buttons)
         {

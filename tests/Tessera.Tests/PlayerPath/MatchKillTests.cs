@@ -1,7 +1,5 @@
 // The real window killed (SIGKILL) at random moments of a match: each time the save parses, is offered as Continue
 // match at the next start, and holds the last completed move or the one after it.
-using System.Text.Json;
-
 namespace Tessera.Tests.PlayerPath;
 
 [Collection("Window")]
@@ -16,21 +14,6 @@ public sealed class MatchKillTests : IDisposable
     static int kills => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")) ? 5 : 50;
 
     static int seed => int.TryParse(Environment.GetEnvironmentVariable("TESSERA_FUZZ_SEED"), out var s) ? s : 1;
-
-    int? SavedMoves()
-    {
-        var path = Path.Combine(folder, "data", "match.json");
-        if (!File.Exists(path)) return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            return doc.RootElement.GetProperty("moves").GetInt32();
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            return null; // being replaced: the rename is atomic, so the next read sees the whole file
-        }
-    }
 
     [Fact]
     public void AKilledMatchIsOfferedAgainWithItsLastMoveOrTheOneAfter()
@@ -52,20 +35,20 @@ public sealed class MatchKillTests : IDisposable
         {
             string at = $"kill {kill} of {kills} (seed {seed})";
             using var p = PlayerWindow.Start(data, firstControl: "ContinueButton", display: display);
-            int before = SavedMoves() ?? throw new Xunit.Sdk.XunitException($"{at}: no readable match.json before the start");
+            int before = PlayerWindow.SavedMoves(data) ?? throw new Xunit.Sdk.XunitException($"{at}: no readable match.json before the start");
             p.Click("ContinueButton");
             p.WaitForControl("HintButton");
             // One or two exchanges of the top-left tiles; the kill comes at a random moment after the last one's keys.
             int exchanges = 1 + random.Next(2);
             for (int e = 1; e <= exchanges; e++)
             {
-                if (e > 1) p.WaitFor(() => SavedMoves() == before + e - 1, $"{at}: exchange {e - 1} in match.json");
+                if (e > 1) p.WaitFor(() => PlayerWindow.SavedMoves(data) == before + e - 1, $"{at}: exchange {e - 1} in match.json");
                 foreach (var key in e == 1 ? new[] { "Right", "space", "Right", "space" } : new[] { "space", "Left", "space" }) p.Key(key);
             }
             Thread.Sleep(random.Next(250)); // the random moment of the kill, not a wait for something
             p.Kill();
             p.CheckNoErrors(at);
-            var after = SavedMoves();
+            var after = PlayerWindow.SavedMoves(data);
             Assert.True(after is { } m && (m == before + exchanges - 1 || m == before + exchanges),
                 $"{at}: match.json holds {after?.ToString() ?? "nothing readable"} moves; the last completed move was {before + exchanges - 1} or {before + exchanges}");
         }

@@ -71,9 +71,6 @@ public sealed class PlayerPathTests : IDisposable
         return JsonDocument.Parse(bytes).RootElement.Clone();
     }
 
-    static int SavedMoves(string data) =>
-        File.Exists(Path.Combine(data, "match.json")) ? Save(data).GetProperty("moves").GetInt32() : -1;
-
     void StartSwapMatch(PlayerWindow p)
     {
         p.Click("PlayButton");
@@ -94,7 +91,7 @@ public sealed class PlayerPathTests : IDisposable
 
             // The first arrow shows the cursor on the top-left tile; Space takes it, Right moves on, Space exchanges.
             foreach (var key in new[] { "Right", "space", "Right", "space" }) p.Key(key);
-            p.WaitFor(() => SavedMoves(data) == 1, "the arrows and Space to exchange two tiles (one move in match.json)");
+            p.WaitFor(() => PlayerWindow.SavedMoves(data) == 1, "the arrows and Space to exchange two tiles (one move in match.json)");
             p.CheckStep("arrows and Space on the board");
             p.Key("h");
             p.CheckStep("H");

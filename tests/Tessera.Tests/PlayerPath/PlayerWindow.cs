@@ -150,6 +150,13 @@ public sealed class PlayerWindow : IDisposable
             : new[] { "click", "1" }]);
     }
 
+    /// <summary>Presses the left button at a pixel of the window (from its top-left) for the given seconds.</summary>
+    public void ClickAt(int px, int py, double holdSeconds) =>
+        Run("mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), px.ToString(CultureInfo.InvariantCulture),
+            py.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", holdSeconds.ToString(CultureInfo.InvariantCulture), "mouseup", "1");
+
+    public string displayName => display.name;
+
     /// <summary>Resizes the window and keeps it whole on the display (its top-left corner at the display's), as a window manager would.</summary>
     public void Resize(int width, int height)
     {
@@ -216,16 +223,7 @@ public sealed class PlayerWindow : IDisposable
     public void CheckShownFrameIsTheGamesFrame(string step)
     {
         CheckStep(step);
-        byte[]? previous = null;
-        var size = x.Size(window);
-        WaitFor(() =>
-        {
-            var now = Shown(step, out size);
-            bool same = previous != null && Differing(previous, now) == 0;
-            previous = now;
-            if (!same) Thread.Sleep(150);
-            return same;
-        }, $"{step}: the window's picture to be still");
+        var previous = WaitForStillPicture(step, out var size);
         var shot = Screenshot(step);
         Assert.Equal(size, (shot.width, shot.height));
         var saved = new byte[size.width * size.height * 3];
@@ -237,9 +235,26 @@ public sealed class PlayerWindow : IDisposable
                 int o = (row * size.width + col) * 3;
                 (saved[o], saved[o + 1], saved[o + 2]) = (c.r8, c.g8, c.b8);
             }
-        double share = Differing(previous!, saved, tolerance: 8) / (double)(size.width * size.height);
+        double share = Differing(previous, saved, tolerance: 8) / (double)(size.width * size.height);
         Assert.True(share < 0.02, $"{step}: the window showed another picture than the game's frame ({share:P1} of its pixels differ); " +
-                                  $"it is kept as {Keep(step, previous!, size)}");
+                                  $"it is kept as {Keep(step, previous, size)}");
+    }
+
+    /// <summary>What the window shows once two looks 150 ms apart see the same picture (RGB, rows from the top).</summary>
+    public byte[] WaitForStillPicture(string step, out (int width, int height) size)
+    {
+        byte[]? previous = null;
+        (int, int) shownSize = default;
+        WaitFor(() =>
+        {
+            var now = Shown(step, out shownSize);
+            bool same = previous != null && previous.Length == now.Length && Differing(previous, now) == 0;
+            previous = now;
+            if (!same) Thread.Sleep(150);
+            return same;
+        }, $"{step}: the window's picture to be still");
+        size = shownSize;
+        return previous!;
     }
 
     /// <summary>Presses K and waits for the screenshot it saves; the game goes on.</summary>
@@ -297,6 +312,22 @@ public sealed class PlayerWindow : IDisposable
     }
 
     public bool hasExited => game.hasExited;
+
+    /// <summary>The moves that match.json in the data folder holds; null when there is none, or it is not readable.</summary>
+    public static int? SavedMoves(string data)
+    {
+        var path = Path.Combine(data, "match.json");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+            return doc.RootElement.GetProperty("moves").GetInt32();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or KeyNotFoundException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Ends the game at once (SIGKILL), as a crash or the system would.</summary>
     public void Kill() => game.Kill();

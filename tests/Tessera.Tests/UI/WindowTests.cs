@@ -379,21 +379,14 @@ public sealed class WindowTests : IDisposable
         }
 
         var data = Path.Combine(folder, "data");
-        using var display = VirtualDisplay.Start();
-        using var x = new XClient(display.name);
-        using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = data }, display.name);
-        Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
-        ulong window = x.FindWindow("Tessera");
-        Assert.True(window != 0, "no window titled Tessera\n" + game.output);
-        Thread.Sleep(1000); // the menu's panel fades in, then the game rests
-
-        using (var source = new XdndSource(display.name)) source.DropFile(window, 640, 360, picture, TimeSpan.FromSeconds(10));
-        Assert.True(game.WaitForOutput("Playing on " + picture, TimeSpan.FromSeconds(5)), game.output);
-        Thread.Sleep(2000); // the board appears and its message fades
-        var before = x.Capture(window, 1280, 720);
-        foreach (var (cx, cy) in cells) XDoTool(display.name, $"mousemove --window {window} {cx} {cy} mousedown 1 sleep 0.05 mouseup 1 sleep 0.3");
-        Thread.Sleep(1500); // the tiles glide to each other's cell
-        var after = x.Capture(window, 1280, 720);
+        using var p = PlayerWindow.Start(data);
+        using (var source = new XdndSource(p.displayName)) source.DropFile(p.window, 640, 360, picture, TimeSpan.FromSeconds(10));
+        p.WaitForLine("Playing on " + picture, 0, "the dropped file to be played");
+        p.WaitForControl("HintButton");
+        var before = p.WaitForStillPicture("the board, its message gone", out _);
+        foreach (var (cx, cy) in cells) p.ClickAt(cx, cy, holdSeconds: 0.05);
+        p.WaitFor(() => PlayerWindow.SavedMoves(data) == 1, "one move in match.json");
+        var after = p.WaitForStillPicture("the tiles glided to each other's cell", out _);
         foreach (var (cx, cy) in cells)
         {
             int changed = 0;
@@ -403,24 +396,15 @@ public sealed class WindowTests : IDisposable
                     int o = ((cy + dy) * 1280 + cx + dx) * 3;
                     if (before[o] != after[o] || before[o + 1] != after[o + 1] || before[o + 2] != after[o + 2]) changed++;
                 }
-            Assert.True(changed > 100, $"the tile at {cx}, {cy} did not change ({changed} pixels)\n{game.output}");
+            Assert.True(changed > 100, $"the tile at {cx}, {cy} did not change ({changed} pixels)\n{p.output}");
         }
 
-        x.RequestClose(window);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        p.RequestClose();
+        Assert.Equal(0, p.WaitForExit());
         var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName), new Log(null, null));
         Assert.Equal(("my photo.png", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
         var kept = ImageDecoder.DecodeFile(Path.Combine(data, "downloadedImage.jpg"));
         Assert.Equal((240, 240), (kept.texture!.width, kept.texture.height));
-    }
-
-    static void XDoTool(string display, string arguments)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in arguments.Split(' ')) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "xdotool " + arguments);
     }
 
     static void AssertNear(Color expected, Color actual)
