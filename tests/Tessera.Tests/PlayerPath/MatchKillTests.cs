@@ -2,7 +2,8 @@
 // match at the next start, and holds the last completed move or the one after it.
 namespace Tessera.Tests.PlayerPath;
 
-[Collection("Window")]
+// Its own X display and data folder: it runs beside the rest of the player's path.
+[Collection("PlayerPathKill")]
 public sealed class MatchKillTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tessera-kill-" + Guid.NewGuid().ToString("N"));

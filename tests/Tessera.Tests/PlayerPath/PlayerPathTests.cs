@@ -5,7 +5,8 @@ using System.Text.Json;
 
 namespace Tessera.Tests.PlayerPath;
 
-[Collection("Window")]
+// Each window test has its own X display, so the player's path runs beside the other window tests.
+[Collection("PlayerPath")]
 public sealed class PlayerPathTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tessera-player-" + Guid.NewGuid().ToString("N"));
