@@ -96,7 +96,7 @@ public sealed class PlayerWindow : IDisposable
         return WaitForStillLayout(what);
     }
 
-    /// <summary>Waits until no new layout came for a quarter of a second: what moved has come to rest.</summary>
+    /// <summary>Waits until no new layout came for a fifth of a second: what moved has come to rest.</summary>
     public Layout WaitForStillLayout(string after)
     {
         int lines = -1;
@@ -105,7 +105,7 @@ public sealed class PlayerWindow : IDisposable
         {
             int now = LayoutLines(output);
             if (now != lines) { lines = now; still.Restart(); }
-            return still.Elapsed > TimeSpan.FromMilliseconds(250);
+            return still.Elapsed > TimeSpan.FromMilliseconds(200);
         }, $"the layout to come to rest after {after}");
         return layout;
     }
