@@ -89,6 +89,8 @@ public static class DesktopHost
         StartupTrace.Mark("log opened");
         var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height);
         using var backend = new DesktopBackend(options.title, width, height, options.fontRegular, options.fontBold, log);
+        WindowIcon.Set(options.iconFiles, log);
+        StartupTrace.Mark("window icon set");
         using var engine = new Engine(backend, services);
         engine.MakeCurrent();
         log.Info($"Data folder: {paths.persistentDataPath}");

@@ -40,6 +40,10 @@ public sealed class Resources
         return files;
     }
 
-    /// <summary>Next to the running program, where the build copies the game's resources.</summary>
+    /// <summary>
+    /// Next to the running program, where the build copies the game's resources. The runtime takes this folder from
+    /// the program's real path (/proc/self/exe, links followed), so a game started through a link, such as
+    /// /usr/games/tessera, still finds them beside the executable the link leads to.
+    /// </summary>
     public static string defaultRoot => Path.Combine(AppContext.BaseDirectory, "resources");
 }

@@ -55,8 +55,9 @@ public static class DataFiles
     public static DateTime? GetLastWriteTimeUtc(string path) =>
         Inside(path) is { } p && File.Exists(p) ? Try<DateTime?>(() => File.GetLastWriteTimeUtc(p), $"read the date of {p}") : null;
 
-    public static byte[]? ReadAllBytes(string path) =>
-        Inside(path) is { } p ? Try(() => RegularFile.ReadAllBytes(p), $"read {p}") : null;
+    /// <summary>The whole file; null, with an error line, when it cannot be read or is larger than <paramref name="maxBytes"/>.</summary>
+    public static byte[]? ReadAllBytes(string path, long maxBytes = RegularFile.MaxDataFileBytes) =>
+        Inside(path) is { } p ? Try(() => RegularFile.ReadAllBytes(p, maxBytes), $"read {p}") : null;
 
     public static string[]? ReadAllLines(string path) =>
         Inside(path) is { } p ? Try(() => Lines(RegularFile.ReadAllBytes(p)), $"read {p}") : null;
@@ -64,19 +65,28 @@ public static class DataFiles
     public static string? ReadAllText(string path) =>
         Inside(path) is { } p ? Try(() => Text(RegularFile.ReadAllBytes(p)), $"read {p}") : null;
 
-    /// <summary>UTF-8 unless a byte-order mark says otherwise, as File.ReadAllText reads it.</summary>
-    static string Text(byte[] bytes)
-    {
-        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
-    }
-
-    static string[] Lines(byte[] bytes)
+    /// <summary>The file's lines, as <see cref="ReadAllLines"/> reads them.</summary>
+    public static string[] Lines(byte[] bytes)
     {
         using var reader = new StringReader(Text(bytes));
         var lines = new List<string>();
         while (reader.ReadLine() is { } line) lines.Add(line);
         return lines.ToArray();
+    }
+
+    /// <summary>Renames a file within the data folder, never over another; false, with an error line, when it cannot.</summary>
+    public static bool Move(string from, string to)
+    {
+        var (p, q) = (Inside(from), Inside(to));
+        if (p == null || q == null) return false;
+        return Try(() => { File.Move(p, q, overwrite: false); return true; }, $"rename {p} to {q}");
+    }
+
+    /// <summary>UTF-8 unless a byte-order mark says otherwise, as File.ReadAllText reads it.</summary>
+    static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Replaces the file whole: written beside it in its folder, flushed, then renamed over it.</summary>

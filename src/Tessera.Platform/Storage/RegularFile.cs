@@ -3,15 +3,31 @@ namespace Tessera.Platform.Storage;
 
 public static class RegularFile
 {
+    /// <summary>
+    /// The data files' text and JSON are far smaller than this; a larger file is damaged or was put there, and reading it
+    /// whole would hold the game for seconds and take gigabytes.
+    /// </summary>
+    public const long MaxDataFileBytes = 8L * 1024 * 1024;
+
+    /// <summary>The whole file, refused before any of it is read when it is larger than <paramref name="maxBytes"/>.</summary>
+    /// <exception cref="FileTooLargeException">Larger than <paramref name="maxBytes"/> (a sparse file too).</exception>
     /// <exception cref="IOException">Missing, unreadable, or not a regular file.</exception>
     /// <exception cref="UnauthorizedAccessException">Not allowed to read it (where the C library is not used).</exception>
-    public static byte[] ReadAllBytes(string path)
+    public static byte[] ReadAllBytes(string path, long maxBytes = MaxDataFileBytes)
     {
-        if (!Posix.available) return File.ReadAllBytes(path);
         using var stream = OpenForReading(path);
-        using var bytes = new MemoryStream();
-        stream.CopyTo(bytes);
-        return bytes.ToArray();
+        long length = stream.Length;
+        if (length > maxBytes) throw new FileTooLargeException(path, length, maxBytes);
+        // Counted as it is read too: a file that grows meanwhile never takes more than the cap.
+        using var bytes = new MemoryStream((int)length);
+        var buffer = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            if (bytes.Length + n > maxBytes) throw new FileTooLargeException(path, bytes.Length + n, maxBytes);
+            bytes.Write(buffer, 0, n);
+        }
+        return bytes.Length == bytes.Capacity ? bytes.GetBuffer() : bytes.ToArray();
     }
 
     /// <summary>An unbuffered stream that reads the file from its start.</summary>

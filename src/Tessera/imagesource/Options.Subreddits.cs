@@ -19,32 +19,60 @@ public sealed partial class Options
     const int AchievementSubs = 10;
 
     public readonly string[] defaultSubs = { "art", "itookapicture", "kittens", "puppies", "wallpapers" };
-    /// <summary>Every row, in display order.</summary>
-    public List<SubredditToggleScript> allSubs = new();
-    /// <summary>The rows switched on, in the order they were switched on: the pool new photographs come from.</summary>
-    public List<SubredditToggleScript> allActivatedSubs = new();
-    /// <summary>Holds the rows; a row's place among its siblings is its place on screen.</summary>
+    /// <summary>Every subreddit of the list, in display order.</summary>
+    public List<SubredditEntry> allSubs = new();
+    /// <summary>The subreddits switched on, in the order they were switched on: the pool new photographs come from.</summary>
+    public List<SubredditEntry> allActivatedSubs = new();
+    /// <summary>Holds the rows on screen; the list builds only those in view and reuses them as it scrolls.</summary>
     public RectTransform subsContainer = null!;
     public ScrollRect subsScroll = null!;
+    public SubredditRows subsRows = null!;
     /// <summary>The template every row is made from.</summary>
     public string subButtonTemplate = SubredditToggleScript.TemplatePath;
 
+    // The listed names, whatever their letters' case: subreddit names are not case-sensitive, so "PICS" is "pics".
+    readonly Dictionary<string, SubredditEntry> listed = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The listed subreddit of this name in any letter case, or null.</summary>
+    public SubredditEntry? Listed(string name) => listed.GetValueOrDefault(name);
+
     void LoadSubreddits()
     {
-        allSubs = new List<SubredditToggleScript>();
-        allActivatedSubs = new List<SubredditToggleScript>();
-        // On a first run the defaults replace whatever file is there.
-        if (PlayerPrefsManager.FirstTime || OrvaneUtils.SubsListFile == null || !DataFiles.Exists(OrvaneUtils.SubsListFile))
+        allSubs = new List<SubredditEntry>();
+        allActivatedSubs = new List<SubredditEntry>();
+        listed.Clear();
+        // On a first run the defaults replace whatever file is there; so does a file that could not be read.
+        if (PlayerPrefsManager.FirstTime || OrvaneUtils.SubsListFile == null || !DataFiles.Exists(OrvaneUtils.SubsListFile)
+            || !LoadSubredditsFromFile())
             RestoreDefaultSubs();
-        else
-            LoadSubredditsFromFile();
     }
 
-    void LoadSubredditsFromFile()
+    /// <summary>
+    /// Reads the list file, one subreddit a line; a name already read in another letter case is dropped, with a line
+    /// in the log. False when the file could not be read: it is then kept aside, as a damaged data file is.
+    /// </summary>
+    bool LoadSubredditsFromFile()
     {
-        var lines = DataFiles.ReadAllLines(OrvaneUtils.SubsListFile!);
-        if (lines == null) return; // the reason is in the log
-        foreach (var line in lines) CreateSubButton(line.Trim());
+        var path = DataFiles.Inside(OrvaneUtils.SubsListFile!);
+        if (path == null) return false;
+        var lines = new GuardedFile(path, "Subreddit list file", engine.log, engine.paths.writable).Load(DataFiles.Lines);
+        if (lines == null) return false;
+        var dropped = new List<string>();
+        foreach (var line in lines)
+        {
+            var name = line.Trim();
+            if (listed.ContainsKey(name)) dropped.Add(name);
+            else Append(name);
+        }
+        if (dropped.Count > 0)
+        {
+            engine.log.Warning($"The subreddit list {path} names {dropped.Count} subreddit(s) twice, in one letter case or another " +
+                               $"(such as \"{dropped[0]}\"); each is kept once, as first written");
+            SaveSubsFile();
+        }
+        // The switches of the subreddits that are on are stored too, all in one save.
+        PlayerPrefsManager.SetSubsActive(allActivatedSubs.Select(e => e.redditName));
+        return true;
     }
 
     void SaveSubsFile()
@@ -59,25 +87,39 @@ public sealed partial class Options
     public void RestoreDefaultSubs()
     {
         foreach (var name in defaultSubs)
-            if (!allSubs.Exists(s => s.redditName == name)) AddNewSub(name, false);
+            if (!listed.ContainsKey(name)) AddNewSub(name, false);
         SaveSubsFile();
     }
 
-    /// <summary>Adds a row, enabled, and sorts the list; returns the new row (none when its template failed).</summary>
-    internal SubredditToggleScript? AddNewSub(string subName, bool autoSave)
+    /// <summary>
+    /// Adds a subreddit, enabled, and sorts the list; returns it. A name already listed in any letter case is not added
+    /// again: the listed one is returned.
+    /// </summary>
+    internal SubredditEntry AddNewSub(string subName, bool autoSave)
     {
-        var row = CreateSubButton(subName);
-        PlayerPrefsManager.SetSubActive(subName, true);
-        // A stable sort, so rows of the same name keep their order.
+        if (listed.TryGetValue(subName, out var known)) return known;
+        var entry = Append(subName);
+        SubredditToggled(entry, true);
+        // A stable sort, so the order between names that compare equal stays as it was.
         var sorted = allSubs.OrderBy(s => s.redditName, SubredditNameOrder.comparer).ToList();
         allSubs.Clear();
         allSubs.AddRange(sorted);
-        for (int i = 0; i < allSubs.Count; i++) allSubs[i].SetSiblingIndex(i);
         if (autoSave) SaveSubsFile();
-        return row;
+        return entry;
     }
 
-    SubredditToggleScript? CreateSubButton(string subName)
+    /// <summary>Puts a subreddit last on the list, on as its stored switch says, and into the pool when it is on.</summary>
+    SubredditEntry Append(string subName)
+    {
+        var entry = new SubredditEntry(subName, PlayerPrefsManager.IsSubActive(subName));
+        allSubs.Add(entry);
+        listed[subName] = entry;
+        if (entry.isOn) allActivatedSubs.Add(entry);
+        return entry;
+    }
+
+    /// <summary>Makes one row of the list's screen from the row template; null (and an error line) when it cannot.</summary>
+    internal SubredditToggleScript? CreateSubButton()
     {
         var obj = engine.templates.Instantiate(subButtonTemplate, subsContainer.transform);
         if (obj == null) return null; // the missing template is in the log
@@ -89,42 +131,38 @@ public sealed partial class Options
             return null;
         }
         obj.transform.localScale = Vector3.One;
-        row.Initialize(this, subName);
-        allSubs.Add(row);
+        row.options = this;
         return row;
     }
 
-    /// <summary>Scrolls the list so that a row just added is in view.</summary>
-    void ShowRow(SubredditToggleScript row)
-    {
-        subsContainer.GetComponent<RowStack>()?.Arrange();
-        if (row.GetComponent<RectTransform>() is { } rect) subsScroll.ScrollTo(rect);
-    }
+    /// <summary>Scrolls the list so that a subreddit just added is in view.</summary>
+    void ShowRow(SubredditEntry entry) => subsRows.ScrollTo(allSubs.IndexOf(entry));
 
-    public void SubredditToggled(SubredditToggleScript toggledSub, bool activated)
+    public void SubredditToggled(SubredditEntry toggledSub, bool activated)
     {
         if (!activated) allActivatedSubs.Remove(toggledSub);
         else if (!allActivatedSubs.Contains(toggledSub)) allActivatedSubs.Add(toggledSub);
+        toggledSub.isOn = activated;
         PlayerPrefsManager.SetSubActive(toggledSub.redditName, activated);
     }
 
-    /// <summary>Removes a row after its confirmation: its flag, its place in the lists and the file.</summary>
-    public void DeleteSubreddit(SubredditToggleScript sub)
+    /// <summary>Removes a subreddit after its confirmation: its flag, its place in the lists and the file.</summary>
+    public void DeleteSubreddit(SubredditEntry sub)
     {
+        if (!allSubs.Contains(sub)) return; // deleted already
         PlayerPrefsManager.DeleteSubKey(sub.redditName);
-        allSubs.Remove(sub);
-        allActivatedSubs.Remove(sub);
-        // Hidden at once so the list closes up this frame; the object itself goes at the end of it.
-        sub.gameObject.SetActive(false);
-        Destroy(sub.gameObject);
+        SubredditDeleted(sub);
+        // The rows close up this frame.
+        subsRows.Arrange();
         SaveSubsFile();
     }
 
-    /// <summary>Takes a row out of both lists and does nothing else.</summary>
-    public void SubredditDeleted(SubredditToggleScript deletedSub)
+    /// <summary>Takes a subreddit out of both lists and does nothing else.</summary>
+    public void SubredditDeleted(SubredditEntry deletedSub)
     {
         allActivatedSubs.Remove(deletedSub);
         allSubs.Remove(deletedSub);
+        if (listed.TryGetValue(deletedSub.redditName, out var known) && ReferenceEquals(known, deletedSub)) listed.Remove(deletedSub.redditName);
     }
 
     /// <summary>The add button: asks for a name.</summary>
@@ -147,6 +185,12 @@ public sealed partial class Options
         {
             engine.log.Info($"Refused the subreddit name \"{sub}\": it is not a valid subreddit name");
             ConfirmationDialog.ShowDialog("InvalidSubName", "OK", null, mainCanvas, null, null);
+            yield break;
+        }
+        if (Listed(sub) is { } known)
+        {
+            engine.log.Info($"Refused the subreddit \"{sub}\": the list holds it already, as \"{known.redditName}\"");
+            ConfirmationDialog.ShowDialog("SubAlreadyListed", "OK", null, mainCanvas, null, null);
             yield break;
         }
         ConfirmationDialog.ShowDialog("VerifyingSub", null, null, mainCanvas, null, null);
@@ -202,7 +246,7 @@ public sealed partial class Options
             return;
         }
         ConfirmationDialog.ShowDialog("SubAdded", "OK", null, mainCanvas, null, null);
-        if (AddNewSub(sub, true) is { } row) ShowRow(row);
+        ShowRow(AddNewSub(sub, true));
         CheckSubsAchievement();
     }
 
@@ -213,7 +257,7 @@ public sealed partial class Options
     {
         int count = allSubs.Count;
         foreach (var name in defaultSubs)
-            if (allSubs.Exists(s => s.redditName == name)) count--;
+            if (listed.ContainsKey(name)) count--;
         if (count >= AchievementSubs) mainMenu?.socialManager.UnlockAchievement(GPGSIds.achievement_added_10_new_subreddits, mainCanvas);
     }
 

@@ -29,7 +29,7 @@ public sealed partial class PlayButtons
     public void PlayWithPreviousImage()
     {
         var gameManager = mainMenu.gameManager;
-        var bytes = OrvaneUtils.ImageFile == null ? null : DataFiles.ReadAllBytes(OrvaneUtils.ImageFile);
+        var bytes = OrvaneUtils.ImageFile == null ? null : DataFiles.ReadAllBytes(OrvaneUtils.ImageFile, PictureFile.MaxFileBytes);
         var decoded = bytes == null
             ? DecodeResult.Failure($"The previous photograph {OrvaneUtils.ImageFile} could not be read.")
             : ImageDecoder.Decode(bytes, "downloadedImage.jpg");

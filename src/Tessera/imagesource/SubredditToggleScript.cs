@@ -1,7 +1,7 @@
-// One row of the subreddit list: the name, its on/off toggle and its delete button.
+// One row of the subreddit list on screen: the name, its on/off toggle and its delete button. The list reuses its few
+// rows as it scrolls, so a row shows whichever subreddit the list gives it.
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
-using Tessera.Progress;
 using Tessera.UI;
 
 namespace Tessera.ImageSource;
@@ -10,33 +10,39 @@ public sealed class SubredditToggleScript : Component
 {
     public const string TemplatePath = "SubredditToggle";
 
-    /// <summary>The name exactly as typed or read, case kept.</summary>
-    public string redditName = "";
     public Text nameText = null!;
     public Toggle toggle = null!;
     /// <summary>The list that owns the row; set when the row is made.</summary>
     public Options? options;
 
-    public void Initialize(Options options, string redditName)
+    /// <summary>The subreddit the row shows; none before the list first gives it one.</summary>
+    public SubredditEntry? entry { get; private set; }
+
+    /// <summary>The name exactly as typed or read, case kept.</summary>
+    public string redditName => entry?.redditName ?? "";
+
+    /// <summary>Shows this subreddit; writes only what changes, so a list at rest costs no redraw.</summary>
+    public void Show(Options options, SubredditEntry entry)
     {
-        this.redditName = redditName;
         this.options = options;
-        nameText.text = redditName;
-        gameObject.name = redditName;
         // Showing the stored state is not the player's change, so it does not go through Toggle.
-        toggle.SetIsOnWithoutNotify(PlayerPrefsManager.IsSubActive(redditName));
-        if (toggle.isOn) options.SubredditToggled(this, true);
+        if (toggle.isOn != entry.isOn) toggle.SetIsOnWithoutNotify(entry.isOn);
+        if (ReferenceEquals(this.entry, entry)) return;
+        this.entry = entry;
+        nameText.text = entry.redditName;
+        gameObject.name = entry.redditName;
     }
 
     /// <summary>The player switched the row.</summary>
-    public void Toggle() => options?.SubredditToggled(this, toggle.isOn);
+    public void Toggle()
+    {
+        if (entry != null) options?.SubredditToggled(entry, toggle.isOn);
+    }
 
-    /// <summary>The row's delete button: asks first.</summary>
-    public void DeleteThisSubreddit() =>
-        ConfirmationDialog.ShowDialog("ConfirmDeleteSub", "Yes", "No", options?.mainCanvas, DeleteThisSubConfirmed, null);
-
-    void DeleteThisSubConfirmed() => options?.DeleteSubreddit(this);
-
-    /// <summary>Moves the row to this display position in the list.</summary>
-    public void SetSiblingIndex(int index) => transform.SetSiblingIndex(index);
+    /// <summary>The row's delete button: asks first. The answer deletes the subreddit asked about, wherever the row is by then.</summary>
+    public void DeleteThisSubreddit()
+    {
+        if (entry is not { } asked) return;
+        ConfirmationDialog.ShowDialog("ConfirmDeleteSub", "Yes", "No", options?.mainCanvas, () => options?.DeleteSubreddit(asked), null);
+    }
 }

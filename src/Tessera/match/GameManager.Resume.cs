@@ -2,7 +2,6 @@
 using Tessera.ImageSource;
 using Tessera.Platform.Core;
 using Tessera.Platform.Media;
-using Tessera.Platform.Storage;
 using Tessera.Progress;
 using Tessera.UI;
 
@@ -97,7 +96,7 @@ public sealed partial class GameManager
         if (savedMatch is not { } save || isPlaying) return false;
         var file = save.includedPhoto.Length > 0 ? IncludedPhotos.FileOf(save.includedPhoto) : null;
         var bytes = file != null ? engine.resources.ReadBytes(file)
-            : DataFiles.Exists(saves.photoPath) ? DataFiles.ReadAllBytes(saves.photoPath) : null;
+            : saves.ReadPhoto();
         var decoded = bytes == null
             ? DecodeResult.Failure($"The saved match's photograph {file ?? saves.photoPath} could not be read.")
             : ImageDecoder.Decode(bytes, file ?? MatchSaveFile.PhotoFileName);

@@ -223,7 +223,8 @@ public sealed partial class GameManager : Component
     public void CountMove()
     {
         if (!isPlaying || finishedMatch) return;
-        moves++;
+        // Stops at the largest count rather than wrapping to a negative one, which no save could be continued from.
+        if (moves < int.MaxValue) moves++;
         movesText.text = MovesLine();
         SaveMatch();
     }

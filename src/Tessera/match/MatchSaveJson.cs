@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Tessera.Match;
 
-[JsonSourceGenerationOptions(WriteIndented = false)]
+// A member that is null where the model holds none (a title, a board) is refused as damage, not read as null.
+[JsonSourceGenerationOptions(WriteIndented = false, RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(MatchSave))]
 internal sealed partial class MatchSaveJson : JsonSerializerContext;

@@ -2,6 +2,7 @@
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Storage;
+using Tessera.Puzzles;
 using Tessera.UI;
 
 namespace Tessera.Progress;
@@ -86,7 +87,25 @@ public static class PlayerPrefsManager
         }
     }
 
-    public static GameTypes CustomGameMode { get => (GameTypes)GetInt(customGameMode, (int)GameTypes.Swap); set => SetInt(customGameMode, (int)value); }
+    /// <summary>The mode a fresh store and a stored mode that the game does not play read as.</summary>
+    public const GameTypes DefaultGameMode = GameTypes.Swap;
+
+    /// <summary>
+    /// The stored mode; one that no listed mode plays (an edited store) reads as the default, with a warning, so a match
+    /// never starts without a puzzle. The store keeps the value until a mode is chosen.
+    /// </summary>
+    public static GameTypes CustomGameMode
+    {
+        get
+        {
+            var stored = (GameTypes)GetInt(customGameMode, (int)DefaultGameMode);
+            if (PuzzleModes.Of(stored) != null) return stored;
+            Engine.current.log.Warning($"The stored mode {(int)stored} is not a mode this game plays; {DefaultGameMode} is used instead");
+            return DefaultGameMode;
+        }
+        set => SetInt(customGameMode, (int)value);
+    }
+
     public static GameDifficulty CustomGameDifficulty
     {
         get => (GameDifficulty)GetInt(customGameDifficulty, (int)GameDifficulty.VeryEasy);
@@ -231,6 +250,19 @@ public static class PlayerPrefsManager
     }
 
     public static void SetSubActive(string subName, bool active) => SetInt(subPrefix + subName, active ? 1 : 0);
+
+    /// <summary>Stores each of these subreddits as on, where its flag is missing, and saves once for all of them.</summary>
+    public static void SetSubsActive(IEnumerable<string> subNames)
+    {
+        bool changed = false;
+        foreach (var name in subNames)
+        {
+            if (store.HasKey(subPrefix + name)) continue;
+            store.SetInt(subPrefix + name, 1);
+            changed = true;
+        }
+        if (changed) store.Save();
+    }
 
     public static bool IsSubActive(string subName) => !store.HasKey(subPrefix + subName) || store.GetInt(subPrefix + subName, 1) == 1;
 

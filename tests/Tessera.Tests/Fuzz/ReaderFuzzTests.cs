@@ -1,4 +1,4 @@
-// Damaged gallery responses, preference files, settings files and strings documents through the game's readers:
+// Damaged gallery responses, preference files, settings files, match saves and strings documents through the game's readers:
 // each case must end with an answer (a value, a default or a refusal in the log), never a throw or a hang, at a cost
 // in proportion to its size.
 using System.Runtime.InteropServices;
@@ -149,6 +149,42 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
                     if (settings.Get(key, unset) is { } value) Assert.NotEmpty(value);
             },
             bytes => 20L * bytes.Length + (256 << 10),
+            bytes => bytes);
+    }
+
+    static readonly byte[][] matchSaves =
+    [
+        Utf8("{\"version\":1,\"mode\":\"Sliding\",\"difficulty\":\"Easy\",\"includedPhoto\":\"port-4170734_1280\",\"title\":\"t\"," +
+             "\"subreddit\":\"pics\",\"board\":{\"columns\":4,\"rows\":4,\"cells\":[0,1,3,2,4,5,6,7,8,9,10,11,12,13,14,15]," +
+             "\"icons\":[],\"seen\":[]},\"elapsedSeconds\":12.5,\"moves\":4,\"helpShown\":false,\"helpUsed\":true}"),
+        Utf8("\uFEFF{\"version\":2,\"mode\":3,\"board\":\"elsewhere\"}"),
+    ];
+
+    [Fact]
+    public void Match_saves()
+    {
+        using var game = new HeadlessGame();
+        game.ExpectError("Match save"); // a damaged save is kept aside with an error line
+        var saves = new Tessera.Match.MatchSaveFile(game.engine);
+        var path = Path.Combine(game.dataFolder, Tessera.Match.MatchSaveFile.FileName);
+        FuzzRunner.Run(output, "match save", 1500,
+            random => new Mutator(random, jsonTokens).Mutate(matchSaves),
+            bytes =>
+            {
+                game.engine.MakeCurrent();
+                foreach (var old in Directory.GetFiles(game.dataFolder, "match.json*")) File.Delete(old);
+                File.WriteAllBytes(path, bytes);
+                // A save that is offered holds everything a continued match reads, each of its own kind.
+                if (saves.Load() is not { } save) return;
+                Assert.True(Enum.IsDefined(Enum.Parse<Tessera.Match.GameTypes>(save.mode)));
+                Enum.Parse<Tessera.Match.GameDifficulty>(save.difficulty);
+                Assert.NotNull(save.title);
+                Assert.NotNull(save.subreddit);
+                Assert.NotNull(save.includedPhoto);
+                Assert.InRange(save.moves, 0, int.MaxValue);
+                Assert.Equal(save.board.columns * save.board.rows, save.board.cells.Length);
+            },
+            bytes => 60L * bytes.Length + (2 << 20),
             bytes => bytes);
     }
 

@@ -29,10 +29,10 @@ public sealed class SubredditGame : IDisposable
     public string listFile => Path.Combine(folder, "subredditslist.txt");
 
     /// <summary>Starts the game (ending the one before) and opens the options panel.</summary>
-    public TestGame Start()
+    public TestGame Start(int width = 1280, int height = 720)
     {
         current?.Dispose();
-        current = TestGame.Start(dataFolder: folder);
+        current = TestGame.Start(dataFolder: folder, width: width, height: height);
         game.Click("OptionsButton");
         game.StepSeconds(0.5);
         return game;
@@ -51,7 +51,18 @@ public sealed class SubredditGame : IDisposable
         }
     }
 
-    public SubredditToggleScript Row(string name) => options.allSubs.First(r => r.redditName == name);
+    /// <summary>The names of the whole list, in its order, shown or not.</summary>
+    public IEnumerable<string> ListedNames() => options.allSubs.Select(e => e.redditName);
+
+    public SubredditEntry Entry(string name) => options.allSubs.First(e => e.redditName == name);
+
+    /// <summary>The row that shows this subreddit, the list scrolled to it first.</summary>
+    public SubredditToggleScript Row(string name)
+    {
+        var entry = Entry(name);
+        options.subsRows.ScrollTo(options.allSubs.IndexOf(entry));
+        return options.subsRows.RowOf(entry) ?? throw new InvalidOperationException($"No row shows {name}");
+    }
 
     /// <summary>Types a name into the add dialog and confirms it; the check starts in the next frame.</summary>
     public void TypeNewSub(string typed)

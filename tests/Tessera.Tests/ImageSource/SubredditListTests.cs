@@ -1,4 +1,6 @@
 // The subreddit list on the options panel: the list file, toggles, delete, restore, adding through the gallery check, the achievement.
+using Tessera.ImageSource;
+using Tessera.Platform.Logging;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.UI;
@@ -20,7 +22,8 @@ public class SubredditListTests
         Assert.Equal(defaults, s.ShownNames());
         Assert.Equal(defaults, s.options.allSubs.Select(r => r.redditName));
         Assert.Equal(defaults, s.options.allActivatedSubs.Select(r => r.redditName).Order(StringComparer.Ordinal));
-        Assert.All(s.options.allSubs, r => Assert.True(r.toggle.isOn));
+        Assert.All(s.options.allSubs, r => Assert.True(r.isOn));
+        Assert.All(defaults, name => Assert.True(s.Row(name).toggle.isOn));
         Assert.All(defaults, name => Assert.Equal(1, s.game.engine.prefs.GetInt("sub_" + name, -1)));
         Assert.Equal("art\nitookapicture\nkittens\npuppies\nwallpapers\n", File.ReadAllText(s.listFile));
         Assert.False(File.ReadAllBytes(s.listFile).AsSpan().StartsWith("\uFEFF"u8));
@@ -54,11 +57,11 @@ public class SubredditListTests
         int clicks = s.game.clickSounds;
         s.game.Click(puppies.toggle);
         Assert.Equal(clicks + 1, s.game.clickSounds);
-        Assert.DoesNotContain(puppies, s.options.allActivatedSubs);
+        Assert.DoesNotContain(puppies.entry!, s.options.allActivatedSubs);
         Assert.Equal(0, s.game.engine.prefs.GetInt("sub_puppies", -1));
         s.game.Click(puppies.toggle);
-        Assert.Equal(puppies, s.options.allActivatedSubs[^1]); // back on: last in the pool
-        Assert.Single(s.options.allActivatedSubs, puppies);
+        Assert.Equal(puppies.entry, s.options.allActivatedSubs[^1]); // back on: last in the pool
+        Assert.Single(s.options.allActivatedSubs, puppies.entry!);
         Assert.Equal(1, s.game.engine.prefs.GetInt("sub_puppies", -1));
         Assert.Equal(before, File.ReadAllText(s.listFile));
     }
@@ -73,22 +76,22 @@ public class SubredditListTests
         s.game.headless.Click(kittens.transform.Find("DeleteButton")!.gameObject);
         Assert.True(s.game.Shows("ConfirmDeleteSub"));
         s.game.Click("NoButton");
-        Assert.Contains(kittens, s.options.allSubs);
+        Assert.Contains(kittens.entry!, s.options.allSubs);
 
         s.game.headless.Click(kittens.transform.Find("DeleteButton")!.gameObject);
         s.game.Click("YesButton");
         Assert.Equal(new[] { "art", "itookapicture", "puppies", "wallpapers" }, s.ShownNames());
-        Assert.DoesNotContain(kittens, s.options.allActivatedSubs);
+        Assert.DoesNotContain(s.options.allActivatedSubs, e => e.redditName == "kittens");
         Assert.False(s.game.engine.prefs.HasKey("sub_kittens"));
         Assert.Equal(new[] { "art", "itookapicture", "puppies", "wallpapers" }, FileLines(s));
         s.game.Step();
-        Assert.True(kittens.gameObject.isDestroyed);
+        Assert.Equal("puppies", kittens.redditName); // the row is reused for the next subreddit
 
         s.game.Click("RestoreSubsButton");
         Assert.Equal(defaults, s.ShownNames());
         Assert.Equal(defaults, FileLines(s));
         Assert.True(s.Row("kittens").toggle.isOn);
-        Assert.Contains(s.Row("kittens"), s.options.allActivatedSubs);
+        Assert.Contains(s.Entry("kittens"), s.options.allActivatedSubs);
         Assert.False(s.Row("art").toggle.isOn);
         Assert.Equal(0, s.game.engine.prefs.GetInt("sub_art", -1));
         s.game.Click("RestoreSubsButton"); // nothing missing: the same list, saved again
@@ -125,16 +128,83 @@ public class SubredditListTests
         Assert.DoesNotContain(s.game.logLines, l => l.text.Contains(SubredditGame.ApiKey));
     }
 
-    [Fact]
-    public void ANameAlreadyOnTheListIsAddedAsASecondRowSharingItsFlag()
+    [Theory]
+    [InlineData("art", "English")]
+    [InlineData("ART", "English")]
+    [InlineData("Kittens", "Spanish")]
+    public void ANameAlreadyOnTheListInAnyLetterCaseIsRefusedBeforeAnyRequest(string typed, string language)
     {
         using var s = new SubredditGame();
-        s.server.Respond(SubredditGame.GalleryPath("art"), 200, SubredditGame.OneEntry);
+        s.server.Respond(SubredditGame.GalleryPath(typed), 200, SubredditGame.OneEntry);
         s.Start();
-        s.AddSub("art");
-        Assert.True(s.game.Shows("SubAdded"));
-        Assert.Equal(new[] { "art", "art", "itookapicture", "kittens", "puppies", "wallpapers" }, s.ShownNames());
-        Assert.Equal(new[] { "art", "art", "itookapicture", "kittens", "puppies", "wallpapers" }, FileLines(s));
+        PlayerPrefsManager.UserLanguage = language;
+        s.TypeNewSub(typed);
+        s.game.Step();
+        Assert.True(s.game.Shows("SubAlreadyListed"));
+        Assert.NotEqual("SubAlreadyListed", Language.Translate("SubAlreadyListed"));
+        s.game.StepFrames(5);
+        Assert.Empty(s.server.requests);
+        Assert.Equal(defaults, s.ShownNames());
+        Assert.Equal(defaults, FileLines(s));
+        if (typed != typed.ToLowerInvariant()) Assert.False(s.game.engine.prefs.HasKey("sub_" + typed));
+        Assert.Empty(s.game.errors);
+    }
+
+    [Fact]
+    public void AListFileThatNamesASubredditTwiceKeepsItsFirstSpellingOnce()
+    {
+        using var s = new SubredditGame();
+        s.Start();
+        File.WriteAllText(s.listFile, "PICS\nart\npics\nArt\nPics\nzebra\n");
+        s.Start();
+        Assert.Equal(new[] { "PICS", "art", "zebra" }, s.ShownNames());
+        Assert.Equal(new[] { "PICS", "art", "zebra" }, FileLines(s));
+        Assert.Contains(s.game.logLines, l => l.level == LogLevel.Warning && l.text.Contains("twice") && l.text.Contains("\"pics\""));
+        Assert.Equal(new[] { "PICS", "art", "zebra" }, s.options.allActivatedSubs.Select(e => e.redditName));
+        s.game.Click("RestoreSubsButton"); // "art" is there already: only the four others come back
+        Assert.Equal(new[] { "art", "itookapicture", "kittens", "PICS", "puppies", "wallpapers", "zebra" }, s.ListedNames());
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 1600)]
+    public void TwentyThousandNamesBuildOnlyTheRowsInViewAndScrollingShowsTheRightOnes(int width, int height)
+    {
+        using var s = new SubredditGame();
+        s.Start();
+        var names = Enumerable.Range(0, 20000).Select(i => $"sub{i:D5}").ToArray();
+        File.WriteAllLines(s.listFile, names);
+        s.Start(width, height);
+        var scroll = s.options.subsScroll;
+        float view = scroll.viewport!.rectSize.Y;
+        int fit = (int)Math.Ceiling(view / 64);
+        var built = s.game.engine.FindAll<SubredditToggleScript>(includeInactive: true).Count;
+        Assert.InRange(built, fit, fit + 3);
+        Assert.Equal(names, s.ListedNames());
+
+        foreach (int top in new[] { 0, 1, 137, 9999, 19990 - fit })
+        {
+            scroll.scrollOffset = 8 + top * 64;
+            s.game.Step();
+            var shown = s.ShownNames().ToArray();
+            Assert.Equal(names.Skip(top).Take(shown.Length), shown);
+            Assert.InRange(shown.Length, fit, fit + 3);
+            // The row at the view's top is the one shown there.
+            var first = s.options.subsRows.RowOf(s.options.allSubs[top])!.GetComponent<RectTransform>()!.screenRect;
+            Assert.Equal(scroll.viewport.screenRect.yMax, first.yMax, 1f);
+        }
+        scroll.scrollOffset = scroll.maxScroll;
+        s.game.Step();
+        Assert.Equal("sub19999", s.ShownNames().Last());
+        Assert.Equal(built, s.game.engine.FindAll<SubredditToggleScript>(includeInactive: true).Count);
+
+        // A row far down the list switches its own subreddit.
+        var row = s.Row("sub12345");
+        s.game.Click(row.toggle);
+        Assert.Equal(0, s.game.engine.prefs.GetInt("sub_sub12345", -1));
+        Assert.False(s.Entry("sub12345").isOn);
+        Assert.Equal(19999, s.options.allActivatedSubs.Count);
+        Assert.Empty(s.game.errors);
     }
 
     public static TheoryData<string, string> refusals => new()
@@ -273,6 +343,6 @@ public class SubredditListTests
         s.AddSub(names[10]);
         Assert.Equal(2, Requests());
         Assert.Equal(15, s.options.allSubs.Count);
-        Assert.Equal(s.ShownNames(), FileLines(s));
+        Assert.Equal(s.ListedNames(), FileLines(s));
     }
 }

@@ -64,25 +64,20 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void AStoredModeWithNoTemplateStartsAMatchWithNoBoardThatCanBeLeft()
+    public void AStoredModeWithNoTemplateStartsAMatchOfTheDefaultModeWithItsBoard()
     {
         using var game = TestGame.Start();
         game.Click("PlayButton");
-        P.CustomGameMode = (GameTypes)7; // only an edited preferences file holds such a value
-        game.ExpectError("GamePrefabs/7"); // the missing template
+        game.engine.prefs.SetInt("customGameMode", 99); // only an edited preferences file holds such a value
         TestGame.WritePreviousPhoto(game.headless.dataFolder);
         game.menu.playButtons!.PlayWithPreviousImage();
         game.StepFrames(2);
 
-        Assert.Single(game.errors, l => l.text.Contains("GamePrefabs/7"));
         Assert.True(game.gameManager.isPlaying);
-        Assert.Null(game.gameManager.currentGame);
-        Assert.Null(game.engine.FindObject("HelpButton"));
-        Assert.Equal((1, 0, 0, 0), (P.MatchesPlayed, P.SliderMatchesPlayed, P.SwapMatchesPlayed, P.ConcentrationMatchesPlayed));
-        game.Click("LeaveMatchButton");
-        game.Click("YesButton");
-        Assert.False(game.gameManager.isPlaying);
-        Assert.Equal(MenuState.Play, game.state);
+        Assert.IsType<SwapPuzzle>(game.gameManager.currentGame);
+        Assert.Contains(game.logLines, l => l.level == Tessera.Platform.Logging.LogLevel.Warning && l.text.Contains("stored mode 99"));
+        Assert.Equal((1, 0, 1, 0), (P.MatchesPlayed, P.SliderMatchesPlayed, P.SwapMatchesPlayed, P.ConcentrationMatchesPlayed));
+        Assert.Empty(game.errors);
     }
 
     [Fact]

@@ -289,6 +289,122 @@ public sealed class MatchSaveTests : IDisposable
         Assert.Equal(new[] { 0, 1, 3, 2 }, game.gameManager.currentGame!.SaveBoard()!.cells[..4]);
     }
 
+    public static TheoryData<string, string> oddMembers => new()
+    {
+        // the member, by its path in the save, and the JSON put in its place: null, another kind, out of range
+        { "version", "null" }, { "version", "\"1\"" }, { "version", "1.5" }, { "version", "0" },
+        { "mode", "null" }, { "mode", "0" },
+        { "difficulty", "null" }, { "difficulty", "[]" }, { "difficulty", "\"Impossible\"" },
+        { "includedPhoto", "null" }, { "includedPhoto", "7" }, { "includedPhoto", "\"nope\"" },
+        { "title", "null" }, { "title", "{}" },
+        { "subreddit", "null" }, { "subreddit", "true" },
+        { "board", "null" }, { "board", "[]" },
+        { "board.columns", "null" }, { "board.columns", "\"4\"" }, { "board.columns", "5" },
+        { "board.rows", "null" }, { "board.rows", "3" },
+        { "board.cells", "null" }, { "board.cells", "\"0,1\"" }, { "board.cells", "[0,1,3,2,4,5,6,7,8,9,10,11,12,13,14,99]" },
+        { "board.icons", "null" }, { "board.icons", "[null]" },
+        { "board.seen", "null" }, { "board.seen", "[1]" },
+        { "elapsedSeconds", "null" }, { "elapsedSeconds", "\"12\"" }, { "elapsedSeconds", "-1" },
+        { "moves", "null" }, { "moves", "4.5" }, { "moves", "-4" }, { "moves", "1e10" },
+        { "helpShown", "null" }, { "helpShown", "1" },
+        { "helpUsed", "null" }, { "helpUsed", "\"no\"" },
+    };
+
+    static string WithMember(string path, string json)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(ValidIncluded())!.AsObject();
+        var parts = path.Split('.');
+        var owner = parts.Length == 1 ? root : root[parts[0]]!.AsObject();
+        owner[parts[^1]] = System.Text.Json.Nodes.JsonNode.Parse(json);
+        return root.ToJsonString();
+    }
+
+    static string ValidIncluded() => Valid().Replace("\"includedPhoto\":\"\"", "\"includedPhoto\":\"port-4170734_1280\"");
+
+    [Theory]
+    [MemberData(nameof(oddMembers))]
+    public void ASaveWithAMemberOfTheWrongKindIsKeptAsideAndTheGameStartsAsUsual(string member, string json)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(saveFile, WithMember(member, json));
+        using var game = TestGame.Start(dataFolder: folder);
+        game.ExpectError("Match save");
+        Assert.Null(game.engine.FindObject("ContinueButton"));
+        Assert.False(File.Exists(saveFile));
+        Assert.Single(Directory.GetFiles(folder, MatchSaveFile.FileName + ".broken-*"));
+        Assert.Single(game.errors, l => l.text.StartsWith("Match save", StringComparison.Ordinal));
+        Assert.Contains(game.engine.audio.requests, r => r.action == "play"); // the menu's start ran to its end: music
+        game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+        Assert.IsType<SwapPuzzle>(game.gameManager.currentGame);
+    }
+
+    [Fact]
+    public void ASaveThatStartsWithAByteOrderMarkIsContinued()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(saveFile, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(ValidIncluded())]);
+        using var game = TestGame.Start(dataFolder: folder);
+        game.Click("ContinueButton");
+        game.StepFrames(2);
+        Assert.Equal(4, game.gameManager.moves);
+        Assert.Empty(Directory.GetFiles(folder, MatchSaveFile.FileName + ".broken-*"));
+    }
+
+    [Fact]
+    public void TheMoveCounterStopsAtTheLargestCountAndTheSaveIsStillOffered()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(saveFile, ValidIncluded().Replace("\"moves\":4", "\"moves\":2147483647"));
+        using (var game = TestGame.Start(dataFolder: folder))
+        {
+            game.Click("ContinueButton");
+            game.StepFrames(2);
+            var sliding = game.engine.Find<SliderPuzzle>()!;
+            game.headless.Tap(sliding.pieces[2, 1].gameObject); // down into the empty cell: not the solving slide
+            game.Settle(sliding);
+            Assert.Equal(2147483647, game.gameManager.moves);
+            Assert.Equal(2147483647, Read().moves);
+            Assert.Equal(new[] { 0, 1, 6, 2 }, Read().board.cells[..4]);
+        }
+        using var next = TestGame.Start(dataFolder: folder);
+        Assert.True(next.Object("ContinueButton").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void ASaveOfANewerVersionIsLeftAloneAndKeptUnderItsVersionWhenAMatchTakesItsPlace(int version)
+    {
+        Directory.CreateDirectory(folder);
+        // A newer layout may give the members other kinds: it is still not damaged.
+        var newer = $"{{\"version\":{version},\"mode\":3,\"board\":\"elsewhere\",\"moves\":null}}";
+        File.WriteAllText(saveFile, newer);
+        var photo = JpegEncoder.Encode(Texture2D.Solid(64, 48, Color.red), 90);
+        File.WriteAllBytes(photoFile, photo);
+        using (var game = TestGame.Start(dataFolder: folder))
+        {
+            Assert.Null(game.engine.FindObject("ContinueButton"));
+            Assert.Contains(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains($"format version {version}"));
+            Assert.Equal(newer, File.ReadAllText(saveFile));
+            Assert.Empty(Directory.GetFiles(folder, MatchSaveFile.FileName + ".broken-*"));
+
+            game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+            Assert.Equal(newer, File.ReadAllText(Path.Combine(folder, $"match.v{version}.json")));
+            Assert.Equal(photo, File.ReadAllBytes(Path.Combine(folder, $"match-photo.v{version}.jpg")));
+            Assert.Equal(MatchSave.FormatVersion, Read().version);
+            Assert.Contains(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains($"match.v{version}.json"));
+            Assert.Empty(game.errors);
+        }
+        // A second newer save later is kept beside the first, never over it.
+        File.WriteAllText(saveFile, newer.Replace("\"mode\":3", "\"mode\":4"));
+        using (var again = TestGame.Start(dataFolder: folder))
+        {
+            again.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+            Assert.Equal(newer, File.ReadAllText(Path.Combine(folder, $"match.v{version}.json")));
+            Assert.Contains("\"mode\":4", File.ReadAllText(Path.Combine(folder, $"match.v{version}-2.json")));
+        }
+    }
+
     static void AssertRed(TestGame game)
     {
         var pixel = game.gameManager.texture!.GetPixel(10, 10);

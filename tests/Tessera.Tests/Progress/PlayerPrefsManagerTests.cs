@@ -311,13 +311,16 @@ public class PlayerPrefsManagerTests
     }
 
     [Fact]
-    public void ModeAndDifficultyAreStoredAsTheirNumbersWithoutARangeCheck()
+    public void ModeAndDifficultyAreStoredAsTheirNumbersAndAnUnknownModeReadsAsSwap()
     {
         using var game = new HeadlessGame();
         PlayerPrefsManager.CustomGameMode = (GameTypes)7;
-        PlayerPrefsManager.CustomGameDifficulty = GameDifficulty.UltraHard;
+        PlayerPrefsManager.CustomGameDifficulty = (GameDifficulty)9;
         Assert.Equal(7, game.engine.prefs.GetInt("customGameMode"));
-        Assert.Equal(5, game.engine.prefs.GetInt("customGameDifficulty"));
-        Assert.Equal((GameTypes)7, PlayerPrefsManager.CustomGameMode);
+        Assert.Equal(9, game.engine.prefs.GetInt("customGameDifficulty"));
+        Assert.Equal(GameTypes.Swap, PlayerPrefsManager.CustomGameMode);
+        Assert.Equal((GameDifficulty)9, PlayerPrefsManager.CustomGameDifficulty); // the board size has its own fall-back
+        PlayerPrefsManager.CustomGameMode = GameTypes.Concentration;
+        Assert.Equal(GameTypes.Concentration, PlayerPrefsManager.CustomGameMode);
     }
 }

@@ -32,6 +32,9 @@ public sealed class LaunchedGame : IDisposable
         }
     }
 
+    /// <summary>The started process's id (the game's own, when it was started directly).</summary>
+    public int processId => process.Id;
+
     public string output
     {
         get { lock (gate) return printed.ToString(); }

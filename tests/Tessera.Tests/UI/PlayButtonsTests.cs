@@ -1,8 +1,10 @@
 // Tests of the play setup screen: the shown and stored choices, and the ways a match gets its photograph.
 using Tessera.ImageSource;
 using Tessera.Match;
+using Tessera.Platform.Logging;
 using Tessera.Platform.UI;
 using Tessera.Progress;
+using Tessera.Puzzles;
 using Tessera.Tests.Support;
 using Tessera.UI;
 
@@ -66,14 +68,23 @@ public class PlayButtonsTests
         Assert.Equal(new[] { 1 }, Selected(game, modeButtons, difficulty: false));
     }
 
-    [Fact]
-    public void AStoredModeWithoutAButtonShowsNoModeSelected()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(99)]
+    [InlineData(-1)]
+    public void AStoredModeTheGameDoesNotPlayFallsBackToSwapWithAWarningBeforeTheSetupShows(int stored)
     {
-        using var game = TestGame.Start(beforeStart: _ => PlayerPrefsManager.CustomGameMode = (GameTypes)7);
+        using var game = TestGame.Start(beforeStart: e => e.prefs.SetInt("customGameMode", stored));
+        var warning = Assert.Single(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains("stored mode"));
+        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.text);
         game.Click("PlayButton");
-        Assert.Empty(Selected(game, modeButtons, difficulty: false));
-        Assert.Equal(new[] { 0 }, Selected(game, difficultyButtons, difficulty: true));
-        Assert.Equal(7, (int)PlayerPrefsManager.CustomGameMode);
+        Assert.Equal(new[] { 1 }, Selected(game, modeButtons, difficulty: false));
+        Assert.Equal(1, game.engine.prefs.GetInt("customGameMode", -1)); // the fall-back is what the setup stored
+        game.Click("NewImageButton");
+        game.StepFrames(2);
+        Assert.NotNull(game.engine.Find<SwapPuzzle>());
+        Assert.NotEmpty(game.engine.Find<SwapPuzzle>()!.allPieces);
+        Assert.Empty(game.errors);
     }
 
     [Theory]

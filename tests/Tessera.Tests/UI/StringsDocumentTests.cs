@@ -19,7 +19,7 @@ public sealed class StringsDocumentTests
         "AuthenticationFailed", "ErrorSendingAchievement", "ErrorSendingLeaderboard", "StatsText", "YouWon",
         "CreatingPuzzle", "ConfirmLeaveMatch", "DownloadingJSONWait", "DownloadingFileWait", "ErrorDownloadImage",
         "ErrorOpeningExistingImage", "NoActivatedSubs", "NoInternetUseDefault", "TypeSubName", "VerifyingSub",
-        "SubAdded", "SubNotAdded", "ErrorCheckingSub", "ConfirmDeleteSub", "InvalidSubName",
+        "SubAdded", "SubNotAdded", "ErrorCheckingSub", "ConfirmDeleteSub", "InvalidSubName", "SubAlreadyListed",
         "MenuTagline", "MenuPlay", "MenuStats", "MenuOptions", "MenuAchievements", "MenuLeaderboards", "MenuQuit",
         "PlayTitle", "StatsTitle", "OptionsTitle", "Back", "LanguageLabel", "MusicVolumeLabel", "EffectsVolumeLabel",
         "VersionLabel", "SubredditsLabel", "AddSub", "RestoreDefaultSubs", "ModeLabel", "DifficultyLabel",

@@ -32,7 +32,8 @@ public sealed class RowStack : Component
         if (own.sizeDelta.Y != height) own.sizeDelta = new Vector2(own.sizeDelta.X, height);
     }
 
-    static void Set(RectTransform r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
+    /// <summary>Writes the row's layout where it differs, so a list at rest costs no redraw.</summary>
+    internal static void Set(RectTransform r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
     {
         if (r.anchorMin != anchorMin) r.anchorMin = anchorMin;
         if (r.anchorMax != anchorMax) r.anchorMax = anchorMax;

@@ -52,12 +52,16 @@ public static class OptionsLayout
         var content = UiBuilder.Rect(viewport.gameObject, "SubredditRows");
         Stretch(content, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
         content.pivot = new Vector2(0.5f, 1);
-        content.gameObject.AddComponent<RowStack>().rowHeight = SubredditRowTemplate.RowHeight;
+        var rows = content.gameObject.AddComponent<SubredditRows>();
+        rows.rowHeight = SubredditRowTemplate.RowHeight;
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport.rectTransform;
         scroll.content = content;
+        rows.options = options;
+        rows.scroll = scroll;
         options.subsContainer = content;
         options.subsScroll = scroll;
+        options.subsRows = rows;
 
         var thumb = UiBuilder.Panel(viewport.gameObject, "ScrollThumb", Palette.textMuted, radius: 2);
         thumb.rectTransform.Place(new Vector2(1, 1), new Vector2(4, 40), Vector2.Zero, new Vector2(1, 1));
