@@ -18,7 +18,6 @@ public sealed class PlayerWindow : IDisposable
     readonly bool ownsDisplay;
     readonly XClient x;
     readonly LaunchedGame game;
-    int screenshotsSeen;
 
     public readonly string data;
     public ulong window { get; private set; }
@@ -69,14 +68,17 @@ public sealed class PlayerWindow : IDisposable
 
     // ---- Waiting for conditions ----
 
-    /// <summary>Polls the condition until it holds; fails, with what the game printed, when the limit passes first.</summary>
-    public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null)
+    /// <summary>
+    /// Polls the condition until it holds; fails, with what the game printed, when the limit passes first, or when the
+    /// game ended unless <paramref name="endMayCome"/>.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, string what, TimeSpan? limit = null, bool endMayCome = false)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed > (limit ?? PlayerWindow.limit)) Assert.Fail($"Waited {clock.Elapsed.TotalSeconds:0.0} s for {what}.\n--- output:\n{Tail()}");
-            if (game.hasExited && !what.Contains("exit", StringComparison.Ordinal))
+            if (game.hasExited && !endMayCome)
                 Assert.Fail($"The game ended while waiting for {what}.\n--- output:\n{Tail()}");
             Thread.Sleep(20);
         }
@@ -113,8 +115,8 @@ public sealed class PlayerWindow : IDisposable
     static int LayoutLines(string text) => Regex.Count(text, "info: Layout ");
 
     /// <summary>Waits until the game printed a line with the text, after the ones already counted.</summary>
-    public void WaitForLine(string text, int seenBefore, string what) =>
-        WaitFor(() => CountLines(text) > seenBefore, what);
+    public void WaitForLine(string text, int seenBefore, string what, bool endMayCome = false) =>
+        WaitFor(() => CountLines(text) > seenBefore, what, endMayCome: endMayCome);
 
     public int CountLines(string text) => Regex.Count(output, Regex.Escape(text));
 
@@ -263,15 +265,12 @@ public sealed class PlayerWindow : IDisposable
         int before = CountLines("Screenshot saved to ");
         Key("k");
         WaitForLine("Screenshot saved to ", before, $"{step}: the screenshot of K");
-        screenshotsSeen = before + 1;
         var path = Regex.Matches(output, @"Screenshot saved to (\S+\.png)")[^1].Groups[1].Value;
         var decoded = ImageDecoder.DecodeFile(path);
         Assert.True(decoded.ok, decoded.error);
         Assert.False(game.hasExited, $"{step}: K ended the game\n{Tail()}");
         return decoded.texture!;
     }
-
-    public int screenshots => screenshotsSeen;
 
     /// <summary>Keeps what the window showed as a PNG in the temporary folder, for a failure to name.</summary>
     static string Keep(string step, byte[] rgb, (int width, int height) size)
@@ -307,11 +306,9 @@ public sealed class PlayerWindow : IDisposable
     public int WaitForExit()
     {
         int? code = null;
-        WaitFor(() => (code = game.WaitForExit(TimeSpan.FromMilliseconds(50))) != null, "the game to exit");
+        WaitFor(() => (code = game.WaitForExit(TimeSpan.FromMilliseconds(50))) != null, "the game to end", endMayCome: true);
         return code!.Value;
     }
-
-    public bool hasExited => game.hasExited;
 
     /// <summary>The moves that match.json in the data folder holds; null when there is none, or it is not readable.</summary>
     public static int? SavedMoves(string data)

@@ -261,7 +261,7 @@ public sealed class WindowTests : IDisposable
             using var p = PlayerWindow.Start(Path.Combine(folder, "data"), display: display);
             p.RequestClose();
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            p.WaitForLine("Window closed", 0, $"launch {launch}: the window to close");
+            p.WaitForLine("Window closed", 0, $"launch {launch}: the window to close", endMayCome: true);
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"launch {launch}: the game still ran {clock.Elapsed.TotalSeconds:0.0} s after the close request");
             Assert.Equal(0, p.WaitForExit());
         }
