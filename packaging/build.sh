@@ -93,6 +93,7 @@ Architecture: amd64
 Maintainer: Tessera developers <tessera@users.noreply.github.com>
 Installed-Size: $(du -sk --exclude=DEBIAN "$tree" | cut -f1)
 Depends: $depends
+Recommends: libturbojpeg0
 Section: games
 Priority: optional
 Homepage: https://github.com/tessera/Tessera

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tessera.ImageSource;
-using Tessera.Platform.Core;
 using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
 
@@ -12,9 +11,6 @@ namespace Tessera.Bench;
 [MemoryDiagnoser]
 public class GalleryBenchmarks
 {
-    /// <summary>The photograph both benchmarks use, left on disk so djpeg and cjpeg can be timed on the same file.</summary>
-    public static readonly string photoFile = Path.Combine(Path.GetTempPath(), "tessera-bench-1280x853.jpg");
-
     string gallery = "";
     byte[] photo = [];
     Texture2D texture = null!;
@@ -23,11 +19,7 @@ public class GalleryBenchmarks
     public void Setup()
     {
         gallery = Gallery100();
-        // An included photograph cut to 1280 × 853, the shape of a typical 3:2 download.
-        var source = ImageDecoder.DecodeFile(Path.Combine(Resources.defaultRoot, "IncludedImages", "aircraft-3464648_1280.jpg")).texture!;
-        var pixels = source.pixels.AsSpan(0, 1280 * 853 * 4).ToArray();
-        photo = JpegEncoder.Encode(new Texture2D(1280, 853, pixels), 90);
-        File.WriteAllBytes(photoFile, photo);
+        photo = BenchPhoto.Jpeg();
         texture = ImageDecoder.Decode(photo, "photo").texture!;
         if (Gallery.FromJson(gallery)?.data?.Length != 100) throw new InvalidOperationException("The gallery did not parse");
     }

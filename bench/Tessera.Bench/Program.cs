@@ -1,9 +1,18 @@
 // Runs the benchmarks: dotnet run -c Release --project bench/Tessera.Bench -- --filter '*'
+// The codec against djpeg and cjpeg: dotnet run -c Release --project bench/Tessera.Bench -- codec [rounds]
 using BenchmarkDotNet.Running;
 
 namespace Tessera.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["codec", ..])
+        {
+            CodecComparison.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 5);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

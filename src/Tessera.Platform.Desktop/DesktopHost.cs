@@ -68,7 +68,9 @@ public static class DesktopHost
         {
             try
             {
-                File.AppendAllText(logPath, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: The game stopped: {e}{Environment.NewLine}");
+                // Opened as the log is: a link at the path is not followed.
+                using var file = RegularFile.OpenForAppending(logPath);
+                file.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} error: The game stopped: {e}{Environment.NewLine}"));
                 logged = true;
             }
             catch (Exception) { /* the line below still tells the player, and the stack follows it */ }
@@ -83,11 +85,13 @@ public static class DesktopHost
     static int RunWindow(DesktopOptions options, Action<Engine> register, string startScene, DataPaths paths, string logPath,
         string? lockProblem)
     {
-        using var log = new Log(Console.Error, logPath);
+        // Standard error is written from a thread of its own: a full pipe that nobody reads must not stop the game.
+        using var console = new QueuedLineWriter(Console.Error);
+        using var log = new Log(console, logPath);
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
             engine => new LocalGameServices(engine, options.theme));
         StartupTrace.Mark("log opened");
-        var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height);
+        var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height, DisplayBounds.Query());
         using var backend = new DesktopBackend(options.title, width, height, options.fontRegular, options.fontBold, log);
         WindowIcon.Set(options.iconFiles, log);
         StartupTrace.Mark("window icon set");

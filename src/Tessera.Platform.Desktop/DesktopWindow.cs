@@ -13,7 +13,8 @@ public sealed class DesktopWindow
     public const string FileName = "window.json";
     // Below this the interface, which always fits whole, would be drawn too small to read.
     public const int MinWidth = 640, MinHeight = 480;
-    const int MaxSide = 16384;
+    // Where the display's size cannot be told: a side no display of today exceeds, so a damaged file costs little.
+    public const int MaxSide = 7680;
 
     int windowedWidth, windowedHeight;
 
@@ -44,11 +45,20 @@ public sealed class DesktopWindow
         fullscreen = value;
     }
 
-    /// <summary>The size the last run ended with; the given size when there is none (or the file is unreadable, which is kept aside).</summary>
-    public static (int width, int height) RememberedSize(DataPaths paths, Log log, int defaultWidth, int defaultHeight)
+    /// <summary>
+    /// The size the last run ended with; the given size when there is none (or the file is unreadable, which is kept
+    /// aside). Either is fitted to the display, when its size is known, before the window opens: a window opened larger
+    /// than its screen costs its whole size in memory and time before it can be narrowed.
+    /// </summary>
+    public static (int width, int height) RememberedSize(DataPaths paths, Log log, int defaultWidth, int defaultHeight,
+        (int width, int height)? display)
     {
         var size = File(paths, log).Load(Parse);
-        return size == null ? (defaultWidth, defaultHeight) : (Fit(size.width, MinWidth), Fit(size.height, MinHeight));
+        var (w, h) = size == null ? (defaultWidth, defaultHeight) : (size.width, size.height);
+        var fitted = (Fit(w, MinWidth, display?.width), Fit(h, MinHeight, display?.height));
+        if (display is var (dw, dh) && (w > dw || h > dh))
+            log.Info($"The window's size {w} × {h} is larger than the display ({dw} × {dh}); it opens at {fitted.Item1} × {fitted.Item2}");
+        return fitted;
     }
 
     public static void RememberSize(DataPaths paths, Log log, (int width, int height) size)
@@ -57,7 +67,7 @@ public sealed class DesktopWindow
         File(paths, log).Save(Encoding.UTF8.GetBytes($"{{\"width\":{size.width},\"height\":{size.height}}}\n"));
     }
 
-    static int Fit(int side, int min) => Math.Clamp(side, min, MaxSide);
+    static int Fit(int side, int min, int? display) => Math.Max(min, Math.Min(side, Math.Min(display ?? MaxSide, MaxSide)));
 
     static GuardedFile File(DataPaths paths, Log log) =>
         new(Path.Combine(paths.persistentDataPath, FileName), "Window size file", log, paths.writable);

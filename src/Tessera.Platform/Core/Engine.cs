@@ -210,6 +210,7 @@ public sealed class Engine : IDisposable
         disposed = true;
         objects.RunApplicationQuit();
         objects.DestroySceneObjectsIncludingKept();
+        routines.StopAndReleaseAll();
         audio.Dispose();
         backend.Detach();
         if (currentInFlow.Value == this) currentInFlow.Value = null;

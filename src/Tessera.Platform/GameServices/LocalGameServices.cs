@@ -30,7 +30,11 @@ public sealed partial class LocalGameServices : IGameServicesClient
     public LocalRecords records { get; private set; } = new();
 
     public bool isAuthenticated { get; private set; }
-    public string userName => isAuthenticated ? (Environment.UserName is { Length: > 0 } name ? name : "Player") : "";
+    /// <summary>
+    /// The name the player chose for the records; the local records have no such name, so none is shown (the system's
+    /// account name is not the player's choice).
+    /// </summary>
+    public string userName => "";
     public string language { get; set; } = "English";
     public bool noticesAtBottom { get; private set; }
 

@@ -88,8 +88,9 @@ internal sealed class LocalLeaderboardsScreen : Component
         pane.rectTransform.Fill(ListWidth + 20, 0, 0, top);
         var chosen = boards.FirstOrDefault(b => b.id == id) ?? boards[0];
         var heading = group.key.Length > 0 ? $"{group.name.In(language)} · {chosen.title.In(language)}" : chosen.title.In(language);
-        Label(pane.gameObject, "Heading", heading, 30, theme.text, TextAnchor.MiddleLeft, bold: true)
-            .rectTransform.Place(new Vector2(0, 1), new Vector2(680, 44), new Vector2(24, -14), new Vector2(0, 1));
+        // Across the pane, however wide the window leaves it.
+        var headingRow = Row(Label(pane.gameObject, "Heading", heading, 30, theme.text, TextAnchor.MiddleLeft, bold: true).rectTransform, 14, 44);
+        headingRow.sizeDelta = new Vector2(-48, 44);
         FillTimes(pane.gameObject, records.TimesOf(chosen.id));
     }
 

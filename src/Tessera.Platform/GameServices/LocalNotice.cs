@@ -25,7 +25,7 @@ internal sealed class LocalNotice : Component
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 10_001;
-        canvas.referenceResolution = new Vector2(1280, 720);
+        Readable(canvas);
         GameObject.DontDestroyOnLoad(root);
         var anchor = new Vector2(0.5f, atBottom ? 0 : 1);
         var card = Box(root, "Card", theme.notice, 16);
@@ -33,7 +33,7 @@ internal sealed class LocalNotice : Component
         var badge = Box(card.gameObject, "Badge", Faded(theme.text, 0.2f), 23);
         badge.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(46, 46), new Vector2(16, 0), new Vector2(0, 0.5f));
         Label(badge.gameObject, "Tick", "✓", 28, theme.text, TextAnchor.MiddleCenter, bold: true).rectTransform.Fill();
-        Label(card.gameObject, "Heading", heading, 19, Faded(theme.text, 0.85f), TextAnchor.LowerLeft).rectTransform.Fill(78, 40, 16, 8);
+        Label(card.gameObject, "Heading", heading, 20, Faded(theme.text, 0.85f), TextAnchor.LowerLeft).rectTransform.Fill(78, 40, 16, 8);
         Label(card.gameObject, "Text", text, 26, theme.text, TextAnchor.UpperLeft, bold: true).rectTransform.Fill(78, 6, 16, 38);
         root.AddComponent<LocalNotice>().gone = gone;
     }

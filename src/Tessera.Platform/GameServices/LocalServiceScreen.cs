@@ -25,12 +25,13 @@ internal static class LocalServiceScreen
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = Order;
-        canvas.referenceResolution = new Vector2(1280, 720);
+        Readable(canvas);
         GameObject.DontDestroyOnLoad(root);
         Box(root, "Backdrop", theme.backdrop).rectTransform.Fill();
         var card = Box(root, "Card", theme.panel, 18);
         card.raycastTarget = true;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), cardSize, Vector2.Zero);
+        card.gameObject.AddComponent<FitCard>();
 
         var titleLabel = Label(card.gameObject, "Title", title, 42, theme.text, TextAnchor.MiddleLeft, bold: true);
         titleLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(640, 64), new Vector2(Inset, -26), new Vector2(0, 1));
@@ -44,6 +45,17 @@ internal static class LocalServiceScreen
         var body = Rect(card.gameObject, "Body").Fill(Inset, Inset, Inset, BodyTop);
         root.AddComponent<CloseOnBack>();
         return (root, body);
+    }
+
+    /// <summary>
+    /// Scales the service's canvas from a 1280 × 720 design, but no smaller than three quarters while the window allows, as
+    /// the game's own screens are: in a portrait or small window the text stays readable and the layout narrows instead.
+    /// </summary>
+    public static void Readable(Canvas canvas)
+    {
+        canvas.referenceResolution = new Vector2(1280, 720);
+        canvas.minimumScale = 0.75f;
+        canvas.narrowestWidth = 960;
     }
 
     public static RectTransform Rect(GameObject parent, string name) => parent.engine.CreateObject(name, parent).AddComponent<RectTransform>();
@@ -94,6 +106,12 @@ internal static class LocalServiceScreen
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport;
         scroll.content = content;
+        // A thin thumb over the rows' right edge, while the list is longer than its area.
+        var thumb = Box(viewport.gameObject, "ScrollThumb", Faded(Color.white, 0.55f), 2);
+        thumb.rectTransform.Place(new Vector2(1, 1), new Vector2(5, 40), Vector2.Zero, new Vector2(1, 1));
+        var indicator = viewport.gameObject.AddComponent<ScrollIndicator>();
+        indicator.scroll = scroll;
+        indicator.thumb = thumb.rectTransform;
         return content;
     }
 
@@ -109,6 +127,23 @@ internal static class LocalServiceScreen
     }
 
     public static Color Faded(Color c, float alpha) => c with { a = c.a * alpha };
+
+    /// <summary>Keeps the card at its size where the window has room, and inside the window where it has less.</summary>
+    sealed class FitCard : Component
+    {
+        const float Margin = 20;
+
+        protected override void Start() => Fit();
+
+        protected override void Update() => Fit();
+
+        void Fit()
+        {
+            if (GetComponent<RectTransform>() is not { parentRect: { } parent } rect) return;
+            var size = Vector2.Min(cardSize, parent.rectSize - new Vector2(2 * Margin));
+            if (rect.sizeDelta != size) rect.sizeDelta = size;
+        }
+    }
 
     sealed class CloseOnBack : Component
     {

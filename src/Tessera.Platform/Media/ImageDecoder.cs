@@ -24,16 +24,23 @@ public static class ImageDecoder
         PictureFile.Decode(path, maxWidth, maxHeight);
 
     /// <param name="maxWidth">Pictures declaring more (upright) are refused before any decoding.</param>
-    public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize)
+    public static DecodeResult Decode(ReadOnlySpan<byte> data, string name, int maxWidth = DefaultMaxSize, int maxHeight = DefaultMaxSize) =>
+        DecodeWith(data, name, maxWidth, maxHeight, TurboJpeg.available);
+
+    /// <param name="systemJpeg">
+    /// Whether a JPEG's pixels come from the system's libjpeg-turbo (<see cref="TurboJpeg"/>) when it decodes them cleanly;
+    /// Skia reads the header either way, and decodes everything else.
+    /// </param>
+    internal static DecodeResult DecodeWith(ReadOnlySpan<byte> data, string name, int maxWidth, int maxHeight, bool systemJpeg)
     {
         if (data.IsEmpty) return DecodeResult.Failure($"{name} is empty.");
+        if (JpegMetadata.Bytes(data) is var metadata and > JpegMetadata.MaxBytes)
+            return DecodeResult.Failure($"{name} holds {Mebibytes(metadata)} of metadata, more than the {Mebibytes(JpegMetadata.MaxBytes)} the game reads.");
 
         var cutShort = DecodeResult.Failure($"{name} is cut short: the file ends before the picture does.");
         var jpeg = JpegScans.Read(data);
         if (jpeg is { passesMissing: true }) return cutShort;
-        using var skData = jpeg is { singleScan: true, dataEnd: > 0 } layout
-            ? SKData.CreateCopy([.. data[..layout.dataEnd], .. new byte[JpegScans.Padding]])
-            : SKData.CreateCopy(data);
+        using var skData = jpeg is { singleScan: true, dataEnd: > 0 } layout ? Padded(data[..layout.dataEnd]) : SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
         if (codec == null) return DecodeResult.Failure($"{name} is not a picture the game can read.");
 
@@ -55,7 +62,8 @@ public static class ImageDecoder
         byte[] pixels;
         try
         {
-            pixels = new byte[decoded.Width * decoded.Height * 4];
+            // Either decoder writes every pixel before the texture is made; a failed decode drops the array.
+            pixels = GC.AllocateUninitializedArray<byte>(decoded.Width * decoded.Height * 4);
         }
         catch (OutOfMemoryException)
         {
@@ -63,11 +71,11 @@ public static class ImageDecoder
         }
 
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());
-        SKCodecResult result;
-        unsafe
-        {
-            fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
-        }
+        // A photograph tagged with another colour space than sRGB is converted by Skia, which reads its profile.
+        var result = systemJpeg && jpeg != null && codec.EncodedFormat == SKEncodedImageFormat.Jpeg && codec.Info.ColorSpace is null or { IsSrgb: true }
+            && TurboJpeg.TryDecode(data, decoded.Width, decoded.Height, pixels)
+            ? SKCodecResult.Success
+            : SkiaPixels(codec, info, pixels);
 
         // Skia fills what it could not read with grey; a half-grey puzzle is worse than a clear refusal.
         switch (result)
@@ -93,6 +101,23 @@ public static class ImageDecoder
             pixels = Orient(pixels, w, h, origin);
         return DecodeResult.Success(new Texture2D(turned ? h : w, turned ? w : h, pixels, name));
     }
+
+    static unsafe SKCodecResult SkiaPixels(SKCodec codec, SKImageInfo info, byte[] pixels)
+    {
+        fixed (byte* p = pixels) return codec.GetPixels(info, (IntPtr)p);
+    }
+
+    /// <summary>A single-scan JPEG's data up to the end of its scan, and zeros in place of its end marker (see <see cref="JpegScans.Padding"/>).</summary>
+    static unsafe SKData Padded(ReadOnlySpan<byte> data)
+    {
+        var copy = SKData.Create(data.Length + JpegScans.Padding);
+        var target = new Span<byte>((void*)copy.Data, data.Length + JpegScans.Padding);
+        data.CopyTo(target);
+        target[data.Length..].Clear();
+        return copy;
+    }
+
+    static string Mebibytes(long bytes) => (bytes / (1024.0 * 1024)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MiB";
 
     /// <summary>The smallest size the codec decodes to directly whose long side still reaches the texture limit.</summary>
     static SKSizeI DecodeSize(SKCodec codec)
@@ -137,30 +162,48 @@ public static class ImageDecoder
     static byte[] Orient(byte[] rgba, int w, int h, SKEncodedOrigin origin)
     {
         var source = MemoryMarshal.Cast<byte, uint>(rgba);
-        var upright = new byte[rgba.Length];
+        var upright = GC.AllocateUninitializedArray<byte>(rgba.Length);
         var target = MemoryMarshal.Cast<byte, uint>(upright.AsSpan());
         bool turned = SwapsSides(origin);
         int outWidth = turned ? h : w, outHeight = turned ? w : h;
 
-        for (int y = 0; y < outHeight; y++)
+        // The upright pixel (x, y) sits at (sx, sy) of the stored picture, and sy * w + sx = start + y * down + x * across.
+        var (start, across, down) = origin switch
         {
-            for (int x = 0; x < outWidth; x++)
+            SKEncodedOrigin.TopRight => (w - 1, -1, w),                              // (w - 1 - x, y)
+            SKEncodedOrigin.BottomRight => ((h - 1) * w + w - 1, -1, -w),            // (w - 1 - x, h - 1 - y)
+            SKEncodedOrigin.BottomLeft => ((h - 1) * w, 1, -w),                      // (x, h - 1 - y)
+            SKEncodedOrigin.LeftTop => (0, w, 1),                                    // (y, x)
+            SKEncodedOrigin.RightTop => ((h - 1) * w, -w, 1),                        // (y, h - 1 - x)
+            SKEncodedOrigin.RightBottom => ((h - 1) * w + w - 1, -w, -1),            // (w - 1 - y, h - 1 - x)
+            SKEncodedOrigin.LeftBottom => (w - 1, w, -1),                            // (w - 1 - y, x)
+            _ => (0, 1, w),
+        };
+        if (across is 1 or -1)
+        {
+            // Rows stay rows: copied whole, and turned end to end for a mirror.
+            for (int y = 0; y < outHeight; y++)
             {
-                // (sx, sy) is where the upright pixel (x, y) sits in the stored picture.
-                var (sx, sy) = origin switch
-                {
-                    SKEncodedOrigin.TopRight => (w - 1 - x, y),
-                    SKEncodedOrigin.BottomRight => (w - 1 - x, h - 1 - y),
-                    SKEncodedOrigin.BottomLeft => (x, h - 1 - y),
-                    SKEncodedOrigin.LeftTop => (y, x),
-                    SKEncodedOrigin.RightTop => (y, h - 1 - x),
-                    SKEncodedOrigin.RightBottom => (w - 1 - y, h - 1 - x),
-                    SKEncodedOrigin.LeftBottom => (w - 1 - y, x),
-                    _ => (x, y),
-                };
-                target[y * outWidth + x] = source[sy * w + sx];
+                var row = target.Slice(y * outWidth, outWidth);
+                int from = start + y * down;
+                source.Slice(across == 1 ? from : from - (outWidth - 1), outWidth).CopyTo(row);
+                if (across == -1) row.Reverse();
             }
+            return upright;
         }
+        // In tiles, so that a quarter turn, which reads the stored picture down its columns, reads each cache line once.
+        const int Tile = 32;
+        for (int y0 = 0; y0 < outHeight; y0 += Tile)
+            for (int x0 = 0; x0 < outWidth; x0 += Tile)
+            {
+                int yEnd = Math.Min(y0 + Tile, outHeight), xEnd = Math.Min(x0 + Tile, outWidth);
+                for (int y = y0; y < yEnd; y++)
+                {
+                    int from = start + y * down + x0 * across;
+                    var row = target.Slice(y * outWidth + x0, xEnd - x0);
+                    for (int x = 0; x < row.Length; x++, from += across) row[x] = source[from];
+                }
+            }
         return upright;
     }
 }

@@ -63,8 +63,18 @@ internal readonly record struct JpegScans(int dataEnd, bool singleScan, bool pas
                     for (int c = 0; c < n; c++) withDc.Add(segment[1 + 2 * c]);
 
                 // The compressed data runs to the first marker other than a stuffed 0xFF or a restart marker.
-                while (i < d.Length && !(d[i] == 0xFF && i + 1 < d.Length && d[i + 1] != 0x00 && d[i + 1] is not (>= 0xD0 and <= 0xD7)))
-                    i += d[i] == 0xFF ? 2 : 1;
+                while (i < d.Length)
+                {
+                    int next = d[i..].IndexOf((byte)0xFF);
+                    if (next < 0)
+                    {
+                        i = d.Length;
+                        break;
+                    }
+                    i += next;
+                    if (i + 1 < d.Length && d[i + 1] != 0x00 && d[i + 1] is not (>= 0xD0 and <= 0xD7)) break;
+                    i += 2;
+                }
                 i = Math.Min(i, d.Length);
                 dataEnd = i;
             }

@@ -24,4 +24,19 @@ public sealed class Routine
     public void Stop() => isDone = true;
 
     internal void Finish() => isDone = true;
+
+    /// <summary>
+    /// Disposes the enumerators left on the routine's stack, innermost first, so the finally blocks and using
+    /// statements of a routine stopped on its way (a web request it holds) run; returns what one of them threw.
+    /// </summary>
+    internal Exception? Release()
+    {
+        Exception? failure = null;
+        while (stack.Count > 0)
+        {
+            try { (stack.Pop() as IDisposable)?.Dispose(); }
+            catch (Exception e) { failure ??= e; }
+        }
+        return failure;
+    }
 }

@@ -76,6 +76,22 @@ internal sealed class RoutineScheduler
             }
             Step(r);
         }
+        ReleaseDone();
+    }
+
+    /// <summary>Stops and releases every routine: the game is closing.</summary>
+    public void StopAndReleaseAll()
+    {
+        foreach (var r in running) r.Stop();
+        ReleaseDone();
+    }
+
+    /// <summary>Drops the routines that ended, releasing what a stopped one still holds; none of them runs now.</summary>
+    void ReleaseDone()
+    {
+        foreach (var r in running)
+            if (r.isDone && r.Release() is { } e)
+                engine.log.Error($"Routine of {r.owner.gameObject.name} failed while stopping: {e}");
         running.RemoveAll(static r => r.isDone);
     }
 

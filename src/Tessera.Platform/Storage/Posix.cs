@@ -11,8 +11,11 @@ internal static partial class Posix
     const int EmptyPath = 0x1000, TypeMask = 0x1;
     const int TypeBits = 0xF000, RegularType = 0x8000;
     const int LockExclusive = 2, LockNonBlocking = 4;
-    const int WouldBlock = 11, Interrupted = 4, NoDeviceOrAddress = 6;
+    const int WouldBlock = 11, Interrupted = 4, NoDeviceOrAddress = 6, TooManyLinks = 40;
     const int StatxSize = 256, StatxModeOffset = 28;
+
+    // The one flag whose value differs: ARM keeps the older numbering.
+    static readonly int noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
 
     /// <summary>Linux only: elsewhere callers fall back to .NET's own calls.</summary>
     public static bool available => OperatingSystem.IsLinux();
@@ -57,18 +60,19 @@ internal static partial class Posix
 
     /// <summary>
     /// Opens a file for appending, creating it when missing, without waiting on it, and only when it is a regular file:
-    /// the open of a pipe with no reader would otherwise wait for one, and its writes block once it is full.
+    /// the open of a pipe with no reader would otherwise wait for one, and its writes block once it is full. A symbolic
+    /// link at the path is refused, not followed, so the lines never land in a file elsewhere.
     /// </summary>
-    /// <exception cref="IOException">Not a regular file, or cannot be opened.</exception>
+    /// <exception cref="IOException">Not a regular file, a link, or cannot be opened.</exception>
     public static SafeFileHandle OpenRegularForAppending(string path)
     {
-        int fd = Open(path, WriteOnly | Create | Append | NonBlocking | CloseOnExec, 0b110_110_110);
+        int fd = Open(path, WriteOnly | Create | Append | NonBlocking | CloseOnExec | noFollow, 0b110_110_110);
         if (fd < 0)
         {
             int error = Marshal.GetLastPInvokeError();
             // What a pipe with no reader (or a socket) answers to an open that may not wait.
             if (error == NoDeviceOrAddress) throw new NotRegularFileException(path);
-            throw Failure(error, path);
+            throw WriteFailure(error, path);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         if (!IsRegular(handle))
@@ -105,13 +109,16 @@ internal static partial class Posix
         return result == 0;
     }
 
-    /// <summary>Opens (creating it when it can) a file for an exclusive lock; read-only when the folder cannot be written.</summary>
-    /// <exception cref="IOException">The file can be neither created nor opened.</exception>
+    /// <summary>
+    /// Opens (creating it when it can) a file for an exclusive lock; read-only when the folder cannot be written. A
+    /// symbolic link at the path is refused, not followed: a dangling one would have the file made where it points.
+    /// </summary>
+    /// <exception cref="IOException">The file can be neither created nor opened, or is a link.</exception>
     public static SafeFileHandle OpenForLock(string path)
     {
-        int fd = Open(path, ReadWrite | Create | NonBlocking | CloseOnExec, 0b110_100_100);
-        if (fd < 0) fd = Open(path, ReadOnly | NonBlocking | CloseOnExec, 0);
-        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), path);
+        int fd = Open(path, ReadWrite | Create | NonBlocking | CloseOnExec | noFollow, 0b110_100_100);
+        if (fd < 0 && Marshal.GetLastPInvokeError() != TooManyLinks) fd = Open(path, ReadOnly | NonBlocking | CloseOnExec | noFollow, 0);
+        if (fd < 0) throw WriteFailure(Marshal.GetLastPInvokeError(), path);
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
@@ -126,4 +133,9 @@ internal static partial class Posix
     }
 
     static IOException Failure(int error, string path) => new($"{path}: {Describe(error)}");
+
+    /// <summary>The failure of an open that does not follow a link at the path: a link there says so plainly.</summary>
+    static IOException WriteFailure(int error, string path) => error == TooManyLinks
+        ? new($"{path} is a symbolic link, which the game does not follow: it writes only files of its own in the data folder")
+        : Failure(error, path);
 }

@@ -11,6 +11,7 @@ public sealed class Canvas : Component
     Vector2 reference = new(1280, 720);
     float match = 0.5f;
     CanvasScaleMode mode = CanvasScaleMode.Expand;
+    float minimum, narrowest;
 
     /// <summary>Canvases draw in ascending order; the highest gets clicks first.</summary>
     public int sortingOrder { get => sortingOrderValue; set { sortingOrderValue = value; engine.MarkVisualChanged(); } }
@@ -24,6 +25,16 @@ public sealed class Canvas : Component
     /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height, between blends the two (logarithmically).</summary>
     public float matchWidthOrHeight { get => match; set { match = value; engine.MarkVisualChanged(); } }
 
+    /// <summary>
+    /// In <see cref="CanvasScaleMode.Expand"/>: the smallest scale while the window allows it, so that text stays readable in
+    /// a small or a portrait window; the layout is then narrower than the reference, down to <see cref="narrowestWidth"/>
+    /// canvas units, and never shorter than the reference height. Zero leaves the scale that fits the reference whole.
+    /// </summary>
+    public float minimumScale { get => minimum; set { minimum = value; engine.MarkVisualChanged(); } }
+
+    /// <summary>The narrowest layout, in canvas units, that <see cref="minimumScale"/> may make.</summary>
+    public float narrowestWidth { get => narrowest; set { narrowest = value; engine.MarkVisualChanged(); } }
+
     /// <summary>Drawn before the cameras' world (a backdrop); it catches clicks only where the world has nothing.</summary>
     public bool behindWorld { get; set; }
 
@@ -33,7 +44,13 @@ public sealed class Canvas : Component
         get
         {
             if (reference.X <= 0 || reference.Y <= 0) return 1f;
-            if (mode == CanvasScaleMode.Expand) return Math.Min(engine.screen.width / reference.X, engine.screen.height / reference.Y);
+            if (mode == CanvasScaleMode.Expand)
+            {
+                float w = engine.screen.width, h = engine.screen.height;
+                float whole = Math.Min(w / reference.X, h / reference.Y);
+                if (minimum <= 0 || narrowest <= 0) return whole;
+                return Math.Max(whole, Math.Min(minimum, Math.Min(w / narrowest, h / reference.Y)));
+            }
             float lw = MathF.Log2(engine.screen.width / reference.X);
             float lh = MathF.Log2(engine.screen.height / reference.Y);
             return MathF.Pow(2f, lw + (lh - lw) * match);

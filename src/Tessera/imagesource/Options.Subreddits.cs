@@ -4,7 +4,6 @@ using System.Collections;
 using System.Numerics;
 using System.Text;
 using Tessera.ImageSource;
-using Tessera.Platform.Core;
 using Tessera.Platform.Net;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
@@ -14,7 +13,6 @@ namespace Tessera.UI;
 
 public sealed partial class Options
 {
-    const float CheckTimeoutSeconds = 10f;
     /// <summary>Subreddits beyond the defaults that earn the achievement.</summary>
     const int AchievementSubs = 10;
 
@@ -193,31 +191,25 @@ public sealed partial class Options
             ConfirmationDialog.ShowDialog("SubAlreadyListed", "OK", null, mainCanvas, null, null);
             yield break;
         }
-        ConfirmationDialog.ShowDialog("VerifyingSub", null, null, mainCanvas, null, null);
         using var request = WebRequest.Get(SubredditNames.GalleryUrl(OrvaneUtils.GalleryURL, sub), OrvaneUtils.GalleryHeaders());
-        // Only time without any progress counts towards the limit.
-        float time = 0;
-        float progress = request.progress;
-        while (!request.isDone && time < CheckTimeoutSeconds)
-        {
-            float now = request.progress;
-            if (now != progress)
-            {
-                progress = now;
-                time = 0;
-            }
-            else time += Time.deltaTime;
-            yield return null;
-        }
-        FinishCheck(sub, request, time);
+        var watch = new RequestWatch(request, RequestWatch.OverallSeconds, null);
+        ConfirmationDialog.ShowWaitDialog("VerifyingSub", mainCanvas, watch.Cancel);
+        while (watch.KeepWaiting()) yield return null;
+        FinishCheck(sub, request, watch);
     }
 
-    void FinishCheck(string sub, WebRequest request, float time)
+    void FinishCheck(string sub, WebRequest request, RequestWatch watch)
     {
-        if (time >= CheckTimeoutSeconds)
+        if (watch.cancelled)
+        {
+            // The player's choice: the dialog is already closed and nothing is added.
+            engine.log.Info($"The player cancelled the check of the subreddit {sub}");
+            return;
+        }
+        if (watch.timedOut)
         {
             ShowCheckFailed();
-            engine.log.Error("Timed out!");
+            engine.log.Error("Timed out!" + watch.limitNote);
             return;
         }
         if (request.isNetworkError || request.isHttpError || request.responseCode >= 400)

@@ -20,8 +20,9 @@ public static partial class OrvaneUtils
     static readonly GameLocal<string> galleryUrl = new(() =>
         (Setting(BaseUrlSetting, BaseUrlVariable) ?? DefaultGatewayBaseUrl).TrimEnd('/') + SubredditNames.GalleryPath);
     static readonly GameLocal<bool> missingSettingsLogged = new();
+    static readonly GameLocal<bool> missingKeyLogged = new();
 
-#pragma warning disable IDE1006 // static settings the game's design names in upper camel case
+#pragma warning disable IDE1006 // the gallery's game-wide settings are named in upper camel case, as the file settings are
     /// <summary>Sent as "X-RapidAPI-Key"; empty when not set.</summary>
     public static string RapidAPIKey { get => apiKey.value; set => apiKey.value = value ?? ""; }
 
@@ -46,11 +47,18 @@ public static partial class OrvaneUtils
     static void LogMissingSettings()
     {
         if (missingSettingsLogged.value) return;
-        if (RapidAPIKey.Length == 0)
-            Engine.current.log.Warning($"The gallery API key is not set: set {ApiKeyVariable} or \"{ApiKeySetting}\" in settings.json; the gallery service will refuse requests without it");
+        LogMissingKey();
         if (Authorization.Length == 0)
             Engine.current.log.Warning($"The gallery client id is not set: set {ClientIdVariable} or \"{ClientIdSetting}\" in settings.json; the gallery service will refuse requests without it");
         missingSettingsLogged.value = true;
+    }
+
+    /// <summary>Once a game, when no API key is set: the log names the setting to fill in (the play screen only says that the photos are the game's own).</summary>
+    public static void LogMissingKey()
+    {
+        if (missingKeyLogged.value || RapidAPIKey.Length > 0) return;
+        Engine.current.log.Warning($"The gallery API key is not set: set {ApiKeyVariable} or \"{ApiKeySetting}\" in settings.json; the gallery service will refuse requests without it");
+        missingKeyLogged.value = true;
     }
 
     static string? Setting(string key, string variable) => Engine.current.settings.Get(key, variable)?.Trim() is { Length: > 0 } v ? v : null;

@@ -14,19 +14,28 @@ public sealed partial class PlayButtons
     /// <summary>JPEG quality of the kept previous photograph.</summary>
     public const int PreviousImageQuality = 75;
 
+    /// <summary>The size the chosen entry announced, in bytes; it scales the download's overall time.</summary>
+    double imgSize;
+
     IEnumerator DownloadImage()
     {
         var url = imgUrl;
-        ConfirmationDialog.ShowDialog("DownloadingFileWait", "", "", mainMenu.mainCanvasTransform, null, null);
         engine.log.Info("Downloading " + url);
-        var req = WebRequest.Get(url);
-        var watch = new RequestWatch(req, ConfirmationDialog.SetProgressBarValue);
+        // Released however the routine ends, stopped from outside included.
+        using var req = WebRequest.Get(url);
+        var watch = new RequestWatch(req, RequestWatch.ImageLimitSeconds(imgSize), ConfirmationDialog.SetProgressBarValue);
+        ConfirmationDialog.ShowWaitDialog("DownloadingFileWait", mainMenu.mainCanvasTransform, watch.Cancel);
         while (watch.KeepWaiting()) yield return null;
 
-        if (watch.timedOut)
+        if (watch.cancelled)
+        {
+            engine.log.Info("The player cancelled the download of " + url);
+            ShowDownloadError();
+        }
+        else if (watch.timedOut)
         {
             ShowDownloadError();
-            engine.log.Error("Timed out on file " + url);
+            engine.log.Error("Timed out on file " + url + watch.limitNote);
         }
         else if (watch.failed)
         {
@@ -43,7 +52,6 @@ public sealed partial class PlayButtons
             ConfirmationDialog.HideDialog();
             Play();
         }
-        req.Dispose();
     }
 
     /// <summary>
@@ -57,13 +65,14 @@ public sealed partial class PlayButtons
     }
 
     /// <summary>
-    /// Saves a decoded picture as the previous photograph (JPEG) and hands it to the match; null on success, else why not.
-    /// On failure the previous photograph and the match's picture stay as they were.
+    /// Saves a decoded picture as the previous photograph (JPEG; encoded here unless <paramref name="encoded"/> holds it
+    /// already) and hands it to the match; null on success, else why not. On failure the previous photograph and the
+    /// match's picture stay as they were.
     /// </summary>
-    string? KeepPicture(Texture2D picture)
+    string? KeepPicture(Texture2D picture, byte[]? encoded = null)
     {
         byte[] jpeg;
-        try { jpeg = JpegEncoder.Encode(picture, PreviousImageQuality); }
+        try { jpeg = encoded ?? JpegEncoder.Encode(picture, PreviousImageQuality); }
         catch (InvalidOperationException e) { return e.Message; }
         var file = OrvaneUtils.ImageFile;
         if (file == null) return "There is no file for the previous photograph.";

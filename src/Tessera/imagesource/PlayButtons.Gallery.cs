@@ -80,20 +80,26 @@ public sealed partial class PlayButtons
 
     IEnumerator DownloadNewJson(string sub)
     {
-        ConfirmationDialog.ShowDialog("DownloadingJSONWait", "", "", mainMenu.mainCanvasTransform, null, null);
         var subURL = SubredditNames.GalleryUrl(OrvaneUtils.GalleryURL, sub);
         engine.log.Info("Downloading json : " + subURL);
-        var req = WebRequest.Get(subURL, OrvaneUtils.GalleryHeaders());
-        var watch = new RequestWatch(req, p =>
+        // Released however the routine ends, stopped from outside included.
+        using var req = WebRequest.Get(subURL, OrvaneUtils.GalleryHeaders());
+        var watch = new RequestWatch(req, RequestWatch.OverallSeconds, p =>
         {
             ConfirmationDialog.SetProgressBarValue(p);
             engine.log.Info(p.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
+        ConfirmationDialog.ShowWaitDialog("DownloadingJSONWait", mainMenu.mainCanvasTransform, watch.Cancel);
         while (watch.KeepWaiting()) yield return null;
 
-        if (watch.timedOut)
+        if (watch.cancelled)
         {
-            engine.log.Error("Timed out! " + sub + " " + subURL);
+            engine.log.Info("The player cancelled the gallery request of " + sub);
+            ShowDownloadError();
+        }
+        else if (watch.timedOut)
+        {
+            engine.log.Error("Timed out! " + sub + " " + subURL + watch.limitNote);
             ShowDownloadError();
         }
         else if (watch.failed)
@@ -103,7 +109,6 @@ public sealed partial class PlayButtons
             ShowDownloadError();
         }
         else if (UseGallery(sub, req.text) is { } error) ShowCheckingError(error);
-        req.Dispose();
     }
 
     /// <summary>Caches a gallery with entries and chooses from it; null when that went on, else why it could not.</summary>
@@ -152,6 +157,7 @@ public sealed partial class PlayButtons
             if (entry.IsUsable(lastTitle))
             {
                 imgUrl = entry.link!;
+                imgSize = entry.size;
                 PlayerPrefsManager.LastImageTitle = entry.title ?? "";
                 PlayerPrefsManager.LastSubName = sub;
                 StartRoutine(DownloadImage());

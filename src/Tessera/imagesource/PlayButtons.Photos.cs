@@ -19,6 +19,7 @@ public sealed partial class PlayButtons
         // photographs are used at once.
         if (usesOwnPhotosOnly)
         {
+            OrvaneUtils.LogMissingKey();
             PlayWithDefaultImageNow();
             return;
         }
@@ -70,8 +71,9 @@ public sealed partial class PlayButtons
         var decoded = bytes == null ? DecodeResult.Failure($"The included photograph {file} is missing.") : ImageDecoder.Decode(bytes, file);
         if (!decoded.ok)
         {
+            // The detail is for the log; the player reads a message in the game's language.
             engine.log.Error(decoded.error!);
-            ConfirmationDialog.ShowDialogTranslated(decoded.error!, Language.Translate("OK"), null, mainMenu.mainCanvasTransform, null, null);
+            ConfirmationDialog.ShowDialog("ErrorOpeningIncludedImage", "OK", null, mainMenu.mainCanvasTransform, null, null);
             return;
         }
         PlayerPrefsManager.IncludedPhotosShown = string.Join(",", nowShown.Select(i => i.ToString(CultureInfo.InvariantCulture)));

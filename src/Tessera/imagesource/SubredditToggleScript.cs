@@ -1,5 +1,6 @@
 // One row of the subreddit list on screen: the name, its on/off toggle and its delete button. The list reuses its few
 // rows as it scrolls, so a row shows whichever subreddit the list gives it.
+using System.Globalization;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 using Tessera.UI;
@@ -39,10 +40,16 @@ public sealed class SubredditToggleScript : Component
         if (entry != null) options?.SubredditToggled(entry, toggle.isOn);
     }
 
-    /// <summary>The row's delete button: asks first. The answer deletes the subreddit asked about, wherever the row is by then.</summary>
+    /// <summary>
+    /// The row's delete button: asks first, naming the subreddit; keeping it is the main answer. The answer deletes the
+    /// subreddit asked about, wherever the row is by then.
+    /// </summary>
     public void DeleteThisSubreddit()
     {
         if (entry is not { } asked) return;
-        ConfirmationDialog.ShowDialog("ConfirmDeleteSub", "Yes", "No", options?.mainCanvas, () => options?.DeleteSubreddit(asked), null);
+        ConfirmationDialog.ShowDialogTranslated(
+            string.Format(CultureInfo.InvariantCulture, Language.Translate("ConfirmDeleteSub"), asked.redditName),
+            Language.Translate("Remove"), Language.Translate("Cancel"), options?.mainCanvas, () => options?.DeleteSubreddit(asked), null,
+            destructive: true);
     }
 }

@@ -20,8 +20,11 @@ public abstract class Game : Component
     /// <summary>Toggles the mode's help display.</summary>
     public abstract void ActivateHelp();
 
-    /// <summary>Points out a next move by a glow; false when the board offers none now.</summary>
-    public abstract bool ShowHint();
+    /// <summary>Points out a next move by a glow, now or once a search has found it.</summary>
+    public abstract HintAnswer ShowHint();
+
+    /// <summary>After a hint that showed nothing: the key of a short note that says why, or null when there is nothing to say.</summary>
+    public virtual string? WhyNoHint() => null;
 
     /// <summary>The board as a save keeps it; null while there is no whole board to keep.</summary>
     public abstract SavedBoard? SaveBoard();

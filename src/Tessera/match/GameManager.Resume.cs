@@ -141,7 +141,20 @@ public sealed partial class GameManager
             return (imageTitleDefault, imageSubDefault ?? "");
         }
         photoSubreddit = PlayerPrefsManager.LastSubName;
-        return (PlayerPrefsManager.LastImageTitle, SourceLine(photoSubreddit));
+        return (PhotoTitle.Shown(PlayerPrefsManager.LastImageTitle), SourceLine(photoSubreddit));
+    }
+
+    /// <summary>After a change of language: the caption and the move count of the match in play, in the new language.</summary>
+    public void TranslateCaption()
+    {
+        if (!isPlaying) return;
+        var included = IncludedPhotos.all.FirstOrDefault(p => p.resource == includedPhoto);
+        if (included != null) (startTitle, subName.text) = (included.title, included.credit);
+        else if (photoSubreddit.Length > 0) subName.text = SourceLine(photoSubreddit);
+        // Neither the game's own nor from a subreddit, with a source line: the player's own photograph.
+        else if (subName.text.Length > 0) subName.text = Language.Translate("OwnPhotoSource");
+        imageTitle.text = startTitle.Length > 0 ? Format("PhotoTitle", startTitle) : "";
+        movesText.text = MovesLine();
     }
 
     static string SourceLine(string subreddit) => subreddit.Length > 0 ? Format("PhotoFromSub", subreddit) : "";

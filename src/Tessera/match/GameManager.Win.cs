@@ -25,6 +25,7 @@ public sealed partial class GameManager
         DiscardSave(keepPhoto: true);
         finishedMatch = true;
         helpButton.SetActive(false);
+        winCard.HidePlayControls();
         long score = RecordedSeconds(elapsedSeconds);
 
         var (mode, difficulty) = (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);

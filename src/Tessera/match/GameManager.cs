@@ -259,6 +259,7 @@ public sealed partial class GameManager : Component
         backgroundObject.SetActive(false);
         puzzleImageObject.SetActive(false);
         winCard.Hide();
+        matchScreen?.note.Hide();
         gameCanvas.enabled = false;
         DrawMenu(true);
         mainMenu.playButtons.ShowBest();
@@ -313,10 +314,24 @@ public sealed partial class GameManager : Component
         if (helpButton.GetComponent<Image>() is { } image) image.color = on ? Palette.accent : Palette.accentSoft;
     }
 
-    /// <summary>The hint control and its key: the mode points out a next move; a hint counts as help used.</summary>
+    /// <summary>The hint control and its key: the mode points out a next move.</summary>
     public void ShowHint()
     {
-        if (finishedMatch || paused || currentGame == null || !currentGame.ShowHint()) return;
+        if (finishedMatch || paused || currentGame == null) return;
+        var answer = currentGame.ShowHint();
+        if (answer == HintAnswer.None)
+        {
+            if (currentGame.WhyNoHint() is { } why && matchScreen != null) matchScreen.note.Show(Language.Translate(why), boardRect);
+            return;
+        }
+        matchScreen?.note.Hide();
+        if (answer == HintAnswer.Shown) HintShown();
+    }
+
+    /// <summary>A hint glows: it counts as help used. A search that a slide cancels shows nothing and counts nothing.</summary>
+    public void HintShown()
+    {
+        if (finishedMatch) return;
         IncrementHelpUsed();
         activatedHelp = true;
         SaveMatch();

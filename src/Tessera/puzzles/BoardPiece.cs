@@ -16,7 +16,7 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
     public QuadRenderer? picture;
     public Vector3 positionToReach;
     /// <summary>Taps are ignored; set on every tile when the puzzle is won.</summary>
-    public bool lockpiece;
+    public bool lockPiece;
 
     int glides;
     Routine? nudge;
@@ -96,7 +96,7 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
     /// <summary>A tap on the tile, or a key aimed at it: handed to the mode unless the tile is locked.</summary>
     public void Tapped()
     {
-        if (lockpiece) return;
+        if (lockPiece) return;
         OnTapped();
     }
 
@@ -122,6 +122,6 @@ public abstract class BoardPiece : Component, IPointerReleaseHandler
     /// <summary>Locks every tile, so that no later tap is handled.</summary>
     public static void LockAll<T>(IEnumerable<T> pieces) where T : BoardPiece
     {
-        foreach (var p in pieces) p.lockpiece = true;
+        foreach (var p in pieces) p.lockPiece = true;
     }
 }

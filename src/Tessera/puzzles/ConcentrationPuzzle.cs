@@ -189,9 +189,9 @@ public sealed class ConcentrationPuzzle : Game
     /// A face-down card whose partner has been seen glows: one not seen itself first, as the player may not know it
     /// holds the other half. None while no partner has been seen.
     /// </summary>
-    public override bool ShowHint()
+    public override HintAnswer ShowHint()
     {
-        if (allPieces.Count == 0 || clickedPieces.Count >= 2) return false;
+        if (allPieces.Count == 0 || clickedPieces.Count >= 2) return HintAnswer.None;
         PuzzlePiece? chosen = null;
         foreach (var card in allPieces)
         {
@@ -205,11 +205,14 @@ public sealed class ConcentrationPuzzle : Game
             }
             chosen ??= card;
         }
-        if (chosen == null) return false;
+        if (chosen == null) return HintAnswer.None;
         HintGlow.StopAll(allPieces);
         chosen.Glow();
-        return true;
+        return HintAnswer.Shown;
     }
+
+    /// <summary>While no pair is being checked, a hint finds nothing only because no partner of a hidden card has been seen.</summary>
+    public override string? WhyNoHint() => allPieces.Count > 0 && clickedPieces.Count < 2 ? "HintNoPairSeen" : null;
 
     /// <summary>Frames the board, then gives the cursor and the frame their width on screen.</summary>
     public override void CalculateCameraPosition()
@@ -256,7 +259,7 @@ public sealed class ConcentrationPuzzle : Game
     void WonGame()
     {
         gameManager?.FinishedPuzzle();
-        foreach (var card in allPieces) card.lockpiece = true;
+        foreach (var card in allPieces) card.lockPiece = true;
     }
 
     /// <summary>The card in a cell, or null once its pair has been matched.</summary>

@@ -1,19 +1,22 @@
-// The hint's mark on a piece: a warm frame around it that pulses for two seconds and then goes.
+// The hint's mark on a piece: a soft warm glow along the inside of its edge that breathes for two seconds and then goes.
 using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Puzzles;
 
 public sealed class HintGlow : Component
 {
     public const float Seconds = 2f;
-    /// <summary>How far in front of the piece the frame lies: over the picture and the marks, under the cursor.</summary>
+    /// <summary>How far in front of the piece the glow lies: over the picture and the marks, under the cursor.</summary>
     const float Depth = -0.05f;
-    const float Side = 1.02f, Thickness = 0.1f;
-    public static readonly Color glowColor = Color.FromHex("#ffd24a");
+    /// <summary>The glow covers the tile's picture exactly, so it never reaches past the tile or the board's frame.</summary>
+    const float Side = BoardTemplates.TileFill;
+    public static readonly Color glowColor = Color.FromHex("#ffd777");
 
     public GameObject frame = null!;
+    QuadRenderer quad = null!;
     float left;
 
     /// <summary>Whether the glow shows now.</summary>
@@ -26,7 +29,9 @@ public sealed class HintGlow : Component
         if (glow == null)
         {
             glow = piece.AddComponent<HintGlow>();
-            glow.frame = PieceLooks.Frame(piece.engine, piece, "HintGlow", Side, Thickness, glowColor, Depth);
+            glow.quad = PieceLooks.Picture(piece.engine, piece, "HintGlow", PieceLooks.hintGlow, Side, new Vector3(0, 0, Depth));
+            glow.quad.material.color = glowColor;
+            glow.frame = glow.quad.gameObject;
         }
         glow.left = Seconds;
         glow.frame.SetActive(true);
@@ -55,8 +60,8 @@ public sealed class HintGlow : Component
             frame.SetActive(false);
             return;
         }
-        // Two slow beats, swelling a little outwards.
-        float beat = 1f + 0.06f * MathF.Sin((Seconds - left) * 2f * MathF.PI);
-        frame.transform.localScale = new Vector3(beat, beat, 1);
+        // Two slow breaths of its light; its size stays that of the tile.
+        float breath = 0.78f + 0.22f * MathF.Cos((Seconds - left) * 2f * MathF.PI);
+        quad.material.color = glowColor.WithAlpha(breath);
     }
 }

@@ -93,6 +93,19 @@ public static class PieceLooks
         return quad;
     }
 
+    /// <summary>
+    /// The hint's glow, white to be tinted: a fine bright line just inside a rounded edge, with light falling off inwards,
+    /// and the middle clear so the picture shows.
+    /// </summary>
+    public static Texture2D hintGlow => Painted("hint", () => Paint(128, (u, v) =>
+    {
+        // Distance inwards from the rounded edge, in fractions of the side.
+        float inside = -RoundedBox(u, v, 0.5f, 0.07f);
+        float line = Coverage(MathF.Abs(inside - 0.022f) - 0.009f, 128);
+        float light = inside < 0 ? 0 : 0.5f * MathF.Exp(-inside / 0.06f);
+        return Color.white.WithAlpha(MathF.Max(line, light) * Coverage(-inside, 128));
+    }));
+
     /// <summary>The help mark of a tile in its own cell: a white tick on a green disc.</summary>
     public static Texture2D rightMark => Painted("right", () => Paint(96, (u, v) =>
     {

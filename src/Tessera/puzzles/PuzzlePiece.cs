@@ -19,7 +19,7 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
     public string pieceTextureName = "";
     public ConcentrationPuzzle? piecesContainer;
     /// <summary>Taps are ignored; set on every card left when the puzzle is won.</summary>
-    public bool lockpiece;
+    public bool lockPiece;
 
     public void Initialize(Vector3 position, string textureName, Texture2D iconTexture, ConcentrationPuzzle puzzle)
     {
@@ -53,7 +53,7 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
     public void Tapped()
     {
         var puzzle = piecesContainer;
-        if (lockpiece || puzzle == null) return;
+        if (lockPiece || puzzle == null) return;
         if (puzzle.clickedPieces.Count >= 2 || puzzle.clickedPieces.Contains(this))
         {
             Nudge();

@@ -75,7 +75,7 @@ public sealed class SliderPuzzle : Game
     public SlidingHint? hint;
 
     /// <summary>The tile to slide next glows, at once when the last plan covers the board, else once it is searched.</summary>
-    public override bool ShowHint() => (hint ??= new SlidingHint(this)).Ask();
+    public override HintAnswer ShowHint() => (hint ??= new SlidingHint(this)).Ask();
 
     protected override void OnDestroy() => hint?.Cancel();
 

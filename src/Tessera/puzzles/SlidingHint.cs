@@ -1,5 +1,6 @@
 // The sliding puzzle's hint: which tile to slide next, searched on a background task and shown by a glow.
 using System.Collections;
+using Tessera.Match;
 using Tessera.Platform.Core;
 
 namespace Tessera.Puzzles;
@@ -26,22 +27,25 @@ public sealed class SlidingHint
     /// <summary>The cell of the tile that glowed last.</summary>
     public (int x, int y)? lastHint { get; private set; }
 
-    /// <summary>True when a hint glows now or is on its way; a hint asked during a search is answered by that search.</summary>
-    public bool Ask()
+    /// <summary>
+    /// Glows the hint at once when the kept plan covers the board; else searches, and the match controller hears of the
+    /// hint when it glows. A hint asked during a search is answered by that search.
+    /// </summary>
+    public HintAnswer Ask()
     {
         int side = puzzle.columns;
-        if (side != puzzle.rows || side < 2 || side > 8 || puzzle.CheckVictory() || puzzle.allPieces.Count != side * side) return false;
-        if (job != null) return true;
+        if (side != puzzle.rows || side < 2 || side > 8 || puzzle.CheckVictory() || puzzle.allPieces.Count != side * side) return HintAnswer.None;
+        if (job != null) return HintAnswer.Searching;
         var board = BoardOf(puzzle);
         int k = planBoards.FindIndex(b => b.AsSpan().SequenceEqual(board));
         if (k >= 0)
         {
             GlowCell(planSlides[k]);
-            return true;
+            return HintAnswer.Shown;
         }
         var started = job = BackgroundJob<int[]>.Run(token => Plan(board, side, token));
         puzzle.StartRoutine(Answer(started, board, puzzle.boardVersion));
-        return true;
+        return HintAnswer.Searching;
     }
 
     /// <summary>Stops the search, if one runs; its answer will not show.</summary>
@@ -82,6 +86,7 @@ public sealed class SlidingHint
             (b[e], b[c]) = (b[c], b[e]);
         }
         GlowCell(slides[0]);
+        puzzle.gameManager?.HintShown();
     }
 
     void GlowCell(int cell)

@@ -68,9 +68,9 @@ public sealed class SwapPuzzle : Game
     /// One tile away from home and its own cell glow, the tile there with it; a tile whose exchange brings both home
     /// first.
     /// </summary>
-    public override bool ShowHint()
+    public override HintAnswer ShowHint()
     {
-        if (!dealt || CheckVictory()) return false;
+        if (!dealt || CheckVictory()) return HintAnswer.None;
         SwapPiece? chosen = null;
         foreach (var p in allPieces)
         {
@@ -83,11 +83,11 @@ public sealed class SwapPuzzle : Game
             }
             chosen ??= p;
         }
-        if (chosen == null) return false;
+        if (chosen == null) return HintAnswer.None;
         HintGlow.StopAll(allPieces);
         chosen.Glow();
         pieces[chosen.originalX, chosen.originalY].Glow();
-        return true;
+        return HintAnswer.Shown;
     }
 
     public override SavedBoard? SaveBoard() => dealt ? SavedTiles.Of(pieces) : null;

@@ -74,6 +74,8 @@ public sealed class NewPhotoFailureTests
         Assert.Empty(f.server.requests);
         Assert.False(ConfirmationDialog.isShowing);
         Assert.Empty(f.Lines(LogLevel.Error));
+        // The screen says it in a line for a player; the log names the setting to fill in.
+        Assert.Contains(f.Lines(LogLevel.Warning), l => l.text.Contains(OrvaneUtils.ApiKeyVariable, StringComparison.Ordinal));
 
         // With a key but no client id the request is made, and the refusal shown as ever.
         f.game.gameManager.QuitGame();
@@ -223,5 +225,31 @@ public sealed class NewPhotoFailureTests
         var kept = File.ReadAllBytes(f.previousImageFile);
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, kept[..2]);
         Assert.Equal(40, ImageDecoder.Decode(kept, "kept").texture!.width);
+    }
+
+    [Fact]
+    public void AnIncludedPhotoThatCannotBeDecodedIsExplainedInTheLanguageInUseAndLoggedInDetail()
+    {
+        var root = Directory.CreateTempSubdirectory("tessera-res-").FullName;
+        try
+        {
+            // The game's resources, with every included photograph damaged.
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Resources.defaultRoot))
+                if (Path.GetFileName(entry) != "IncludedImages") File.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
+            var images = Directory.CreateDirectory(Path.Combine(root, "IncludedImages")).FullName;
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(Resources.defaultRoot, "IncludedImages"), "*.jpg"))
+                File.WriteAllBytes(Path.Combine(images, Path.GetFileName(file)), File.ReadAllBytes(file)[..400]);
+
+            using var game = TestGame.Start(resourceRoot: root);
+            game.ExpectError("IncludedImages/");
+            PlayerPrefsManager.UserLanguage = Tessera.UI.Language.Spanish;
+            game.Click("PlayButton");
+            game.Click("NewImageButton");
+            Assert.Equal("No se pudo abrir esta foto del propio juego. Prueba otra vez con Nueva foto.", game.dialogText);
+            var error = Assert.Single(game.errors);
+            Assert.Contains("IncludedImages/", error.text);
+            Assert.False(game.gameManager.isPlaying);
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 }

@@ -76,6 +76,24 @@ public sealed class NewPhotoTests
         Assert.Empty(f.Lines(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(24.0, false)]
+    [InlineData(24.001, true)]
+    public void AGalleryWrittenADayAgoToTheTickIsStillFresh(double hours, bool fetched)
+    {
+        var now = new DateTime(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
+        using var f = new GalleryFixture(utcNow: now);
+        File.WriteAllText(f.CacheFile("art"), GalleryFixture.Json(f.Entry("Cached", "one")));
+        File.SetLastWriteTimeUtc(f.CacheFile("art"), now - TimeSpan.FromHours(hours));
+        f.ServeGallery("art", f.Entry("Served", "one"));
+        f.ServePhoto("one");
+        f.playButtons.PlayWithNewImage();
+        Assert.True(f.game.Shows(fetched ? "DownloadingJSONWait" : "DownloadingFileWait"));
+        f.PumpUntilPlaying();
+        Assert.Equal(fetched ? 1 : 0, f.RequestsTo(GalleryFixture.GalleryPathOf("art")));
+        Assert.Equal(fetched ? "Served" : "Cached", PlayerPrefsManager.LastImageTitle);
+    }
+
     [Fact]
     public void OfflineTheGameOffersItsOwnPhotosEvenWithAFreshCache()
     {

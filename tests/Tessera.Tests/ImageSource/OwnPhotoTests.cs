@@ -51,6 +51,8 @@ public sealed class OwnPhotoTests : IDisposable
             "missing" => "gone.jpg",
             "folder" => "pictures",
             "pipe" => "pipe.jpg",
+            "huge metadata" => "tagged.jpg",
+            "large" => "large.png",
             _ => throw new ArgumentException(kind),
         });
         switch (kind)
@@ -73,9 +75,28 @@ public sealed class OwnPhotoTests : IDisposable
                 break;
             case "folder": Directory.CreateDirectory(path); break;
             case "pipe": Fifo.Make(path); break;
+            case "huge metadata": File.WriteAllBytes(path, WithMetadata(JpegEncoder.Encode(ImageCodecTests.Quadrants(), 90), 100)); break;
+            // Noise does not compress: a picture that takes the decoder a good part of a second.
+            case "large": File.WriteAllBytes(path, PngEncoder.Encode(ImageCodecTests.Noise(4096, 4096))); break;
         }
         return path;
     }
+
+    /// <summary>The picture with this many full application segments (64 KiB of camera data each) after its start.</summary>
+    static byte[] WithMetadata(byte[] jpeg, int segments)
+    {
+        var tagged = new List<byte>(jpeg[..2]);
+        for (int i = 0; i < segments; i++)
+        {
+            tagged.AddRange([0xFF, 0xE1, 0xFF, 0xFF]);
+            tagged.AddRange(new byte[0xFFFF - 2]);
+        }
+        tagged.AddRange(jpeg[2..]);
+        return [.. tagged];
+    }
+
+    /// <summary>Steps frames, letting real time pass, while the player's photo is being opened.</summary>
+    void AwaitPhoto() => game.StepUntilDone(() => !game.Shows("OpeningPhotoWait"), "the photo to be opened");
 
     /// <summary>Types the path into the play setup's "Your photo" dialog and confirms it.</summary>
     void TypePath(string typed)
@@ -86,6 +107,7 @@ public sealed class OwnPhotoTests : IDisposable
         game.headless.Type(typed);
         game.Click("YesButton");
         game.Step(); // the path is tried once the text dialog has closed
+        AwaitPhoto();
     }
 
     void AssertPlaysOn(string path, int width, int height)
@@ -95,9 +117,10 @@ public sealed class OwnPhotoTests : IDisposable
         Assert.Equal((width, height), (gm.texture!.width, gm.texture.height));
         var kept = ImageDecoder.Decode(File.ReadAllBytes(previousFile), "kept");
         Assert.Equal((width, height), (kept.texture!.width, kept.texture.height));
-        var name = Path.GetFileName(path);
+        // Titled by the file's name without its extension, over a line that says whose it is.
+        var name = Path.GetFileNameWithoutExtension(path);
         Assert.Equal((name, ""), (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName));
-        Assert.Equal(("Photo: " + name, ""), (gm.imageTitle.text, gm.subName.text));
+        Assert.Equal(("Photo: " + name, "Your own photo"), (gm.imageTitle.text, gm.subName.text));
         Assert.Equal((GameTypes.Swap, 1), (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.MatchesPlayed));
         Assert.True(game.menu.playButtons.previousImageButton.interactable);
         Assert.Contains(game.logLines, l => l.level == LogLevel.Info && l.text == "Playing on " + path);
@@ -135,6 +158,7 @@ public sealed class OwnPhotoTests : IDisposable
     [InlineData("missing", "OwnPhotoMissing", "does not exist")]
     [InlineData("folder", "OwnPhotoFolder", "is a folder")]
     [InlineData("pipe", "OwnPhotoNotAPicture", "is not a regular file")]
+    [InlineData("huge metadata", "OwnPhotoNotAPicture", "MiB of metadata, more than the 4 MiB the game reads")]
     public void APathThatIsNoUsablePictureIsRefusedWithItsReasonAndChangesNothing(string kind, string message, string logged)
     {
         var path = Fixture(kind);
@@ -144,10 +168,32 @@ public sealed class OwnPhotoTests : IDisposable
         Assert.True(game.Shows(message), game.dialogText);
         var warning = Assert.Single(game.logLines, l => l.text.StartsWith("Could not play on " + path, StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, warning.level);
-        Assert.Contains(logged, warning.text);
+        Assert.True(warning.text.Contains(logged, StringComparison.Ordinal), warning.text);
         AssertNothingChanged();
+        // OK brings the entry back with the path as typed, to correct rather than type again.
         game.Click("YesButton");
+        game.Step();
+        Assert.True(game.Shows("TypePhotoPath"));
+        Assert.Equal(path, ConfirmationDialog.userText);
+        game.TapKey(KeyCode.Backspace);
+        game.headless.Type("?");
+        Assert.Equal(path[..^1] + "?", ConfirmationDialog.userText); // the entry has the keyboard, to correct at once
+        game.Click("NoButton");
+        game.Click("OwnPhotoButton");
+        Assert.Equal(path, ConfirmationDialog.userText); // Cancel keeps the path that was tried, not the edit
+        game.Click("NoButton");
         Assert.False(ConfirmationDialog.isShowing);
+    }
+
+    [Fact]
+    public void ALongPathIsTakenWhole()
+    {
+        var deep = Path.Combine(folder, new string('d', 90), new string('e', 90));
+        Directory.CreateDirectory(deep);
+        var path = Path.Combine(deep, "plan.png");
+        File.WriteAllBytes(path, PngEncoder.Encode(ImageCodecTests.Quadrants(40, 30)));
+        TypePath(path);
+        AssertPlaysOn(path, 40, 30);
     }
 
     [Fact]
@@ -178,6 +224,7 @@ public sealed class OwnPhotoTests : IDisposable
         Assert.Equal(MenuState.Main, game.state);
         var first = Fixture("png");
         game.headless.DropFiles(first, Fixture("jpeg"));
+        AwaitPhoto();
         AssertPlaysOn(first, 40, 30);
     }
 
@@ -186,6 +233,7 @@ public sealed class OwnPhotoTests : IDisposable
     {
         game.Click("PlayButton");
         game.headless.DropFiles(Fixture("text"));
+        AwaitPhoto();
         Assert.True(game.Shows("OwnPhotoNotAPicture"));
         AssertNothingChanged();
     }
@@ -211,5 +259,39 @@ public sealed class OwnPhotoTests : IDisposable
         Assert.Equal(previousBefore, File.ReadAllBytes(previousFile));
         Assert.NotEqual(Path.GetFileName(picture), PlayerPrefsManager.LastImageTitle);
         Assert.Equal(2, game.logLines.Count(l => l.text.StartsWith("Ignored " + picture, StringComparison.Ordinal)));
+    }
+
+    /// <summary>The decode runs off the main thread: the frames go on under the wait dialog, and its answer starts the match.</summary>
+    [Fact]
+    public void TheFramesGoOnWhileThePhotoIsOpened()
+    {
+        var path = Fixture("large");
+        game.Click("PlayButton");
+        long before = game.engine.frameCount;
+        game.menu.playButtons.PlayWithOwnPhoto(path);
+        Assert.True(game.Shows("OpeningPhotoWait"));
+        Assert.Equal("Cancel", ConfirmationDialog.current!.confirmButtonNoText.text);
+        AssertNothingChanged();
+        AwaitPhoto();
+        Assert.True(game.engine.frameCount > before);
+        AssertPlaysOn(path, 2048, 2048);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("Escape")]
+    public void OpeningThePhotoCanBeCancelledAndChangesNothing(string answer)
+    {
+        var path = Fixture("large");
+        game.Click("PlayButton");
+        game.menu.playButtons.PlayWithOwnPhoto(path);
+        game.Step();
+        if (answer == "button") game.Click("NoButton");
+        else game.TapKey(KeyCode.Escape);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.Equal(MenuState.Play, game.state);
+        game.StepFrames(5);
+        AssertNothingChanged();
+        Assert.Contains(game.logLines, l => l.text == "The player cancelled opening " + path);
     }
 }

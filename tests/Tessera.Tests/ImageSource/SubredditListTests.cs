@@ -74,7 +74,14 @@ public class SubredditListTests
         s.game.Click(s.Row("art").toggle); // off: restoring must leave it so
         var kittens = s.Row("kittens");
         s.game.headless.Click(kittens.transform.Find("DeleteButton")!.gameObject);
-        Assert.True(s.game.Shows("ConfirmDeleteSub"));
+        // The question names the row's subreddit; Enter keeps it, as the main button does.
+        Assert.Equal("Remove r/kittens from your list?", ConfirmationDialog.current!.confirmationText.text);
+        Assert.Equal(("Remove", "Cancel"), (ConfirmationDialog.current.confirmButtonYesText.text, ConfirmationDialog.current.confirmButtonNoText.text));
+        s.game.Step();
+        s.game.TapKey(Tessera.Platform.Input.KeyCode.Return);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.Contains(kittens.entry!, s.options.allSubs);
+        s.game.headless.Click(kittens.transform.Find("DeleteButton")!.gameObject);
         s.game.Click("NoButton");
         Assert.Contains(kittens.entry!, s.options.allSubs);
 

@@ -161,7 +161,7 @@ public class BoardGeometryTests
         var window = Screen(1280, 720);
         var left = new Rect(20, 400, 270, 300);
         var right = new Rect(990, 430, 270, 270);
-        float g = BoardFraming.PanelGap;
+        const float g = 16; // the room kept between the board's frame and a panel
 
         // A square board is largest between the columns.
         Assert.Equal(new Rect(290 + g, 50, 990 - g - (290 + g), 620), BoardFraming.FreeArea(window, 50, 50, [left, right], 3, 3));

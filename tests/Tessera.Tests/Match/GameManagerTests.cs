@@ -374,6 +374,9 @@ public class GameManagerTests
         using var game = TestGame.Start();
         var gm = game.gameManager;
         var tile = game.StartSlidingMatch(GameDifficulty.VeryEasy).pieces[0, 2].gameObject;
+        // The photograph behind the board is drawn faint.
+        Assert.True(gm.backgroundObject.activeInHierarchy);
+        Assert.Equal(0.22f, gm.backgroundImage.color.a, 0.0001f);
         game.Click("LeaveMatchButton");
         Assert.True(game.Shows("ConfirmLeaveMatch"));
         Assert.False(gm.gameCamera!.enabled);

@@ -71,6 +71,8 @@ public class MatchFramingTests
 
     static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
+    static Rect Grown(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+
     static Rect Cell(Camera camera, int x, int y)
     {
         var low = camera.WorldToScreenPoint(new Vector3(x, y, 0));
@@ -83,7 +85,7 @@ public class MatchFramingTests
         var gm = game.gameManager;
         var (camera, columns, rows) = Board(gm);
         int width = game.engine.screen.width, height = game.engine.screen.height;
-        const float Margin = BoardFraming.SlidingRightMargin, Slack = 0.05f;
+        const float Margin = BoardFraming.SlidingRightMargin, Slack = 0.05f, Gap = 16f;
         var panels = Panels(gm);
         Assert.True(panels.Count >= 3, where);
 
@@ -96,8 +98,14 @@ public class MatchFramingTests
                 foreach (var p in panels)
                     Assert.False(Overlap(cell, p), $"{where}: cell {x}_{y} at {cell} lies under the panel at {p}");
             }
-        // The cells are squares, and the camera stands on one of its steps.
+        // The board's frame keeps 16 px from every panel.
         var board = BoardFraming.BoardRect(camera, columns, rows);
+        float f = BoardFraming.FramePixels;
+        var framed = Grown(board, f);
+        foreach (var p in panels)
+            Assert.False(Overlap(framed, Grown(p, Gap - Slack)),
+                $"{where}: the board's frame at {framed} comes within {Gap} px of the panel at {p}");
+        // The cells are squares, and the camera stands on one of its steps.
         Assert.Equal(board.width / columns, board.height / rows, 0.05f);
         float steps = (BoardFraming.StartZ - camera.transform.position.Z) / BoardFraming.Step;
         Assert.Equal(MathF.Round(steps), steps, 0.001f);
@@ -105,14 +113,14 @@ public class MatchFramingTests
         // One step closer, a board that much larger, with its frame, fits nowhere in the window clear of the panels.
         if (camera.transform.position.Z >= BoardFraming.StartZ - 0.001f) return;
         float d = -camera.transform.position.Z;
-        float grow = d / (d - BoardFraming.Step), f = BoardFraming.FramePixels, gap = BoardFraming.PanelGap;
+        float grow = d / (d - BoardFraming.Step);
         var size = new Vector2(board.width * grow + 2 * f, board.height * grow + 2 * f);
         var lefts = new List<float> { Margin };
         var bottoms = new List<float> { Margin };
         foreach (var p in panels)
         {
-            lefts.Add(p.xMax + gap);
-            bottoms.Add(p.yMax + gap);
+            lefts.Add(p.xMax + Gap);
+            bottoms.Add(p.yMax + Gap);
         }
         foreach (float left in lefts)
             foreach (float bottom in bottoms)
@@ -120,8 +128,7 @@ public class MatchFramingTests
                 var box = new Rect(left, bottom, size.X, size.Y);
                 bool inside = box.xMin >= Margin - Slack && box.xMax <= width - Margin + Slack && box.yMin >= Margin - Slack
                     && box.yMax <= height - Margin + Slack;
-                bool clear = panels.All(p => !Overlap(box, new Rect(p.x - gap + Slack, p.y - gap + Slack, p.width + 2 * gap - 2 * Slack,
-                    p.height + 2 * gap - 2 * Slack)));
+                bool clear = panels.All(p => !Overlap(box, Grown(p, Gap - Slack)));
                 Assert.False(inside && clear, $"{where}: a board of {size} would fit at {box}, but the board is {board}");
             }
     }

@@ -98,6 +98,24 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(File.Exists(Path.Combine(a, DataFolderLock.FileName)));
     }
 
+    /// <summary>A link at the lock's path is refused: a dangling one would have the lock file made where it points.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkAtTheLockPathIsNotFollowed(bool targetExists)
+    {
+        var folder = Path.Combine(scratch, "data");
+        Directory.CreateDirectory(folder);
+        var outside = Path.Combine(scratch, "outside.lock");
+        if (targetExists) File.WriteAllText(outside, "");
+        File.CreateSymbolicLink(Path.Combine(folder, DataFolderLock.FileName), outside);
+        using var taken = DataFolderLock.Take(folder);
+        Assert.False(taken.acquired);
+        Assert.False(taken.heldByAnother);
+        Assert.Contains("is a symbolic link, which the game does not follow", taken.problem);
+        Assert.Equal(targetExists, File.Exists(outside));
+    }
+
     [Fact]
     public void AFolderThatCannotHoldALockIsNotMistakenForOneInUse()
     {

@@ -16,7 +16,7 @@ public sealed class DesktopWindowTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    (int, int) Remembered() => DesktopWindow.RememberedSize(new DataPaths(folder), log, 1280, 720);
+    (int, int) Remembered((int, int)? display = null) => DesktopWindow.RememberedSize(new DataPaths(folder), log, 1280, 720, display);
 
     [Fact]
     public void TheSizeARunEndsWithIsTheSizeTheNextOneOpensWith()
@@ -31,12 +31,27 @@ public sealed class DesktopWindowTests : IDisposable
 
     [Theory]
     [InlineData("{\"width\":100,\"height\":50}", DesktopWindow.MinWidth, DesktopWindow.MinHeight)]
-    [InlineData("{\"width\":-5,\"height\":99999999}", DesktopWindow.MinWidth, 16384)]
+    [InlineData("{\"width\":-5,\"height\":99999999}", DesktopWindow.MinWidth, 7680)]
     public void ASizeTooSmallOrTooLargeIsNarrowedToWhatAWindowCanBe(string json, int width, int height)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, DesktopWindow.FileName), json);
         Assert.Equal((width, height), Remembered());
+    }
+
+    /// <summary>The size is fitted to the display before the window opens, never below the smallest window.</summary>
+    [Theory]
+    [InlineData("{\"width\":16384,\"height\":16384}", 1280, 800, 1280, 800)]
+    [InlineData("{\"width\":3000,\"height\":500}", 1920, 1080, 1920, 500)]
+    [InlineData("{\"width\":1000,\"height\":700}", 1920, 1080, 1000, 700)]
+    [InlineData(null, 1024, 600, 1024, 600)]          // the usual size, on a small screen
+    [InlineData("{\"width\":2000,\"height\":2000}", 600, 400, 640, 480)]
+    public void TheRememberedSizeIsFittedToTheDisplayBeforeTheWindowOpens(string? json, int dw, int dh, int width, int height)
+    {
+        Directory.CreateDirectory(folder);
+        if (json != null) File.WriteAllText(Path.Combine(folder, DesktopWindow.FileName), json);
+        Assert.Equal((width, height), Remembered((dw, dh)));
+        Assert.DoesNotContain(log.lines, l => l.level != LogLevel.Info);
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public sealed class GameServicesTests : IDisposable
         Assert.False(services.isAuthenticated);
         game.Step();
         Assert.True(signedIn);
-        Assert.Equal(Environment.UserName, services.userName);
+        Assert.Equal("", services.userName); // the player has chosen no name; the system's account name is not one
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 // The log under hostile text and a hostile disk: broken characters, forged lines, huge messages, a full file system.
+using Tessera.Platform.Desktop;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
@@ -149,6 +150,75 @@ public sealed class LogTests : IDisposable
         var shown = console.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal([$"warning: cannot open the log file {logPath}: {logPath} is not a regular file", "info: after"], shown);
         Assert.Equal(["info: after"], log.lines.Select(l => l.ToString()));
+    }
+
+    /// <summary>A link at the log's path, to a file outside the folder or to none yet, is refused, not followed.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_at_the_log_path_is_not_followed_and_the_lines_go_to_the_console(bool targetExists)
+    {
+        var outside = Path.Combine(folder, "elsewhere", "private.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        if (targetExists) File.WriteAllText(outside, "the player's own text\n");
+        File.CreateSymbolicLink(logPath, outside);
+        var console = new StringWriter();
+        var log = new Log(console, logPath, capture: true);
+        log.Info("after");
+        log.Dispose();
+        // The fatal report appends to the same path and must not follow the link either.
+        DesktopHost.ReportFatal(new InvalidOperationException("broke"), new StringWriter(), logPath);
+
+        if (targetExists) Assert.Equal("the player's own text\n", File.ReadAllText(outside));
+        else Assert.False(File.Exists(outside));
+        var shown = console.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([$"warning: cannot open the log file {logPath}: {logPath} is a symbolic link, which the game does not follow: " +
+            "it writes only files of its own in the data folder", "info: after"], shown);
+    }
+
+    /// <summary>
+    /// Over a real pipe that nobody reads yet: the log goes on at once, lines past the queue are dropped and counted, and
+    /// once the pipe is read the count comes first, then the lines that got through, in order.
+    /// </summary>
+    [Fact]
+    public async Task A_standard_error_that_nobody_reads_never_holds_up_the_log()
+    {
+        using var pipe = new System.IO.Pipes.AnonymousPipeServerStream(System.IO.Pipes.PipeDirection.Out);
+        using var reader = new StreamReader(new System.IO.Pipes.AnonymousPipeClientStream(System.IO.Pipes.PipeDirection.In, pipe.ClientSafePipeHandle));
+        using var queued = new QueuedLineWriter(new StreamWriter(pipe) { AutoFlush = true });
+        var log = new Log(queued, logPath);
+        var line = new string('x', 300);
+        // The pipe takes some 200 lines of this length and the queue 1000 more: the rest cannot wait (the file, under its bound, takes all).
+        var writing = Task.Run(() =>
+        {
+            for (int i = 0; i < 3000; i++) log.Info($"{i} {line}");
+        });
+        Assert.True(await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(30))) == writing, "the log waited on the pipe");
+        long dropped = queued.droppedLines;
+        Assert.InRange(dropped, 1, 3000 - QueuedLineWriter.Capacity);
+
+        var read = new List<string>();
+        var reading = Task.Run(() =>
+        {
+            while (reader.ReadLine() is { } l)
+            {
+                read.Add(l);
+                if (l == "info: after") return;
+            }
+        });
+        while (queued.waiting > 0) await Task.Delay(10);
+        log.Info("after");
+        Assert.True(await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) == reading, "the last line never came");
+        log.Dispose();
+
+        var note = $"warning: {dropped} log lines were dropped: standard error was not being read";
+        Assert.Equal(1, read.Count(l => l == note));
+        var numbers = read.Where(l => l.StartsWith("info: ", StringComparison.Ordinal) && l != "info: after")
+            .Select(l => int.Parse(l["info: ".Length..l.IndexOf(' ', 6)], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(3000 - dropped, numbers.Count);
+        Assert.Equal(numbers.Order(), numbers);
+        // The file takes every line.
+        Assert.Equal(3001, FileLines(logPath).Length);
     }
 
     static bool OpenHandleTo(string path) =>

@@ -29,6 +29,51 @@ public class RoutineTests
         p.steps.Add("after wait");
     }
 
+    /// <summary>A routine that holds something until its end, inside a nested routine so the whole stack is released.</summary>
+    static IEnumerator Holding(Probe p)
+    {
+        try
+        {
+            yield return Nested(p);
+        }
+        finally { p.steps.Add("outer released"); }
+    }
+
+    static IEnumerator Nested(Probe p)
+    {
+        try
+        {
+            while (true) yield return null;
+        }
+        finally { p.steps.Add("inner released"); }
+    }
+
+    /// <summary>Stopped by the caller, by its object switched off or destroyed, or by the game closing.</summary>
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("close")]
+    public void AStoppedRoutineReleasesWhatItHoldsInnermostFirst(string how)
+    {
+        var game = new HeadlessGame();
+        var p = game.engine.CreateObject("probe").AddComponent<Probe>();
+        var routine = p.StartRoutine(Holding(p));
+        game.Step();
+        Assert.Empty(p.steps);
+        switch (how)
+        {
+            case "stop": p.StopRoutine(routine); break;
+            case "deactivate": p.gameObject.SetActive(false); break;
+            case "destroy": GameObject.Destroy(p.gameObject); break;
+        }
+        // An object is destroyed at the end of its frame, so its routine is let go in the next.
+        if (how == "close") game.Dispose();
+        else game.StepFrames(2);
+        Assert.Equal(["inner released", "outer released"], p.steps);
+        if (how != "close") game.Dispose();
+    }
+
     [Fact]
     public void FirstStepRunsInsideStartAndEachNullWaitsOneFrame()
     {

@@ -246,8 +246,10 @@ public class SocialManagerTests
         Assert.Empty(game.errors);
         string[] languages = { Language.English, Language.Spanish };
         Assert.Equal(languages, catalogue.languages);
-        Assert.Equal(ids.Where(x => x.key.StartsWith("achievement_")), catalogue.achievements.Select(a => (a.key, a.id)));
-        Assert.Equal(31, catalogue.achievements.Count);
+        // Every achievement but the one no rule of the game unlocks: the player is not shown what cannot be earned.
+        Assert.Equal(ids.Where(x => x.key.StartsWith("achievement_") && x.key != nameof(GPGSIds.achievement_redditor)),
+            catalogue.achievements.Select(a => (a.key, a.id)));
+        Assert.Equal(30, catalogue.achievements.Count);
         Assert.Equal(ids.Where(x => x.key.StartsWith("leaderboard_")).OrderBy(x => x.id), catalogue.leaderboards.Select(l => (l.key, l.id)).OrderBy(x => x.id));
         foreach (var language in languages)
         {
@@ -259,12 +261,38 @@ public class SocialManagerTests
         Assert.NotEqual(catalogue.WordsIn(Language.English), catalogue.WordsIn(Language.Spanish));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheLocalAchievementsListShowsThatItScrollsAndOnlyWhatCanBeEarned(int width, int height)
+    {
+        using var game = TestGame.Start(width: width, height: height, gameServices: e => new LocalGameServices(e));
+        game.Click("AchievementsButton");
+        game.StepFrames(2);
+        var list = game.Object("Achievements");
+        var scroll = list.GetComponent<Tessera.Platform.UI.ScrollRect>()!;
+        var thumb = list.transform.Find("ScrollThumb")!.gameObject.GetComponent<RectTransform>()!;
+        Assert.True(scroll.maxScroll > 0);
+        Assert.True(thumb.gameObject.activeInHierarchy);
+        var view = scroll.viewport!.screenRect;
+        Assert.True(thumb.screenRect.height < view.height / 2, $"thumb {thumb.screenRect} in {view}");
+        Assert.Equal(view.yMax, thumb.screenRect.yMax, 5f); // at the top while the list is
+
+        scroll.scrollOffset = scroll.maxScroll;
+        game.Step();
+        Assert.Equal(view.yMin, thumb.screenRect.yMin, 5f);   // and at the bottom at its end
+        Assert.Equal(30, scroll.content!.transform.childCount);
+        Assert.DoesNotContain("Redditor", game.headless.shownTexts);
+        Assert.Null(scroll.content.transform.Find("Achievement " + GPGSIds.achievement_redditor));
+    }
+
     [Fact]
     public void WithTheLocalClientAWonMatchShowsItsNoticeAndIsOnTheScreensInTheChosenLanguage()
     {
         using var game = TestGame.Start(gameServices: e => new LocalGameServices(e));
         Assert.Equal(MenuState.Main, game.state);
-        Assert.Equal(Environment.UserName, Social(game).usernameText.text);
+        Assert.Equal("", Social(game).usernameText.text);
+        Assert.DoesNotContain(Environment.UserName, game.headless.shownTexts);
 
         WinSliding(game, GameDifficulty.VeryEasy, seconds: 83);
         var notice = game.engine.FindObject("GameServicesNotice")!;
@@ -274,7 +302,7 @@ public class SocialManagerTests
 
         game.Click("AchievementsButton");
         game.Step();
-        foreach (var shown in new[] { "Achievements", "1 of 31 unlocked", "Sliding · Very easy", "Finish a sliding puzzle on Very easy.", "Mar 7, 2026", "Locked" })
+        foreach (var shown in new[] { "Achievements", "1 of 30 unlocked", "Sliding · Very easy", "Finish a sliding puzzle on Very easy.", "Mar 7, 2026", "Locked" })
             Assert.Contains(shown, game.headless.shownTexts);
         game.headless.Click(game.Object("CloseButton"));
         game.Step();

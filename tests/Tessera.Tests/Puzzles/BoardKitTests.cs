@@ -5,7 +5,9 @@ using Tessera.Platform.Core;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Rendering;
+using Tessera.Progress;
 using Tessera.Puzzles;
+using Tessera.Tests.Support;
 
 namespace Tessera.Tests.Puzzles;
 
@@ -51,6 +53,31 @@ public class BoardKitTests
     {
         Assert.Equal(side > 0, BoardBuilder.TrySquareSide(difficulty, out int got));
         Assert.Equal(side, got);
+    }
+
+    [Theory]
+    [InlineData(GameTypes.Sliding, 6, 4, 4)] // the template's 3 × 3, one more each way
+    [InlineData(GameTypes.Sliding, -1, 4, 4)]
+    [InlineData(GameTypes.Swap, 6, 3, 3)] // the template's 3 × 3 as it is
+    [InlineData(GameTypes.Swap, -1, 3, 3)]
+    [InlineData(GameTypes.Concentration, 42, 4, 4)] // the template's 4 × 4 as it is
+    public void AStoredDifficultyOutsideTheSixGivesEachModesOwnFallbackBoard(GameTypes mode, int stored, int columns, int rows)
+    {
+        using var game = TestGame.Start();
+        game.Click("PlayButton");
+        game.Click(mode + "Button");
+        PlayerPrefsManager.CustomGameDifficulty = (GameDifficulty)stored;
+        game.Click("NewImageButton");
+        game.Step();
+        var (gotColumns, gotRows, pieces) = game.gameManager.currentGame switch
+        {
+            SliderPuzzle p => (p.columns, p.rows, p.allPieces.Count),
+            SwapPuzzle p => (p.columns, p.rows, p.allPieces.Count),
+            ConcentrationPuzzle p => (p.columns, p.rows, p.allPieces.Count),
+            _ => throw new InvalidOperationException("No board"),
+        };
+        Assert.Equal((columns, rows, columns * rows), (gotColumns, gotRows, pieces));
+        Assert.Empty(game.errors);
     }
 
     /// <summary>A tile with nothing of a mode's rules: it records the ends of its glides.</summary>

@@ -118,7 +118,7 @@ public class ConcentrationPuzzleTests
             Assert.Equal(new Vector3(x + 0.5f, y + 0.5f, 0), at);
             Assert.Equal($"Piece {x}_{y}", card.gameObject.name);
             Assert.Same(card, puzzle.CardAt(x, y));
-            Assert.False(card.isTurnedUp || card.lockpiece);
+            Assert.False(card.isTurnedUp || card.lockPiece);
             Assert.True(card.frontSide.gameObject.activeInHierarchy);
             Assert.False(card.backSide.gameObject.activeInHierarchy);
         }
@@ -130,6 +130,9 @@ public class ConcentrationPuzzleTests
         game.gameManager.GetStartOffsets(out var start, out var size, columns, rows);
         Assert.Equal(new Rect(start.X, start.Y, size.X * columns, size.Y * rows), background.material.uvRect);
     }
+
+    // Steps frames until the game's clock has reached the moment.
+    static void StepTo(TestGame game, double time) => game.StepSeconds(time - game.engine.time);
 
     [Fact]
     public void TwoTurnedCardsWaitASecondDuringWhichNoOtherTapCounts()
@@ -151,7 +154,9 @@ public class ConcentrationPuzzleTests
         Assert.Equal(0, game.gameManager.moves);
 
         var rest = c.transform.position;
-        game.TapNamed(b.gameObject.name, c.gameObject.name, a.gameObject.name);
+        game.TapNamed(b.gameObject.name);
+        double turned = game.engine.time;
+        game.TapNamed(c.gameObject.name, a.gameObject.name);
         Assert.Equal(new[] { a, b }, puzzle.clickedPieces);
         Assert.False(c.isTurnedUp);
         // The pair turned up is one move; the refused tap on a third card counts none, and shakes that card where it lies.
@@ -159,20 +164,21 @@ public class ConcentrationPuzzleTests
         game.Step();
         Assert.NotEqual(rest, c.transform.position);
         Assert.Equal(rest.Y, c.transform.position.Y);
-        // Just short of the second nothing has changed, and taps still do nothing.
-        game.StepSeconds(PairCheck - 0.25);
+        // At 0.9 s nothing has changed, and taps still do nothing; at 1.05 s the pair is checked.
+        StepTo(game, turned + 0.9);
         game.TapNamed(c.gameObject.name);
         Assert.True(a.isTurnedUp && b.isTurnedUp && !c.isTurnedUp);
-        game.StepSeconds(0.25);
+        StepTo(game, turned + 1.05);
         Assert.False(a.isTurnedUp || b.isTurnedUp);
         Assert.Empty(puzzle.clickedPieces);
 
         // After the check a new pair may be turned; a match leaves the board at that moment.
         var (d, e) = pairs[3];
         game.TapNamed(d.gameObject.name, e.gameObject.name);
-        game.StepSeconds(PairCheck - 0.25);
+        turned = game.engine.time;
+        StepTo(game, turned + 0.9);
         Assert.Contains(d, puzzle.allPieces);
-        game.StepSeconds(0.25);
+        StepTo(game, turned + 1.05);
         Assert.DoesNotContain(d, puzzle.allPieces);
         Assert.Null(puzzle.CardAt((int)d.transform.position.X, (int)d.transform.position.Y));
         Assert.Equal(14, puzzle.allPieces.Count);
@@ -191,7 +197,7 @@ public class ConcentrationPuzzleTests
         puzzle.CheatWin();
         Assert.True(game.gameManager.finishedMatch);
         Assert.Equal(8, puzzle.allPieces.Count);
-        Assert.All(puzzle.allPieces, c => Assert.True(c.lockpiece));
+        Assert.All(puzzle.allPieces, c => Assert.True(c.lockPiece));
         Assert.Equal((1, 1), (PlayerPrefsManager.ConcentrationMatchesWon, PlayerPrefsManager.NormalMatchesWon));
         // Help is never offered in this mode, so asking for it is a fault.
         Assert.Throws<NotImplementedException>(puzzle.ActivateHelp);

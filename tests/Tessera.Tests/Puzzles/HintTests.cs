@@ -87,6 +87,30 @@ public class HintTests
     }
 
     [Fact]
+    public void ASlidingHintCountsAsHelpWhenItGlowsNotWhenASlideCancelsItsSearch()
+    {
+        using var game = TestGame.Start(seed: 5);
+        var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
+        game.Settle(puzzle);
+        game.TapKey(KeyCode.H);
+        var cancelled = puzzle.hint!.search!;
+        var empty = puzzle.empty!;
+        var next = empty.currentX > 0 ? puzzle.pieces[empty.currentX - 1, empty.currentY] : puzzle.pieces[empty.currentX + 1, empty.currentY];
+        game.headless.Tap(next.gameObject);
+        Assert.True(cancelled.cancelRequested);
+        SpinWait.SpinUntil(() => cancelled.isDone, TimeSpan.FromMinutes(1));
+        game.Settle(puzzle);
+        Assert.Empty(Glowing(puzzle.allPieces));
+        Assert.Equal(0, PlayerPrefsManager.HelpsUsed);
+
+        game.TapKey(KeyCode.H);
+        Assert.Equal(0, PlayerPrefsManager.HelpsUsed); // searching: nothing shown yet
+        AwaitHint(game, puzzle);
+        Assert.Single(Glowing(puzzle.allPieces));
+        Assert.Equal(1, PlayerPrefsManager.HelpsUsed);
+    }
+
+    [Fact]
     public void TheSwapHintLightsAMisplacedTileAndItsOwnCellForTwoSeconds()
     {
         using var game = TestGame.Start();
@@ -120,6 +144,20 @@ public class HintTests
         game.Click("HintButton");
         Assert.DoesNotContain(puzzle.allPieces, c => c.GetComponent<HintGlow>() is { glowing: true });
         Assert.Equal(0, PlayerPrefsManager.HelpsUsed); // no hint, no help
+        // The player is told why, briefly, over the board; the note lets taps through and goes by itself.
+        var note = game.Object("MatchNote");
+        Assert.Equal("No pair to point out yet: turn up a few cards first.", note.GetComponentInChildren<Tessera.Platform.UI.Text>()!.text);
+        var board = game.gameManager.boardRect;
+        Assert.True(board.Contains(note.GetComponent<Tessera.Platform.UI.RectTransform>()!.screenRect.center));
+        game.StepSeconds(1);
+        Assert.NotNull(game.engine.FindObject("MatchNote"));
+        game.StepSeconds(2);
+        Assert.Null(game.engine.FindObject("MatchNote"));
+        PlayerPrefsManager.UserLanguage = Tessera.UI.Language.Spanish;
+        game.TapKey(KeyCode.H);
+        Assert.Equal("Aún no hay pareja que señalar: destapa antes algunas cartas.",
+            game.Object("MatchNote").GetComponentInChildren<Tessera.Platform.UI.Text>()!.text);
+        PlayerPrefsManager.UserLanguage = Tessera.UI.Language.English;
 
         var a = puzzle.allPieces[0];
         var b = puzzle.allPieces.First(c => c.pieceTextureName != a.pieceTextureName);
@@ -131,5 +169,34 @@ public class HintTests
         Assert.False(lit[0].seen);
         Assert.Contains(lit[0].pieceTextureName, new[] { a.pieceTextureName, b.pieceTextureName });
         Assert.Equal(1, PlayerPrefsManager.HelpsUsed);
+    }
+
+    [Theory]
+    [InlineData(GameDifficulty.VeryEasy, 1)]
+    [InlineData(GameDifficulty.Hard, 2)]
+    public void TheHintsGlowStaysInsideItsTileAndLeavesThePictureClear(GameDifficulty difficulty, int seed)
+    {
+        using var game = TestGame.Start(seed: seed);
+        var puzzle = game.StartSwapMatch(difficulty);
+        game.Click("HintButton");
+        var lit = puzzle.allPieces.Where(p => p.GetComponent<HintGlow>() is { glowing: true }).ToList();
+        Assert.NotEmpty(lit);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            foreach (var piece in lit)
+            {
+                var glow = piece.GetComponent<HintGlow>()!;
+                if (!glow.glowing) continue;
+                var (g, tile) = (glow.frame.GetComponent<Tessera.Platform.Rendering.QuadRenderer>()!.bounds, piece.picture!.bounds);
+                Assert.True(g.min.X >= tile.min.X - 1e-4f && g.min.Y >= tile.min.Y - 1e-4f && g.max.X <= tile.max.X + 1e-4f && g.max.Y <= tile.max.Y + 1e-4f,
+                    $"frame {frame}: the glow {g} reaches past its tile {tile}");
+            }
+            game.Step();
+        }
+        // A soft line at the edge, the middle clear.
+        var texture = PieceLooks.hintGlow;
+        int w = texture.width;
+        Assert.Equal(0, texture.pixels[((w / 2) * w + w / 2) * 4 + 3]);
+        Assert.True(texture.pixels[((w / 2) * w + 3) * 4 + 3] > 200);
     }
 }

@@ -66,7 +66,7 @@ public sealed class ShuffleTests : IDisposable
                 var puzzle = Deal<ConcentrationPuzzle>(GameTypes.Concentration, difficulty, seed);
                 var (columns, rows) = ConcentrationPuzzle.grids[(int)difficulty];
                 Assert.Equal(columns * rows, puzzle.allPieces.Count);
-                Assert.All(puzzle.allPieces, c => Assert.False(c.isTurnedUp || c.lockpiece));
+                Assert.All(puzzle.allPieces, c => Assert.False(c.isTurnedUp || c.lockPiece));
                 Assert.Empty(puzzle.clickedPieces);
                 Clear(puzzle);
             }

@@ -279,7 +279,7 @@ public class SliderPuzzleTests
         var pixel = game.headless.ScreenPointOf(tile.gameObject)!.Value;
         game.TapCells(puzzle, SlidingSolver.Solve(puzzle));
         Assert.True(game.gameManager.finishedMatch);
-        Assert.All(puzzle.allPieces, p => Assert.True(p.lockpiece));
+        Assert.All(puzzle.allPieces, p => Assert.True(p.lockPiece));
         var cell = (tile.currentX, tile.currentY);
         int clicks = game.clickSounds;
 

@@ -48,7 +48,7 @@ public class SwapPuzzleTests
         // The last exchange wins at once, with its two tiles still on their way.
         Assert.True(BoardMatches.IsGliding(puzzle), where);
         Assert.True(game.gameManager.finishedMatch, where);
-        Assert.All(puzzle.allPieces, p => Assert.True(p.lockpiece));
+        Assert.All(puzzle.allPieces, p => Assert.True(p.lockPiece));
         Assert.Equal(clicks + 2 * exchanges.Count, game.clickSounds);
         // One move per exchange.
         Assert.Equal(exchanges.Count, game.gameManager.moves);
@@ -196,7 +196,7 @@ public class SwapPuzzleTests
         Assert.True(game.gameManager.finishedMatch);
         Assert.False(puzzle.CheckVictory());
         Assert.Equal(cells, puzzle.allPieces.Select(p => (p.currentX, p.currentY)));
-        Assert.All(puzzle.allPieces, p => Assert.True(p.lockpiece));
+        Assert.All(puzzle.allPieces, p => Assert.True(p.lockPiece));
         Assert.Equal((1, 1), (PlayerPrefsManager.SwapMatchesWon, PlayerPrefsManager.HardMatchesWon));
     }
 

@@ -79,6 +79,26 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Reads the request and never answers until the server is disposed.</summary>
     public void Stall(string path) => routes[path] = (_, ct) => Task.Delay(Timeout.Infinite, ct);
 
+    /// <summary>
+    /// Reads the request and never answers; the task ends when the client closes the connection (a released request),
+    /// and never while the client holds it.
+    /// </summary>
+    public Task Hold(string path)
+    {
+        var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        routes[path] = async (s, ct) =>
+        {
+            var buffer = new byte[256];
+            try
+            {
+                while (await s.ReadAsync(buffer, ct) > 0) { }
+            }
+            catch (IOException) { }
+            closed.TrySetResult();
+        };
+        return closed.Task;
+    }
+
     /// <summary>Declares a Content-Length, sends fewer bytes and closes the connection.</summary>
     public void CutOff(string path, int declared, int sent) =>
         routes[path] = async (s, ct) =>

@@ -22,13 +22,14 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Starts the game from "Splash" and steps until the main scene has been built.</summary>
     /// <param name="gameServices">Makes the game-services client; by default the scripted one.</param>
+    /// <param name="resourceRoot">Where the shipped resources are read from; by default the game's own.</param>
     /// <param name="network">Whether the game sees a network; off by default, so no test reaches the real gallery service.</param>
     public static TestGame Start(int seed = 1, bool soundDevice = true, int width = 1280, int height = 720,
         Action<Engine>? beforeStart = null, string? dataFolder = null, Func<Engine, IGameServicesClient>? gameServices = null,
-        bool network = false, DateTime? utcNow = null)
+        bool network = false, DateTime? utcNow = null, string? resourceRoot = null)
     {
         var headless = new HeadlessGame(seed, dataFolder: dataFolder, soundDevice: soundDevice, width: width, height: height,
-            gameServices: gameServices, utcNow: utcNow);
+            gameServices: gameServices, utcNow: utcNow, resourceRoot: resourceRoot);
         NetworkReachability.probe = () => network;
         GameSetup.Register(headless.engine);
         beforeStart?.Invoke(headless.engine);
@@ -59,6 +60,18 @@ public sealed class TestGame : IDisposable
     public void Step(float seconds = 1f / 30f) => headless.Step(seconds);
     public void StepFrames(int n, float seconds = 1f / 30f) => headless.StepFrames(n, seconds);
     public void StepSeconds(double s, float frame = 1f / 30f) => headless.StepSeconds(s, frame);
+
+    /// <summary>Steps frames, letting real time pass between them, until the condition holds: for work on another thread.</summary>
+    public void StepUntilDone(Func<bool> condition, string what, double realSeconds = 60)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "Still waiting: " + what);
+            Step();
+            Thread.Sleep(2);
+        }
+    }
 
     /// <summary>The panel the menu shows.</summary>
     public MenuState state => menu.currentState;

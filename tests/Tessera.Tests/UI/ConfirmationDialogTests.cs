@@ -1,5 +1,6 @@
 // The shared modal dialog driven through the real menu: layouts, actions, text entry, key capture and what it covers.
 using System.Numerics;
+using Tessera.ImageSource;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
@@ -19,12 +20,12 @@ public class ConfirmationDialogTests
         ConfirmationDialog.ShowDialog("ConfirmQuit", yes, no, MenuCanvas(game), onYes, onNo);
 
     [Theory]
-    [InlineData("Yes", "No", true, true, -340f)]
+    [InlineData("Yes", "No", true, true, -20f)]
     [InlineData("OK", null, true, false, 0f)]
     [InlineData("OK", "", true, false, 0f)]
     [InlineData(null, "Cancel", false, true, 0f)]
     [InlineData(null, null, false, false, 0f)]
-    public void ButtonsShowForTheLabelsGivenWithYesPlacedBesideNoOrAloneInTheMiddle(string? yes, string? no, bool yesShown, bool noShown, float yesX)
+    public void ButtonsShowForTheLabelsGivenWithYesInTheCornerBesideNoOrAloneInTheMiddle(string? yes, string? no, bool yesShown, bool noShown, float yesX)
     {
         using var game = TestGame.Start(seed: 3);
         // After either earlier layout, so nothing of the previous dialog lingers.
@@ -53,26 +54,139 @@ public class ConfirmationDialogTests
         Assert.Empty(game.errors);
     }
 
+    /// <summary>
+    /// Each kind of dialog the game shows, opened as the player opens it, and what a key answers: "yes", "no", or "none"
+    /// (the dialog stays). Where yes loses something (the game, the match, a list entry), both keys keep it.
+    /// </summary>
+    public static TheoryData<string, string, string> dialogKinds => new()
+    {
+        { "quit", "no", "no" },
+        { "leave match", "no", "no" },
+        { "delete subreddit", "no", "no" },
+        { "retry", "yes", "no" },
+        { "choice of two", "yes", "no" },
+        { "notice", "yes", "none" },
+        { "waiting with cancel", "no", "no" },
+        { "waiting", "none", "none" },
+    };
+
+    sealed class DialogCase(TestGame game, string kind)
+    {
+        public string answer = "none";
+        string asked = "";
+
+        public void Open()
+        {
+            answer = "none";
+            switch (kind)
+            {
+                case "quit":
+                    game.Click("QuitButton");
+                    break;
+                case "leave match":
+                    if (!game.gameManager.isPlaying) game.StartMatch(Tessera.Match.GameTypes.Sliding, Tessera.Match.GameDifficulty.VeryEasy);
+                    game.Click("LeaveMatchButton");
+                    break;
+                case "delete subreddit":
+                    if (game.state != MenuState.Options) game.Click("OptionsButton");
+                    var row = game.engine.FindAll<SubredditToggleScript>().First();
+                    asked = row.redditName;
+                    game.headless.Click(row.transform.Find("DeleteButton")!.gameObject);
+                    break;
+                default:
+                    var (yes, no) = kind switch
+                    {
+                        "retry" => ("Yes", "No"),
+                        "choice of two" => ("TryNewImage", "UseExistingImage"),
+                        "notice" => ("OK", null),
+                        "waiting with cancel" => (null, "Cancel"),
+                        _ => ((string?)null, (string?)null),
+                    };
+                    ConfirmationDialog.ShowDialog("ErrorSendingAchievement", yes, no, MenuCanvas(game), () => answer = "yes", () => answer = "no");
+                    break;
+            }
+            game.Step();
+            Assert.True(ConfirmationDialog.isShowing);
+        }
+
+        /// <summary>What the key did: the case's own record, or what happened to the game, the match or the row.</summary>
+        public string Answer()
+        {
+            switch (kind)
+            {
+                case "quit": return game.engine.quitRequested ? "yes" : ConfirmationDialog.isShowing ? "none" : "no";
+                case "leave match": return !game.gameManager.isPlaying ? "yes" : ConfirmationDialog.isShowing ? "none" : "no";
+                case "delete subreddit":
+                    game.Step();
+                    bool kept = game.menu.options.allSubs.Any(e => e.redditName == asked);
+                    return !kept ? "yes" : ConfirmationDialog.isShowing ? "none" : "no";
+                default: return answer;
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(dialogKinds))]
+    public void EnterPressesTheHighlightedButtonAndEscapeTheSafeOne(string kind, string enter, string escape)
+    {
+        using var game = TestGame.Start(seed: 3);
+        var c = new DialogCase(game, kind);
+        c.Open();
+        var (yes, no) = (dialog.confirmButtonYesObject, dialog.confirmButtonNoObject);
+        var shown = new[] { yes, no }.Where(b => b.activeInHierarchy).ToArray();
+        var highlighted = shown.Where(b => b.GetComponent<Image>()!.color == Palette.accent).ToArray();
+        // One main button in the accent colour, the other quiet and to its left, whichever of yes and no is main.
+        Assert.Equal(Math.Min(1, shown.Length), highlighted.Length);
+        if (shown.Length == 2)
+        {
+            var other = shown.Single(b => b != highlighted[0]);
+            Assert.Equal(Palette.quiet, other.GetComponent<Image>()!.color);
+            Assert.True(Centre(highlighted[0]).X > Centre(other).X);
+        }
+        Assert.Same(highlighted.FirstOrDefault(), dialog.primaryButton);
+        Assert.Equal(enter, highlighted.Length == 0 ? "none" : highlighted[0] == yes ? "yes" : "no");
+
+        game.TapKey(KeyCode.Return);
+        Assert.Equal(enter, c.Answer());
+        if (enter == "none") ConfirmationDialog.HideDialog();
+
+        c.Open();
+        game.TapKey(KeyCode.Escape);
+        Assert.Equal(escape, c.Answer());
+        // The key answered the dialog only: the panel or the match under it stays as it was.
+        if (kind == "delete subreddit") Assert.Equal(MenuState.Options, game.state);
+        if (kind == "leave match") Assert.False(game.gameManager.paused);
+        Assert.Empty(game.errors);
+    }
+
+    static System.Numerics.Vector2 Centre(Tessera.Platform.Objects.GameObject o) => o.GetComponent<RectTransform>()!.screenRect.center;
+
     [Theory]
     [InlineData(false, "Leave", "Keep playing")]
     [InlineData(true, "Quit", "Stay")]
-    public void AQuestionThatEndsSomethingNamesItsButtonsAndKeepsTheAccentForStaying(bool quitGame, string yes, string no)
+    public void AQuestionThatEndsSomethingNamesItsButtonsAndOnTheKeyboardLandsOnStaying(bool quitGame, string yes, string no)
     {
         using var game = TestGame.Start(seed: 3);
-        if (quitGame) game.Click("QuitButton");
+        // Opened from the keyboard: the focus goes to the safe button, so a second Enter stays.
+        if (quitGame) game.engine.events.Select(game.Object("QuitButton").GetComponent<Button>());
         else
         {
             game.StartMatch(Tessera.Match.GameTypes.Sliding, Tessera.Match.GameDifficulty.VeryEasy);
-            game.Click("LeaveMatchButton");
+            game.engine.events.Select(game.Object("LeaveMatchButton").GetComponent<Button>());
         }
+        game.TapKey(KeyCode.Return);
         Assert.True(game.Shows(quitGame ? "ConfirmQuit" : "ConfirmLeaveMatch"));
         Assert.Equal((yes, no), (dialog.confirmButtonYesText!.text, dialog.confirmButtonNoText!.text));
-        Assert.NotEqual(Palette.accent, dialog.confirmButtonYesObject!.GetComponent<Image>()!.color);
-        Assert.Equal(Palette.accent, dialog.confirmButtonNoObject!.GetComponent<Image>()!.color);
+        Assert.Same(dialog.confirmButtonNoObject.GetComponent<Button>(), game.engine.events.selected);
+        game.Step();
+        game.TapKey(KeyCode.Return);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(game.engine.quitRequested);
+        Assert.Equal(!quitGame, game.gameManager.isPlaying);
 
-        // The next question that ends nothing has its yes in the accent again.
-        game.Click("NoButton");
+        // The next question that ends nothing has its yes as the main button again.
         ConfirmationDialog.ShowDialog("ErrorSendingAchievement", "Yes", "No", MenuCanvas(game), null, null);
+        Assert.Same(dialog.confirmButtonYesObject, dialog.primaryButton);
         Assert.Equal(Palette.accent, dialog.confirmButtonYesObject.GetComponent<Image>()!.color);
     }
 

@@ -116,21 +116,29 @@ public sealed class KeyboardTests
         Assert.False(game.engine.quitRequested);
         Assert.Equal(MenuState.Main, game.state);
 
-        // With the focus on No, Enter presses No.
+        // Opened from the keyboard, the focus lands on the main button, Stay; the arrow reaches Quit, to its left.
         TabTo(game, "QuitButton");
         game.TapKey(KeyCode.Return);
         game.Step();
-        Assert.Equal("YesButton", Focus(game));
-        game.TapKey(KeyCode.RightArrow);
         Assert.Equal("NoButton", Focus(game));
         game.TapKey(KeyCode.Return);
         Assert.False(ConfirmationDialog.isShowing);
         Assert.False(game.engine.quitRequested);
 
-        // With no focus shown, Enter presses the primary button.
+        // With no focus shown, Enter presses the main button: Stay again.
         game.Click("QuitButton");
         game.Step();
         Assert.Null(game.engine.events.selected);
+        game.TapKey(KeyCode.Return);
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(game.engine.quitRequested);
+
+        // With the focus moved to Quit, Enter presses Quit.
+        TabTo(game, "QuitButton");
+        game.TapKey(KeyCode.Return);
+        game.Step();
+        game.TapKey(KeyCode.LeftArrow);
+        Assert.Equal("YesButton", Focus(game));
         game.TapKey(KeyCode.Return);
         Assert.True(game.engine.quitRequested);
     }

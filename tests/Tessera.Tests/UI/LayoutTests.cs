@@ -6,6 +6,7 @@ using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 using Tessera.Tests.Support;
+using Tessera.UI;
 
 namespace Tessera.Tests.UI;
 
@@ -89,6 +90,94 @@ public sealed class LayoutTests
             game.StepSeconds(0.3);
         }
         Assert.Equal(16, checkedScreens.Count);
+    }
+
+    public static readonly TheoryData<int, int, string, int> smallWindows = new()
+    {
+        { 720, 1280, Language.English, 1 }, { 720, 1280, Language.Spanish, 2 }, { 800, 600, Language.Spanish, 3 }, { 800, 600, Language.English, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(smallWindows))]
+    public void InAPortraitOrSmallWindowNoTextIsDrawnSmallerThanFifteenPixels(int width, int height, string language, int seed)
+    {
+        using var game = TestGame.Start(seed: seed, width: width, height: height, gameServices: e => new LocalGameServices(e, UiTheme.neutral));
+        Tessera.Progress.PlayerPrefsManager.UserLanguage = language;
+        game.menu.TranslateTexts();
+        var seen = new List<string>();
+        void Check(string screen)
+        {
+            game.StepFrames(2);
+            var texts = game.headless.backend.lastFrame.ui.ops.Where(o => o.kind == UiOpKind.Text).ToList();
+            Assert.NotEmpty(texts);
+            foreach (var t in texts)
+                Assert.True(t.size >= 15f, $"{screen} at {width}×{height} in {language}: \"{t.text}\" is drawn {t.size:0.#} px high");
+            seen.Add(screen);
+        }
+        Check("main panel");
+        game.Click("PlayButton");
+        game.StepSeconds(0.5);
+        Check("play setup");
+        game.Click("OwnPhotoButton");
+        Check("path dialog");
+        game.Click("NoButton");
+        game.TapKey(KeyCode.Escape);
+        game.StepSeconds(0.5);
+        game.Click("AchievementsButton");
+        Check("achievements");
+        game.Click("CloseButton");
+        game.Click("OptionsButton");
+        game.StepSeconds(0.5);
+        Check("options");
+        game.TapKey(KeyCode.Escape);
+        game.StepSeconds(0.5);
+        game.StartMatch(GameTypes.Concentration, GameDifficulty.Medium);
+        game.StepSeconds(0.5);
+        Check("memory match");
+        game.Click("HintButton");
+        Check("memory hint note");
+        Assert.Equal(6, seen.Count - 1);
+    }
+
+    public static readonly TheoryData<int, int, string, int> wonSizes = new()
+    {
+        { 1280, 720, Language.English, 1 }, { 1280, 720, Language.Spanish, 2 }, { 800, 600, Language.Spanish, 3 },
+        { 800, 600, Language.English, 4 }, { 720, 1280, Language.Spanish, 5 }, { 1920, 1080, Language.English, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(wonSizes))]
+    public void AWonMatchShowsItsCardAndItsWaysOnInsideTheWindowAndNothingToPauseOrHint(int width, int height, string language, int seed)
+    {
+        using var game = TestGame.Start(seed: seed, width: width, height: height);
+        Tessera.Progress.PlayerPrefsManager.UserLanguage = language;
+        game.menu.TranslateTexts();
+        game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+        game.StepSeconds(0.5);
+        Assert.True(game.Object("PauseButton").activeInHierarchy);
+        game.engine.Find<Tessera.Puzzles.SwapPuzzle>()!.CheatWin();
+        // From the winning move on, before the card comes: nothing to pause, nothing to hint at.
+        game.Step();
+        Assert.Null(game.engine.FindObject("PauseButton"));
+        Assert.Null(game.engine.FindObject("HintButton"));
+        game.AwaitWinCard();
+        game.StepFrames(12);
+        AssertLaidOut(game, "GameUI", width, height, $"the won match in {language}");
+        var shown = game.Object("GameUI").GetComponentsInChildren<Button>().Select(b => b.gameObject.name).Order();
+        Assert.Equal(new[] { "MenuButton", "NextPhotoButton", "PlayAgainButton" }, shown);
+
+        // The back key leaves the won match for the menu, as Menu does: no options panel over a match that is over.
+        game.TapKey(KeyCode.Escape);
+        game.StepSeconds(0.3);
+        Assert.False(game.gameManager.isPlaying);
+        Assert.NotEqual(MenuState.Options, game.state);
+        Assert.Null(game.engine.FindObject("PausedLabel"));
+
+        // The next match has them again.
+        game.StartMatch(GameTypes.Swap, GameDifficulty.Easy);
+        game.StepSeconds(0.5);
+        Assert.True(game.Object("PauseButton").activeInHierarchy);
+        Assert.True(game.Object("HintButton").activeInHierarchy);
     }
 
     /// <summary>

@@ -36,8 +36,45 @@ public class MainMenuTests
         game.Click(button);
         Assert.Equal(opened, game.state);
         game.StepSeconds(0.5);
-        game.TapKey(KeyCode.Escape);
+        // The back key acts when it is let go, not while it is held.
+        game.headless.PressKey(KeyCode.Escape);
+        game.StepFrames(3);
+        Assert.Equal(opened, game.state);
+        game.headless.ReleaseKey(KeyCode.Escape);
+        game.Step();
         Assert.Equal(afterBack, game.state);
+    }
+
+    [Fact]
+    public void TheBackKeyAnswersADialogNoWhenItIsLetGo()
+    {
+        using var game = TestGame.Start();
+        game.Click("QuitButton");
+        game.Step();
+        game.headless.PressKey(KeyCode.Escape);
+        game.StepFrames(3);
+        Assert.True(game.Shows("ConfirmQuit"));
+        game.headless.ReleaseKey(KeyCode.Escape);
+        game.Step();
+        Assert.False(ConfirmationDialog.isShowing);
+        Assert.False(game.engine.quitRequested);
+        Assert.Equal(MenuState.Main, game.state);
+    }
+
+    [Fact]
+    public void QuitClosesTheOpenDialogFirstAnsweringItNo()
+    {
+        using var game = TestGame.Start();
+        int noAnswers = 0;
+        ConfirmationDialog.ShowDialog("ConfirmLeaveMatch", "Leave", "KeepPlaying", game.menu.mainCanvasTransform, null, () => noAnswers++);
+        int clicks = game.clickSounds;
+        game.menu.Quit();
+        Assert.Equal(1, noAnswers);
+        Assert.Equal(clicks, game.clickSounds); // closed, not clicked
+        Assert.True(game.Shows("ConfirmQuit"));
+        game.Click("NoButton");
+        Assert.Equal(1, noAnswers); // the quit question's own No does nothing more
+        Assert.False(game.engine.quitRequested);
     }
 
     [Fact]
@@ -203,6 +240,8 @@ public class DailyPlayTests
     [InlineData(0, 1, 5, 0, 5, 5)] // a day skipped after two in a row: today starts a new run
     [InlineData(0, 1, -3, 0, -3, -3)] // the clock went back: the same
     [InlineData(0, 3, 4, 0, 3, 4)] // stored days apart: the later one and today
+    [InlineData(0, 365, 366, 0, 365, 366)] // stored days a year apart are days apart, not one day
+    [InlineData(0, 366, 367, 0, 366, 367)] // a year and a day apart are not two days in a row
     public void TheDailyCheckComparesTheStoredDaysWithToday(int d1, int d2, int today, int unlocks, int newD1, int newD2)
     {
         using var game = StartOn(Day(today), before: () => (PlayerPrefsManager.Date1, PlayerPrefsManager.Date2) = (Day(d1), Day(d2)));

@@ -95,11 +95,49 @@ public class OptionsTests
     }
 
     [Fact]
-    public void TheVersionReadsVersionColonAndTheVersionWithNoSpace()
+    public void TheVersionIsWrittenInTheLanguageInUse()
     {
         using var game = OpenOptions();
-        Assert.Equal("Version :" + Application.version, game.menu.options.versionText.text);
-        Assert.Contains("Version :" + Application.version, game.headless.shownTexts);
+        Assert.Equal("Version " + Application.version, game.menu.options.versionText.text);
+        Assert.Contains("Version " + Application.version, game.headless.shownTexts);
+        game.Click("LanguageDropdown");
+        game.Click("Item 1: Español");
+        Assert.Equal("Versión " + Application.version, game.menu.options.versionText.text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALanguageSwitchDuringAMatchRewritesItsCaptionAndMoves(bool previousPhoto)
+    {
+        var data = Directory.CreateTempSubdirectory("tessera-lang-").FullName;
+        try
+        {
+            TestGame.WritePreviousPhoto(data);
+            using var game = TestGame.Start(seed: 4, dataFolder: data);
+            var gm = game.gameManager;
+            (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName) = ("Harbour [OC] [1280×853]", "art");
+            game.Click("PlayButton");
+            if (previousPhoto) game.Click("PreviousImageButton");
+            else game.Click("NewImageButton");
+            game.StepSeconds(0.3);
+            Assert.True(gm.isPlaying);
+            var included = Tessera.ImageSource.IncludedPhotos.all.FirstOrDefault(p => p.resource == gm.includedPhoto);
+            Assert.Equal(previousPhoto, included == null);
+            Assert.Equal("Moves: 0", gm.movesText.text);
+
+            game.TapKey(KeyCode.Escape);
+            game.Click("LanguageDropdown");
+            game.Click("Item 1: Español");
+            game.TapKey(KeyCode.Escape);
+            game.StepSeconds(0.3);
+            Assert.True(gm.isPlaying);
+            var expected = previousPhoto ? ("Foto: Harbour", "De r/art") : ("Foto: " + included!.title, included.credit);
+            Assert.StartsWith("De ", expected.Item2);
+            Assert.Equal((expected.Item1, expected.Item2, "Movimientos: 0"), (gm.imageTitle.text, gm.subName.text, gm.movesText.text));
+            Assert.Empty(game.errors);
+        }
+        finally { Directory.Delete(data, recursive: true); }
     }
 
     [Fact]

@@ -146,10 +146,17 @@ public class PlayButtonsTests
         using var game = TestGame.Start();
         game.Click("PlayButton");
         game.StepSeconds(0.5); // the panel's fade
+        // One line for a player, in the player's language; the setting's names are for the log and the README.
         var note = game.Object("OwnPhotosNote").GetComponent<Text>()!;
-        Assert.Contains(OrvaneUtils.ApiKeyVariable, note.text);
-        Assert.Contains(OrvaneUtils.ApiKeySetting, note.text);
+        Assert.Equal("No online gallery is set up, so New photo plays one of the game's own photos.", note.text);
         Assert.Contains(note.text, game.headless.shownTexts);
+        Tessera.Progress.PlayerPrefsManager.UserLanguage = Language.Spanish;
+        game.TapKey(Tessera.Platform.Input.KeyCode.Escape);
+        game.StepSeconds(0.5);
+        game.Click("PlayButton");
+        Assert.Equal("No hay galería en línea configurada: Nueva foto usa las fotos del propio juego.", note.text);
+        Assert.DoesNotContain("TESSERA_", note.text);
+        Assert.DoesNotContain("settings.json", note.text);
 
         game.Click("NewImageButton");
         Assert.True(game.gameManager.isPlaying);
@@ -205,5 +212,24 @@ public class PlayButtonsTests
         for (int round = 0; round + count <= titles.Count; round += count)
             Assert.Equal(count, titles.Skip(round).Take(count).Distinct().Count());
         for (int i = 1; i < titles.Count; i++) Assert.NotEqual(titles[i - 1], titles[i]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void ANewRoundOfTheGamesOwnPhotosNeverOpensWithTheOneThatClosedTheLast(int last)
+    {
+        var round = Enumerable.Range(0, 10).Where(i => i != last).Append(last).ToList();
+        var openers = new HashSet<int>();
+        // Whatever the draw, from the first photograph left to the last.
+        for (int pick = 0; pick < 10; pick++)
+        {
+            var (index, shown) = IncludedPhotos.Next(round, left => Math.Min(pick, left - 1));
+            Assert.NotEqual(last, index);
+            Assert.Equal(new[] { index }, shown);
+            openers.Add(index);
+        }
+        Assert.Equal(9, openers.Count);
     }
 }

@@ -31,7 +31,8 @@ public sealed class StringsDocumentTests
         "PhotoPort", "PhotoLadybird", "WinTime", "BestTime", "NewBestTime", "NextPhoto", "PlayAgain", "Menu", "SetupBest",
         "NoWinYet", "OwnPhotosOnly",
         "YourPhoto", "TypePhotoPath", "OwnPhotoMissing", "OwnPhotoFolder", "OwnPhotoUnreadable", "OwnPhotoTooLarge",
-        "OwnPhotoNotAPicture", "OwnPhotoNotKept",
+        "OwnPhotoNotAPicture", "OwnPhotoNotKept", "OpeningPhotoWait", "Remove", "VersionNumber", "OwnPhotoSource",
+        "ErrorOpeningIncludedImage", "HintNoPairSeen",
     ];
 
     /// <summary>Texts that are rightly the same word in both languages.</summary>

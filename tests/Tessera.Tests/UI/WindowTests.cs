@@ -350,6 +350,70 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void AHugeRememberedSizeOpensTheWindowAtTheDisplaysSize()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DesktopWindow.FileName), "{\"width\":16384,\"height\":16384}");
+        var shot = Path.Combine(folder, "huge.png");
+        var run = RunWindow(new() { [InputScript.Variable] = $"wait 5; shot {shot}" });
+        // The virtual display is 1280 × 800: the window opens at that size, not at the remembered one.
+        Assert.Contains("The window's size 16384 × 16384 is larger than the display (1280 × 800); it opens at 1280 × 800", run.output);
+        var decoded = ImageDecoder.DecodeFile(shot);
+        Assert.True(decoded.ok, decoded.error);
+        Assert.True(decoded.texture!.width <= 1280 && decoded.texture.height <= 800, $"{decoded.texture.width} × {decoded.texture.height}");
+    }
+
+    [Fact]
+    public void LinksAtTheLogAndLockPathsAreRefusedAndTheGameStillRuns()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        var outsideLog = Path.Combine(folder, "outside.txt");
+        File.WriteAllText(outsideLog, "kept\n");
+        var outsideLock = Path.Combine(folder, "nowhere.lock");
+        File.CreateSymbolicLink(Path.Combine(data, DesktopHost.LogFileName), outsideLog);
+        File.CreateSymbolicLink(Path.Combine(data, DataFolderLock.FileName), outsideLock);
+        var run = RunWindow(new() { [InputScript.Variable] = "wait 5; click PlayButton; wait 5" });
+        Assert.Contains("is a symbolic link, which the game does not follow", run.output);
+        Assert.Contains("The data folder could not be locked", run.output);
+        Assert.Equal("kept\n", File.ReadAllText(outsideLog));
+        Assert.False(File.Exists(outsideLock));
+    }
+
+    [Fact]
+    public void AFullStandardErrorThatNobodyReadsNeverStopsTheGame()
+    {
+        // Standard error is a pipe whose reader never reads, filled before the game starts: every write to it would block.
+        var fifo = Path.Combine(folder, "stderr.fifo");
+        var shot = Path.Combine(folder, "drawn.png");
+        var script = Path.Combine(folder, "full-stderr.sh");
+        File.WriteAllText(script, string.Join("\n",
+            $"mkfifo '{fifo}'",
+            $"sleep 600 < '{fifo}' &",
+            "READER=$!",
+            $"exec 3> '{fifo}'",
+            $"dd if=/dev/zero of='{fifo}' bs=4096 count=64 oflag=nonblock status=none 2>/dev/null",
+            $"{GameProcess.shellCommand} 2>&3 &",
+            "GAME=$!",
+            "for i in $(seq 1 600); do kill -0 $GAME 2>/dev/null || break; sleep 0.1; done",
+            "if kill -0 $GAME 2>/dev/null; then kill $GAME; kill $READER; echo 'the game did not finish'; exit 9; fi",
+            "wait $GAME; CODE=$?",
+            "kill $READER",
+            "exit $CODE"));
+        var data = Path.Combine(folder, "data");
+        var run = GameProcess.RunShell(script, new Dictionary<string, string?>
+        {
+            ["TESSERA_DATA_DIR"] = data,
+            [InputScript.Variable] = $"wait 10; click PlayButton; wait 10; shot {shot}; quit",
+        });
+        Assert.True(run.exitCode == 0, run.output);
+        Assert.True(File.Exists(shot), "the window was never drawn");
+        // The log file takes every line all the same.
+        Assert.Contains("Quit requested", File.ReadAllText(Path.Combine(data, DesktopHost.LogFileName)));
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameExplainsHowToRunIt()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") },
@@ -372,7 +436,7 @@ public sealed class WindowTests : IDisposable
         using (var headless = TestGame.Start())
         {
             headless.headless.DropFiles(picture);
-            Assert.True(headless.headless.StepUntil(() => headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()?.allPieces.Count > 1, 20));
+            headless.StepUntilDone(() => headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()?.allPieces.Count > 1, "the dropped photo's board");
             var camera = headless.engine.Find<Tessera.Puzzles.SwapPuzzle>()!.puzzleCamera;
             cells = [.. new[] { (0, 0), (1, 0) }.Select(c => Pixel(camera, new Vector3(c.Item1 + 0.5f, c.Item2 + 0.5f, 0)))
                 .Select(p => ((int)p.X, 720 - (int)p.Y))];
@@ -402,7 +466,7 @@ public sealed class WindowTests : IDisposable
         p.RequestClose();
         Assert.Equal(0, p.WaitForExit());
         var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName), new Log(null, null));
-        Assert.Equal(("my photo.png", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
+        Assert.Equal(("my photo", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
         var kept = ImageDecoder.DecodeFile(Path.Combine(data, "downloadedImage.jpg"));
         Assert.Equal((240, 240), (kept.texture!.width, kept.texture.height));
     }

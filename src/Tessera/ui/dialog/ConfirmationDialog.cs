@@ -10,8 +10,9 @@ namespace Tessera.UI;
 public sealed class ConfirmationDialog : Component
 {
     public const string TemplatePath = "ConfirmationWindow";
-    static readonly Vector2 yesBesideNo = new(-340, 20);
-    static readonly Vector2 besideCorner = new(-20, 20);
+    // Two buttons share the card's lower-right corner: the main one outermost, the other to its left.
+    static readonly Vector2 inCorner = new(-20, 20);
+    static readonly Vector2 besideMain = new(-340, 20);
 
     static readonly GameLocal<ConfirmationDialog?> dialogLocal = new();
     static readonly GameLocal<bool> showingLocal = new();
@@ -32,6 +33,7 @@ public sealed class ConfirmationDialog : Component
     public GameObject inputTextObject = null!;
     public Slider progressSlider = null!;
     public GameObject sliderObject = null!;
+    bool noIsMain;
 
     static ConfirmationDialog? confirmationDialog { get => dialogLocal.value; set => dialogLocal.value = value; }
 
@@ -54,9 +56,39 @@ public sealed class ConfirmationDialog : Component
     /// <summary>The dialog's own object (tests and layout read it).</summary>
     public static ConfirmationDialog? current => confirmationDialog;
 
+    /// <summary>
+    /// The button drawn as the main one (in the accent colour, outermost in the corner, or alone in the middle); Enter presses
+    /// it. It is yes, except in a question whose yes loses something, where it is the safe no; null while no button shows.
+    /// </summary>
+    public GameObject? primaryButton =>
+        !gameObject.activeSelf ? null
+        : confirmButtonYesObject.activeSelf && !(noIsMain && confirmButtonNoObject.activeSelf) ? confirmButtonYesObject
+        : confirmButtonNoObject.activeSelf ? confirmButtonNoObject : null;
+
+    /// <summary>Enter's answer: presses the main button, as a click on it would. False when no button shows.</summary>
+    public bool PressPrimary()
+    {
+        var main = primaryButton;
+        if (main == null) return false;
+        if (main == confirmButtonYesObject) OnYesClicked();
+        else OnNoClicked(true);
+        return true;
+    }
+
+    /// <summary>The back key's answer: presses No or Cancel. False when the dialog has no such button.</summary>
+    public bool PressBack()
+    {
+        if (!gameObject.activeSelf || !confirmButtonNoObject.activeSelf) return false;
+        OnNoClicked(true);
+        return true;
+    }
+
     protected override void Awake() => allKeys = KeyCodes.all;
 
-    /// <param name="destructive">The yes button does something that cannot be undone: it does not wear the accent colour, the no button does.</param>
+    /// <param name="destructive">
+    /// The yes button loses something (a match, the game, a list entry): the safe no button is then the main one, the one
+    /// in the accent colour and in the corner that Enter presses.
+    /// </param>
     public static void ShowDialog(string message, string? yes, string? no, RectTransform? parentObject,
         Action? onYesClicked, Action? onNoClicked, bool destructive = false)
     {
@@ -82,15 +114,29 @@ public sealed class ConfirmationDialog : Component
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked, destructive);
     }
 
+    /// <summary>
+    /// A wait (a download, a decode) with one button, Cancel: the safe and main answer, so it wears the accent colour,
+    /// and Enter and the back key both press it. Closing the dialog any other way (<see cref="HideDialog"/>) runs
+    /// <paramref name="onCancel"/> too, so the caller ignores a cancel that comes after its wait ended.
+    /// </summary>
+    public static void ShowWaitDialog(string message, RectTransform? parentObject, Action onCancel)
+    {
+        ShowDialog(message, null, "Cancel", parentObject, null, onCancel);
+        if (confirmationDialog is { } dialog && isShowing) Colour(dialog.confirmButtonNoObject, Palette.accent);
+    }
+
+    /// <param name="text">What the entry starts with (a path typed before, to correct); empty by default.</param>
+    /// <param name="characterLimit">The most characters the entry takes.</param>
     public static void ShowGetTextDialogTranslated(string message, string? yes, string? no, RectTransform parentObject,
-        Action? onYesClicked, Action? onNoClicked)
+        Action? onYesClicked, Action? onNoClicked, string text = "", int characterLimit = 64)
     {
         var dialog = EnsureDialog();
         if (dialog == null) return;
         dialog.inputTextObject.SetActive(true);
         dialog.sliderObject.SetActive(false);
         dialog.waitingText = true;
-        dialog.inputText.SetTextWithoutNotify("");
+        dialog.inputText.characterLimit = characterLimit;
+        dialog.inputText.SetTextWithoutNotify(text);
         dialog.Present(parentObject, message, yes ?? "", no ?? "", onYesClicked, onNoClicked);
         dialog.inputText.ActivateInputField(); // the player can type at once
     }
@@ -159,15 +205,16 @@ public sealed class ConfirmationDialog : Component
         myRect.anchoredPosition = Vector2.Zero;
         myRect.offsetMin = Vector2.Zero;
         myRect.offsetMax = Vector2.Zero;
+        noIsMain = destructive;
         Initialize(message, yes, no);
-        Colour(confirmButtonYesObject, destructive ? Palette.quiet : Palette.accent);
-        Colour(confirmButtonNoObject, destructive ? Palette.accent : Palette.quiet);
         // A plain message uses the room that a text entry or progress bar would take.
         bool extras = inputTextObject.activeSelf || sliderObject.activeSelf;
         confirmationText.rectTransform.offsetMin = new Vector2(32, extras ? 190 : 110);
         onYesClicked = yesAction; // replaced actions are dropped, never run
         onNoClicked = noAction;
         ShowDialog();
+        // A player on the keyboard lands on the main button, never on the one that loses something.
+        if (engine.events.selected != null && primaryButton?.GetComponent<Button>() is { } main) engine.events.Select(main);
     }
 
     public void ShowDialog()
@@ -184,9 +231,18 @@ public sealed class ConfirmationDialog : Component
         bool hasYes = yes.Length > 0, hasNo = no.Length > 0;
         confirmButtonYesObject.SetActive(hasYes);
         confirmButtonNoObject.SetActive(hasNo);
-        // Two buttons share the card's lower-right corner, no outermost; a button alone stands in the middle.
-        if (hasYes) Position(confirmButtonYesObject, hasNo ? yesBesideNo : null);
-        if (hasNo) Position(confirmButtonNoObject, hasYes ? besideCorner : null);
+        // One scheme in every dialog: the main button in the accent colour, outermost in the corner (or alone in the
+        // middle), the other one quiet to its left and first for Tab, as it reads.
+        bool yesIsMain = hasYes && !(noIsMain && hasNo);
+        var (main, other) = yesIsMain ? (confirmButtonYesObject, confirmButtonNoObject) : (confirmButtonNoObject, confirmButtonYesObject);
+        bool both = hasYes && hasNo;
+        Position(main, both ? inCorner : null);
+        Colour(main, Palette.accent);
+        Position(other, besideMain);
+        Colour(other, Palette.quiet);
+        int first = Math.Min(main.transform.GetSiblingIndex(), other.transform.GetSiblingIndex());
+        other.transform.SetSiblingIndex(first);
+        main.transform.SetSiblingIndex(first + 1);
     }
 
     static void Position(GameObject button, Vector2? fromCorner)

@@ -1,4 +1,4 @@
-// A dialog's keys: Enter presses its primary button (yes, or the only one), the back key its No or Cancel button.
+// A dialog's keys: Enter presses its main button (the one drawn in the accent colour), the back key its No or Cancel button.
 using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
 
@@ -24,15 +24,14 @@ public sealed class DialogKeys : Component
         if (enter != KeyCode.None && !alt)
         {
             input.Consume(enter);
-            if (dialog.confirmButtonYesObject.activeSelf) dialog.OnYesClicked();
-            else if (dialog.confirmButtonNoObject.activeSelf) dialog.OnNoClicked(true);
+            dialog.PressPrimary();
             return;
         }
         // The back key's release, as the menu reads it: taken here, the panel under the dialog stays.
         if (input.GetKeyUp(KeyCodes.Back) && dialog.confirmButtonNoObject.activeSelf)
         {
             input.Consume(KeyCodes.Back);
-            dialog.OnNoClicked(true);
+            dialog.PressBack();
         }
     }
 }

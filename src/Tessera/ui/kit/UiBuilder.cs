@@ -11,6 +11,12 @@ public static class UiBuilder
 {
     public static readonly Vector2 referenceResolution = new(1280, 720);
 
+    /// <summary>
+    /// The smallest the game's interface is drawn while the window allows it: three quarters of its design size, so the
+    /// smallest text (20 units) is still 15 pixels high in a portrait or small window. Every screen fits 960 units wide.
+    /// </summary>
+    public const float MinimumScale = 0.75f, NarrowestWidth = 960;
+
     /// <summary>A small downward triangle, white on clear, tinted by the image that shows it.</summary>
     public static Texture2D DownArrow()
     {
@@ -37,6 +43,8 @@ public static class UiBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = order;
         canvas.referenceResolution = referenceResolution;
+        canvas.minimumScale = MinimumScale;
+        canvas.narrowestWidth = NarrowestWidth;
         return root;
     }
 

@@ -78,6 +78,16 @@ public static class MatchLayout
         var hint = SideButton(ui.gameObject, "HintButton", "Hint", Palette.panelRaised, 4, translatable);
         hint.onClick.AddListener(gm.ShowHint);
         hint.gameObject.AddComponent<HintKey>().gameManager = gm;
+        gm.winCard.playControls = new[] { pause.gameObject, hint.gameObject };
+
+        // Over the board, outside the panels' rectangle, so the board never makes room for it.
+        var notePanel = UiBuilder.Panel(root, "MatchNote", Palette.panel.WithAlpha(0.94f), radius: 14);
+        notePanel.raycastTarget = false;
+        var note = notePanel.gameObject.AddComponent<MatchNote>();
+        note.label = UiBuilder.Label(notePanel.gameObject, "NoteText", "", 26, Palette.text);
+        note.label.rectTransform.Fill(18, 0, 18, 0);
+        screen.note = note;
+        notePanel.gameObject.SetActive(false);
     }
 
     static Button SideButton(GameObject parent, string name, string key, Color color, int index, List<Text> translatable)

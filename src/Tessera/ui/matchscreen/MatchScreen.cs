@@ -27,6 +27,8 @@ public sealed class MatchScreen : Component
     public Text clock = null!;
     public Text moves = null!;
     public WinCard winCard = null!;
+    /// <summary>A short note over the board, such as why a hint has nothing to show.</summary>
+    public MatchNote note = null!;
 
     public MatchArrangement arrangement { get; private set; }
 
@@ -42,18 +44,25 @@ public sealed class MatchScreen : Component
         var window = Window();
         Rect bestArea = default;
         float bestCell = float.NegativeInfinity;
+        bool bestFits = false;
         var best = MatchArrangement.SideColumns;
         foreach (var a in arrangements)
         {
             Place(a);
-            var free = BoardFraming.FreeArea(window, sideMargin, endMargin, PanelRects(), columns, rows);
+            var panels = PanelRects();
+            // An arrangement whose panels run out of the window (a tall win card under the information) loses to one that fits.
+            bool fits = panels.TrueForAll(p => Inside(p, window));
+            var free = BoardFraming.FreeArea(window, sideMargin, endMargin, panels, columns, rows);
             float cell = BoardFraming.CellSize(free, columns, rows);
-            if (cell > bestCell * 1.02f + 0.01f) (best, bestCell, bestArea) = (a, cell, free);
+            if (fits != bestFits ? fits : cell > bestCell * 1.02f + 0.01f) (best, bestCell, bestArea, bestFits) = (a, cell, free, fits);
         }
         Place(best);
         arrangement = best;
         return bestArea;
     }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
     /// <summary>The part of the window the board may use: the panels' rectangle, inside the screen's safe area.</summary>
     public Rect Window()

@@ -18,6 +18,8 @@ public sealed class WinCard : Component
     public Button nextPhotoButton = null!;
     public Button playAgainButton = null!;
     public Button menuButton = null!;
+    /// <summary>The match's controls that mean nothing once it is won (Pause, Hint): hidden from the win on, back with the next match.</summary>
+    public GameObject[] playControls = Array.Empty<GameObject>();
 
     public RectTransform rectTransform => GetComponent<RectTransform>()!;
 
@@ -28,10 +30,22 @@ public sealed class WinCard : Component
         time.text = timeLine;
         moves.text = movesLine;
         best.text = bestLine;
+        HidePlayControls();
         gameObject.SetActive(true);
     }
 
-    public void Hide() => gameObject.SetActive(false);
+    /// <summary>The match is won: nothing is left to pause or hint at.</summary>
+    public void HidePlayControls()
+    {
+        foreach (var control in playControls) control.SetActive(false);
+    }
+
+    /// <summary>Hides the card; the match's own controls come back with it, for the next match.</summary>
+    public void Hide()
+    {
+        gameObject.SetActive(false);
+        foreach (var control in playControls) control.SetActive(true);
+    }
 
     /// <summary>
     /// Lays the card's contents out for this width (canvas units), each line as tall as lines(label, width) lines of its

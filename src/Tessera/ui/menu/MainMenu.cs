@@ -65,7 +65,9 @@ public sealed class MainMenu : Component
         switch ((MenuState)menuAnimator.GetInteger(menuAnimationStateID))
         {
             case MenuState.Play:
-                if (gameManager.isPlaying) gameManager.OpenOptions();
+                // A won match has nothing to pause: back leaves it, as its Menu button does.
+                if (gameManager.isPlaying && gameManager.finishedMatch) gameManager.QuitGame();
+                else if (gameManager.isPlaying) gameManager.OpenOptions();
                 else SetMenuState(MenuState.Main);
                 break;
             case MenuState.Options:

@@ -104,7 +104,7 @@ public static class MainScene
         Place(leaderboards, new Vector2(146, -128), new Vector2(280, 68));
         leaderboards.onClick.AddListener(socialManager.ShowLeaderboards);
 
-        // The signed-in player's name, once the sign-in has succeeded.
+        // The name the player chose, once signed in; empty while no name has been chosen.
         var user = UiBuilder.Label(p, "UserName", "", 24, Palette.textMuted, TextAnchor.MiddleRight);
         user.rectTransform.Place(new Vector2(1, 1), new Vector2(480, 44), new Vector2(-36, -28), new Vector2(1, 1));
         socialManager.usernameText = user;
@@ -126,7 +126,7 @@ public static class MainScene
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(180, 60), new Vector2(28, -36), new Vector2(0, 1));
         back.onClick.AddListener(onBack);
         var card = UiBuilder.Panel(p, "Card", Palette.panel, radius: 18);
-        card.rectTransform.Fill(60, 40, 60, 130);
+        card.rectTransform.Fill(40, 40, 40, 130);
         return panel.transform;
     }
 

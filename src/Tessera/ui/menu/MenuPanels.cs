@@ -21,8 +21,6 @@ public sealed class MenuPanels : Component
     int shown = -1;
     bool hasShownPanel;
 
-    public int shownState => shown;
-
     protected override void Awake()
     {
         animator.DefineInteger("MenuState", -1); // before the first state, no panel shows

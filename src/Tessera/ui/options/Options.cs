@@ -1,4 +1,5 @@
 // The options panel: the two volumes, the language, the version, and the subreddit list with its controls.
+using System.Globalization;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
@@ -27,12 +28,14 @@ public sealed partial class Options : Component
         this.mainMenu = mainMenu;
         mainCanvas = mainMenu.mainCanvasTransform;
         OrvaneUtils.SubsListFile = Application.persistentDataPath + "/subredditslist.txt";
-        OrvaneUtils.SubFile = Application.persistentDataPath + "/sub_{0}.json";
         LoadVolumes();
         FillLanguages();
         LoadSubreddits();
-        versionText.text = "Version :" + Application.version;
+        ShowVersion();
     }
+
+    void ShowVersion() =>
+        versionText.text = string.Format(CultureInfo.InvariantCulture, Language.Translate("VersionNumber"), Application.version);
 
     // The sliders are placed without notifying, so start-up stores nothing and plays no click.
     void LoadVolumes()
@@ -66,6 +69,9 @@ public sealed partial class Options : Component
         if (index < 0 || index >= languages.Length || languages[index].name == PlayerPrefsManager.UserLanguage) return;
         PlayerPrefsManager.UserLanguage = languages[index].name;
         mainMenu?.TranslateTexts();
+        ShowVersion();
+        // A match waiting behind the panel shows its caption in the new language too.
+        mainMenu?.gameManager.TranslateCaption();
     }
 
     /// <summary>Back to the main panel, or into the paused match when the panel was opened from one.</summary>

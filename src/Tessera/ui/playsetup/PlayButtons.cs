@@ -24,7 +24,7 @@ public sealed partial class PlayButtons : Component
     public MainMenu mainMenu = null!;
     /// <summary>The best time and fewest moves of the selected mode and difficulty, or that there is no win yet.</summary>
     public Text bestLine = null!;
-    /// <summary>Says that the game's own photographs are used, and how to set the gallery up; shown while no gallery key is set.</summary>
+    /// <summary>Says, in one line, that the game's own photographs are used; shown while no gallery key is set (the log and the README say how to set one).</summary>
     public Text ownPhotosNote = null!;
 
     Image[] gameModes = Array.Empty<Image>();
@@ -73,8 +73,7 @@ public sealed partial class PlayButtons : Component
             ? Language.Translate("NoWinYet")
             : string.Format(CultureInfo.InvariantCulture, Language.Translate("SetupBest"),
                 time is long t ? GameManager.ClockText(t) : "-", fewest?.ToString(CultureInfo.InvariantCulture) ?? "-");
-        ownPhotosNote.text = string.Format(CultureInfo.InvariantCulture, Language.Translate("OwnPhotosOnly"),
-            OrvaneUtils.ApiKeyVariable, OrvaneUtils.ApiKeySetting);
+        ownPhotosNote.text = Language.Translate("OwnPhotosOnly");
         ownPhotosNote.gameObject.SetActive(usesOwnPhotosOnly);
     }
 
@@ -89,9 +88,4 @@ public sealed partial class PlayButtons : Component
             texts[i].color = i == chosen ? onText : offText;
         }
     }
-
-    /// <summary>Whether the chosen mode and difficulty are shown selected (tests and the screen read it).</summary>
-    public bool IsShownSelected(int mode, int difficulty) =>
-        mode >= 0 && mode < gameModes.Length && gameModes[mode].color == selectedSprite.color &&
-        difficulty >= 0 && difficulty < gameDifficulties.Length && gameDifficulties[difficulty].color == selectedDifficultySprite.color;
 }

@@ -41,7 +41,7 @@ public sealed class CanvasHelperSafeArea : Component
     static Vector2 lastResolution { get => resolutionSeen.value; set => resolutionSeen.value = value; }
     static Vector2 lastSafeArea { get => safeAreaSeen.value; set => safeAreaSeen.value = value; }
 
-#pragma warning disable IDE1006 // the name the game's design gives it
+#pragma warning disable IDE1006 // a static reading named in upper camel case, as the game's other static settings are
     /// <summary>The device's safe area now, in pixels from the lower-left corner.</summary>
     public static Rect ScreenSafeArea => Screen.safeArea;
 #pragma warning restore IDE1006

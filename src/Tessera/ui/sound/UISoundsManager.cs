@@ -12,7 +12,7 @@ public sealed class UISoundsManager : Component
     static readonly GameLocal<UISoundsManager?> instanceLocal = new();
     static readonly GameLocal<bool> muted = new();
 
-#pragma warning disable IDE1006 // the names the game's design gives them
+#pragma warning disable IDE1006 // the sound player's two wired parts are named in upper camel case, as its template sets them
     public AudioSource UISoundsAudioSource = null!;
     /// <summary>Null when the click did not load; the failed load was reported and play goes on silent.</summary>
     public AudioClip? OnButtonClickClip;
@@ -21,7 +21,7 @@ public sealed class UISoundsManager : Component
     static UISoundsManager? instance { get => instanceLocal.value; set => instanceLocal.value = value; }
 
     /// <summary>While true no click is heard: from the object's creation until the menu's first frame.</summary>
-#pragma warning disable IDE1006 // a static setting the game's design names in upper camel case
+#pragma warning disable IDE1006 // a game-wide static setting, named in upper camel case like the others
     public static bool MuteUISounds { get => muted.value; set => muted.value = value; }
 #pragma warning restore IDE1006
 

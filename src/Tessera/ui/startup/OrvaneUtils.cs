@@ -11,19 +11,15 @@ public static partial class OrvaneUtils
 
     static readonly GameLocal<string?> imageFile = new();
     static readonly GameLocal<string?> subsListFile = new();
-    static readonly GameLocal<string?> subFile = new();
 
     /// <summary>The previous photograph: the last one downloaded, kept as JPEG.</summary>
-#pragma warning disable IDE1006 // a static setting the game's design names in upper camel case
+#pragma warning disable IDE1006 // the game-wide file settings are named in upper camel case
     public static string? ImageFile { get => imageFile.value; set => imageFile.value = value; }
 #pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // static settings the game's design names in upper camel case
+#pragma warning disable IDE1006 // the game-wide file settings are named in upper camel case
     /// <summary>The player's subreddit names, one a line.</summary>
     public static string? SubsListFile { get => subsListFile.value; set => subsListFile.value = value; }
-
-    /// <summary>A subreddit's cached gallery: a composite format whose {0} is the subreddit name.</summary>
-    public static string? SubFile { get => subFile.value; set => subFile.value = value; }
 #pragma warning restore IDE1006
 
     public static bool gameInitialized { get => initialized.value; private set => initialized.value = value; }

@@ -1,9 +1,8 @@
 // A thin thumb along a scrolling list's right edge: shows that the list scrolls, how much of it shows and where.
 using System.Numerics;
 using Tessera.Platform.Objects;
-using Tessera.Platform.UI;
 
-namespace Tessera.UI;
+namespace Tessera.Platform.UI;
 
 public sealed class ScrollIndicator : Component
 {
