@@ -78,6 +78,10 @@ public static class GameProcess
             psi.Environment[Tessera.UI.OrvaneUtils.BaseUrlVariable] = $"http://127.0.0.1:{ClosedPort()}";
             return;
         }
+        // Mapped to root, the game's libraries take root's home for their own (Mesa's shader cache under /root/.cache)
+        // and write a warning to standard error when it cannot be made: the user's own cache is named instead.
+        if (options.Contains("--map-root-user") && (!psi.Environment.TryGetValue("XDG_CACHE_HOME", out var cache) || string.IsNullOrEmpty(cache)))
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         psi.ArgumentList.Clear();
         foreach (var o in options) psi.ArgumentList.Add(o);
         psi.ArgumentList.Add(psi.FileName);
