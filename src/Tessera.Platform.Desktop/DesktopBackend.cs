@@ -17,7 +17,10 @@ public sealed class DesktopBackend : IBackend, IDisposable
     const double SafetyRedrawSeconds = 10.0;
     readonly HashSet<KeyCode> keysDown = new();
     readonly List<KeyCode> releasedKeys = new();
-    readonly List<(KeyCode key, bool down)> pendingEdges = new();
+    // Key and button edges in order; a button's carries where it happened, when the X events say.
+    readonly List<(KeyCode key, bool down, Vector2? at)> pendingEdges = new();
+    readonly List<ButtonEdge> xButtons = new();
+    readonly HashSet<KeyCode> pressedThisFrame = new();
     readonly System.Text.StringBuilder pendingText = new();
     readonly List<string> pendingDrops = new();
     float pendingWheel;
@@ -42,6 +45,14 @@ public sealed class DesktopBackend : IBackend, IDisposable
     bool resized;
     bool wasFocused = true;
     bool closeSeen;
+    // The window was resized, exposed or toggled since the last swap. Frames are then drawn whole and swapped until
+    // two in a row had the same size with no change between: the driver sizes its back buffer to the window only when
+    // it starts the frame after a swap, so the first swap at a new size may still show the old size's buffer.
+    bool windowChangedSinceSwap = true;
+    (int width, int height) lastSwapSize;
+    int swapsAtSize;
+    bool wholeDue => windowChangedSinceSwap || swapsAtSize < 2;
+    readonly Log log;
     double lastDraw, lastWhole;
     string? capturePath;
 
@@ -49,6 +60,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public DesktopBackend(string title, int width, int height, string fontRegular, string fontBold, Log log)
     {
         // The fonts are rasterized and the sound device opened while the window opens.
+        this.log = log;
         var baking = DesktopFonts.StartBaking(fontRegular, fontBold);
         audioDevice = new DesktopAudio(log);
         StartupTrace.Mark("background work started");
@@ -60,6 +72,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         Raylib.SetTargetFPS(0);              // the host paces frames itself
         StartupTrace.Mark("window opened");
         subBuffer = new SubBufferCopy();
+        if (!XEventHook.Install()) log.Info("Mouse buttons are read once a poll: a press and release within one poll may be missed");
         fonts = new DesktopFonts(fontRegular, baking, log);
         StartupTrace.Mark("fonts uploaded");
         renderer = new DesktopRenderer(textures, fonts);
@@ -69,14 +82,22 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>The window's smallest size, its fullscreen state and the size to remember.</summary>
     public readonly DesktopWindow window = new();
 
-    public bool fullscreen { get => window.fullscreen; set => window.SetFullscreen(value); }
+    public bool fullscreen
+    {
+        get => window.fullscreen;
+        set
+        {
+            window.SetFullscreen(value);
+            windowChangedSinceSwap = true;
+        }
+    }
 
     public IAudioDevice audio => audioDevice;
     public ITextMeasurer textMeasurer => fonts;
     public int framesDrawn { get; private set; }
 
     public bool needsRedraw =>
-        resized || capturePath != null || safetyRedrawDue;
+        resized || wholeDue || capturePath != null || safetyRedrawDue;
 
     // The whole window is shown again now and then, in case what it showed was lost.
     bool safetyRedrawDue => Raylib.GetTime() - lastWhole > SafetyRedrawSeconds;
@@ -90,7 +111,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, its safety redraw, the sound.</summary>
     public double SecondsUntilDue()
     {
-        if (injected.Count > 0 || capturePath != null || closeSeen || resized) return 0;
+        if (injected.Count > 0 || pendingEdges.Count > 0 || capturePath != null || closeSeen || resized || wholeDue) return 0;
         double safety = lastWhole + SafetyRedrawSeconds + 0.01 - Raylib.GetTime();
         return Math.Max(0, Math.Min(safety, audioDevice.SecondsUntilDue()));
     }
@@ -99,7 +120,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// wheel, typing, files dropped, the pointer moving, the window resized, focused or asked to close.</summary>
     public bool HasInputWaiting(ScreenState screen)
     {
-        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || pendingDrops.Count > 0 || closeSeen) return true;
+        if (pendingEdges.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || pendingDrops.Count > 0 || closeSeen || wholeDue) return true;
         if (Raylib.GetScreenWidth() != screen.width || Raylib.GetScreenHeight() != screen.height) return true;
         return Raylib.IsWindowFocused() != wasFocused || Raylib.GetMousePosition() != deliveredPointer;
     }
@@ -135,15 +156,32 @@ public sealed class DesktopBackend : IBackend, IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused != wasFocused) { resized = true; wasFocused = focused; }
 
-        var mouse = Raylib.GetMousePosition();
+        // A frame holds one press and one release of a key, at one place: a second press of the same key (a double
+        // click read in one poll) or a button edge elsewhere waits for the next frame, with what came after it, so
+        // every edge reaches the game in order and where it happened. The pointer then moves on to where it is now.
+        int delivered = 0;
+        Vector2? edgesAt = null;
+        pressedThisFrame.Clear();
+        for (; delivered < pendingEdges.Count; delivered++)
+        {
+            var (key, down, at) = pendingEdges[delivered];
+            if (down && !pressedThisFrame.Add(key)) break;
+            if (at is { } place)
+            {
+                if (edgesAt is { } first && first != place) break;
+                edgesAt = place;
+            }
+        }
+        var mouse = edgesAt ?? Raylib.GetMousePosition();
         deliveredPointer = mouse;
         input.MovePointer(new Vector2(mouse.X, h - mouse.Y));
-        foreach (var (key, down) in pendingEdges)
+        for (int i = 0; i < delivered; i++)
         {
+            var (key, down, _) = pendingEdges[i];
             if (down) input.Press(key);
             else input.Release(key);
         }
-        pendingEdges.Clear();
+        pendingEdges.RemoveRange(0, delivered);
         if (pendingWheel != 0) input.Scroll(pendingWheel);
         pendingWheel = 0;
         if (pendingText.Length > 0) input.Type(pendingText.ToString());
@@ -175,7 +213,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         {
             var key = (KeyCode)code;
             if (!Enum.IsDefined(key) || KeyCodes.IsMouseButton(key)) continue;
-            if (keysDown.Add(key)) pendingEdges.Add((key, true));
+            if (keysDown.Add(key)) pendingEdges.Add((key, true, null));
         }
         releasedKeys.Clear();
         foreach (var k in keysDown)
@@ -183,17 +221,45 @@ public sealed class DesktopBackend : IBackend, IDisposable
         foreach (var k in releasedKeys)
         {
             keysDown.Remove(k);
-            pendingEdges.Add((k, false));
+            pendingEdges.Add((k, false, null));
         }
-        foreach (var (k, b) in mouseButtons)
-        {
-            if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true));
-            if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false));
-        }
+        CollectButtons();
+        if (XEventHook.TakeWindowChange()) windowChangedSinceSwap = true;
+        foreach (var error in XEventHook.TakeErrors()) log.Warning($"{error}; the window is drawn whole again");
         pendingWheel += Raylib.GetMouseWheelMove();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32 && ch <= 0x10FFFF && ch is not (>= 0xD800 and <= 0xDFFF)) pendingText.Append(char.ConvertFromUtf32(ch));
         if (Raylib.IsFileDropped()) CollectDrops();
+    }
+
+    /// <summary>Every press and release, in the order the X server sent them; else the change since the last poll.</summary>
+    void CollectButtons()
+    {
+        if (!XEventHook.installed)
+        {
+            foreach (var (k, b) in mouseButtons)
+            {
+                if (Raylib.IsMouseButtonPressed(b)) pendingEdges.Add((k, true, null));
+                if (Raylib.IsMouseButtonReleased(b)) pendingEdges.Add((k, false, null));
+            }
+            return;
+        }
+        xButtons.Clear();
+        XEventHook.TakeButtons(xButtons);
+        foreach (var (button, down, x, y) in xButtons)
+        {
+            // X numbers the buttons left, middle, right, four wheel directions, then back and forward.
+            var key = button switch
+            {
+                1 => KeyCode.Mouse0,
+                2 => KeyCode.Mouse2,
+                3 => KeyCode.Mouse1,
+                8 => KeyCode.Mouse3,
+                9 => KeyCode.Mouse4,
+                _ => KeyCode.None,
+            };
+            if (key != KeyCode.None) pendingEdges.Add((key, down, new Vector2(x, y)));
+        }
     }
 
     /// <summary>Copies the paths of a drop out of the window's list, which the next drop would replace, and frees it.</summary>
@@ -223,11 +289,14 @@ public sealed class DesktopBackend : IBackend, IDisposable
         if (framesDrawn == 0) StartupTrace.Mark("first frame built");
         int w = engine.screen.width, h = engine.screen.height;
         var whole = new Rect(0, 0, w, h);
-        // Without the window copy, every frame is drawn whole and swapped. So is the frame after a change of size
-        // (a resize, fullscreen): the back buffer may not have the new size yet, and a copy outside it fails. A swap
-        // leaves the back buffer undefined, so the next copied frame repaints it whole.
+        // Without the window copy, every frame is drawn whole and swapped. So is every frame after a change of size
+        // (a resize, fullscreen) or an exposure, until one was shown whole at the size the X server gave the window:
+        // the back buffer follows the window's real size, which the window library learns later, and a copy outside
+        // it is an X error. A swap leaves the back buffer undefined, so the next copied frame repaints it whole.
         bool sizeChanged = w != canvasWidth || h != canvasHeight;
-        bool copies = subBuffer.isAvailable && !repaintWhole && !sizeChanged;
+        var configured = XEventHook.configuredSize;
+        bool atWindowSize = configured == (0, 0) || configured == (w, h);
+        bool copies = subBuffer.isAvailable && !repaintWhole && !sizeChanged && !wholeDue && atWindowSize;
         var paint = copies ? changes.Compare(frame, w, h, fonts, full: backBufferStale) : whole;
         // Nothing on screen changed: the window keeps its picture, unless it is due a refresh or a capture.
         if (paint == null && capturePath == null && !safetyRedrawDue) return;
@@ -255,6 +324,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
         }
         else
         {
+            swapsAtSize = !windowChangedSinceSwap && lastSwapSize == (w, h) ? swapsAtSize + 1 : 1;
+            lastSwapSize = (w, h);
+            windowChangedSinceSwap = false;
             Raylib.EndDrawing(); // swaps and polls the window's events
             (canvasWidth, canvasHeight) = (w, h);
             backBufferStale = true;

@@ -112,12 +112,14 @@ public static class DesktopHost
         var scriptText = Environment.GetEnvironmentVariable(InputScript.Variable);
         var script = string.IsNullOrWhiteSpace(scriptText) ? null : new InputScript(scriptText);
         bool captureFailed = false;
-        backend.captured += (_, ok) =>
+        // Only the run that was asked for one picture ends with it; a K press saves one and the game goes on.
+        backend.captured += (path, ok) =>
         {
-            if (script == null) captureResult = ok;
-            else captureFailed |= !ok;
+            if (script != null) captureFailed |= !ok;
+            else if (!string.IsNullOrEmpty(screenshot) && path == screenshot) captureResult = ok;
         };
 
+        var layout = LayoutLog.FromEnvironment();
         var clock = Stopwatch.StartNew();
         using var pacer = new FramePacer(backend, engine, clock);
         double last = clock.Elapsed.TotalSeconds;
@@ -135,6 +137,7 @@ public static class DesktopHost
                 log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
                 StartupTrace.Report(log);
             }
+            if (backend.framesDrawn != drawnBefore) layout?.AfterFrame(engine);
             if (captureResult != null) return captureResult.Value ? 0 : ExitScreenshotFailed;
             if (script?.failure != null)
             {

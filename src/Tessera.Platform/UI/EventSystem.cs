@@ -130,6 +130,10 @@ public sealed class EventSystem
             foreach (var k in editingKeys)
                 if (input.GetKeyDown(k)) focused?.OnKey(k);
         }
+        // The keys that type belong to the field that had the keyboard: K typed into a name is a letter, not a shortcut.
+        if (typing)
+            foreach (var k in KeyCodes.all)
+                if (KeyCodes.Types(k)) input.Consume(k);
         navigation.Deliver(input, typing);
     }
 

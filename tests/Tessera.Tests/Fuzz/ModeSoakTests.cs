@@ -185,8 +185,33 @@ public sealed class ModeSoakTests(ITestOutputHelper output)
                 game.Step();
                 return $"a frame instead of a tap at {at} on the interface";
             }
-            game.headless.TapAt(pixel);
-            return $"a tap at {at.X:F2}, {at.Y:F2}";
+            switch (random.Next(4))
+            {
+                case 0:
+                    // Two press-and-release pairs in one poll: a double tap that a remote desktop delivers at once.
+                    game.headless.backend.Inject((i, _) =>
+                    {
+                        i.MovePointer(pixel);
+                        i.Press(KeyCode.Mouse0);
+                        i.Release(KeyCode.Mouse0);
+                        i.Press(KeyCode.Mouse0);
+                        i.Release(KeyCode.Mouse0);
+                    });
+                    game.Step();
+                    return $"two taps in one poll at {at.X:F2}, {at.Y:F2}";
+                case 1:
+                    // Held for a few frames, as a finger rests on the button.
+                    game.headless.MovePointer(pixel);
+                    game.headless.PressKey(KeyCode.Mouse0);
+                    game.StepFrames(1 + random.Next(4), frames[0]);
+                    game.headless.ReleaseKey(KeyCode.Mouse0);
+                    game.Step();
+                    return $"a held tap at {at.X:F2}, {at.Y:F2}";
+                default:
+                    // Pressed and released in one poll.
+                    game.headless.TapAt(pixel);
+                    return $"a tap at {at.X:F2}, {at.Y:F2}";
+            }
         }
         if (roll < 17)
         {

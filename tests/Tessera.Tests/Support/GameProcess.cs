@@ -64,20 +64,57 @@ public static class GameProcess
     }
 
     /// <summary>
-    /// A window run plays as a player without a network would: in a network namespace of its own (only a loopback that
-    /// is down), so the game offers its own photographs, deals what a headless game with the same seed deals, and never
-    /// reaches the real gallery service. Gallery downloads are tested headless against the loopback server.
+    /// A window run plays as a player without a network would, so the game offers its own photographs, deals what a
+    /// headless game with the same seed deals, and never reaches the real gallery service (gallery downloads are
+    /// tested headless against the loopback server). It runs in a network namespace of its own (only a loopback that
+    /// is down): `unshare --net` as root, with `--map-root-user` as a normal user where user namespaces are allowed.
+    /// Where neither is, it runs without one, its gallery pointed at a loopback port that nothing listens on.
     /// </summary>
-    static void Offline(ProcessStartInfo psi)
+    internal static void Offline(ProcessStartInfo psi)
     {
-        const string Unshare = "/usr/bin/unshare";
-        if (!File.Exists(Unshare)) throw new InvalidOperationException("Window runs need unshare (Debian: util-linux)");
         var args = psi.ArgumentList.ToList();
+        if (namespaceOptions.Value is not { } options)
+        {
+            psi.Environment[Tessera.UI.OrvaneUtils.BaseUrlVariable] = $"http://127.0.0.1:{ClosedPort()}";
+            return;
+        }
+        // Mapped to root, the game's libraries take root's home for their own (Mesa's shader cache under /root/.cache)
+        // and write a warning to standard error when it cannot be made: the user's own cache is named instead.
+        if (options.Contains("--map-root-user") && (!psi.Environment.TryGetValue("XDG_CACHE_HOME", out var cache) || string.IsNullOrEmpty(cache)))
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         psi.ArgumentList.Clear();
-        psi.ArgumentList.Add("--net");
+        foreach (var o in options) psi.ArgumentList.Add(o);
         psi.ArgumentList.Add(psi.FileName);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.FileName = Unshare;
+    }
+
+    const string Unshare = "/usr/bin/unshare";
+
+    /// <summary>The options of unshare that give this user a network namespace, or null where none can be had.</summary>
+    static readonly Lazy<string[]?> namespaceOptions = new(() =>
+    {
+        if (!File.Exists(Unshare)) return null;
+        foreach (var options in new[] { new[] { "--net" }, new[] { "--net", "--map-root-user" } })
+        {
+            var psi = new ProcessStartInfo(Unshare) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var o in options) psi.ArgumentList.Add(o);
+            psi.ArgumentList.Add("true");
+            using var p = Process.Start(psi)!;
+            p.StandardError.ReadToEnd();
+            if (p.WaitForExit(10_000) && p.ExitCode == 0) return options;
+        }
+        return null;
+    });
+
+    /// <summary>A loopback port that was free a moment ago: a connection to it is refused.</summary>
+    static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     /// <summary>Runs and then fails when the error lines printed or added to the game's log file are not as expected.</summary>
@@ -110,7 +147,7 @@ public static class GameProcess
     /// The game's error lines ("error: ..." on standard error, the same after a time stamp in the log file), the
     /// drawing library's ("ERROR: ...") and a crash's report.
     /// </summary>
-    static IEnumerable<string> ErrorLines(string text)
+    internal static IEnumerable<string> ErrorLines(string text)
     {
         foreach (var raw in text.Split('\n'))
         {
@@ -118,7 +155,8 @@ public static class GameProcess
             int at = line.IndexOf("error: ", StringComparison.OrdinalIgnoreCase);
             bool stamped = at > 0 && line[..at].TrimEnd() is var stamp && stamp.Length > 0 && char.IsDigit(stamp[0]) && !stamp.Contains(' ');
             if (at == 0 || stamped) yield return line[(at + "error: ".Length)..];
-            else if (line.StartsWith("Unhandled exception", StringComparison.Ordinal)) yield return line;
+            else if (line.StartsWith("Unhandled exception", StringComparison.Ordinal) || line.StartsWith("X Error", StringComparison.Ordinal))
+                yield return line;
         }
     }
 

@@ -64,6 +64,15 @@ public sealed class LaunchedGame : IDisposable
         return process.ExitCode;
     }
 
+    public bool hasExited => process.HasExited;
+
+    /// <summary>Ends the game at once, as a crash or the system would: no clean-up of its own runs.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);

@@ -21,14 +21,14 @@ public sealed class VirtualDisplay : IDisposable
     public static bool available => File.Exists(Xvfb) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Starts Xvfb on a free display number; uses the current display when Xvfb is not installed.</summary>
-    public static VirtualDisplay Start()
+    public static VirtualDisplay Start(string screen = "1280x800x24")
     {
         if (!File.Exists(Xvfb))
             return new VirtualDisplay(Environment.GetEnvironmentVariable("DISPLAY")
                 ?? throw new InvalidOperationException("No Xvfb and no display: apt-get install -y xvfb"), null);
         // -displayfd makes the server pick a free number and write it to standard output once it accepts clients.
         var psi = new ProcessStartInfo(Xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.ErrorDataReceived += (_, _) => { }; // its chatter is not needed, but the pipe must not fill
         server.BeginErrorReadLine();

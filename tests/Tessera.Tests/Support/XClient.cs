@@ -15,7 +15,9 @@ public sealed class XClient : IDisposable
     public XClient(string displayName)
     {
         XSetErrorHandler(ignoreErrors);
-        display = XOpenDisplay(displayName);
+        // A busy server may refuse a connection for a moment; it is asked again for a few seconds.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((display = XOpenDisplay(displayName)) == IntPtr.Zero && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open the X display {displayName}");
     }
 
@@ -92,6 +94,10 @@ public sealed class XClient : IDisposable
         }
     }
 
+    /// <summary>The window's size as the X server has it; (0, 0) when it is gone.</summary>
+    public (int width, int height) Size(ulong window) =>
+        XGetGeometry(display, window, out _, out _, out _, out var w, out var h, out _, out _) == 0 ? (0, 0) : ((int)w, (int)h);
+
     public void Dispose() => XCloseDisplay(display);
 
     // The start of Xlib's XImage on 64-bit, up to its destroy function.
@@ -134,5 +140,6 @@ public sealed class XClient : IDisposable
     [DllImport(X11)] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long eventMask, ref XClientMessageEvent message);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XGetGeometry(IntPtr display, ulong drawable, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
     [DllImport(X11)] static extern IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
 }

@@ -72,4 +72,18 @@ public sealed class ScreenshotTakerTests
         game.Step();
         Assert.Empty(game.headless.backend.captures);
     }
+
+    [Fact]
+    public void AKTypedIntoATextFieldIsALetterNotAScreenshot()
+    {
+        using var game = TestGame.Start();
+        game.Click("PlayButton");
+        game.Click("OwnPhotoButton");
+        Assert.NotNull(game.engine.events.focused);
+        game.TapKey(KeyCode.K);
+        game.headless.Type("k");
+        game.Step();
+        Assert.Empty(game.headless.backend.captures);
+        Assert.Equal("k", ConfirmationDialog.userText);
+    }
 }

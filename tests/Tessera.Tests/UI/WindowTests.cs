@@ -8,6 +8,7 @@ using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
+using Tessera.Tests.PlayerPath;
 using Tessera.Tests.Support;
 using Tessera.UI;
 
@@ -212,44 +213,40 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void RealMouseAndKeyboardEventsReachTheGame()
     {
-        // Events go through the X server to the window, as a player's would. Each press lasts 15 ms, a
-        // touchpad tap: shorter than a frame, so it is caught only because the window is polled between frames.
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
-        (int x, int y) Centre(TestGame g, string name)
+        // Events go through the X server to the window, as a player's would. Each press lasts 15 ms, a touchpad
+        // tap: shorter than a frame, so it is caught only because the window is polled between frames.
+        using var p = PlayerWindow.Start(Path.Combine(folder, "data"));
+        p.Click("PlayButton", holdSeconds: 0.015);
+        p.WaitForControl("SlidingButton");
+        p.Key("Escape");
+        p.WaitForLayout(l => l.Shows("PlayButton") && !l.Shows("SlidingButton"), "Escape back to the menu");
+        // Escape answers the quit question No, and the menu stays: asked again, Yes quits.
+        p.Click("QuitButton", holdSeconds: 0.015);
+        p.WaitForControl("YesButton");
+        p.Key("Escape");
+        p.WaitForLayout(l => !l.Shows("YesButton"), "Escape to answer No");
+        p.Click("QuitButton", holdSeconds: 0.015);
+        p.Click("YesButton", holdSeconds: 0.015);
+        Assert.Equal(0, p.WaitForExit());
+        Assert.Contains("Quit requested", p.output);
+        p.CheckNoErrors("quit");
+    }
+
+    [Fact]
+    public void APressAndReleaseSentTogetherAreOneClick()
+    {
+        // `xdotool click 1` sends both in one call, as touchpads, remote desktops and accessibility clickers do:
+        // they reach the window in one poll, where comparing the button's state between polls sees nothing.
+        using var p = PlayerWindow.Start(Path.Combine(folder, "data"));
+        for (int round = 1; round <= 5; round++)
         {
-            var r = g.Object(name).GetComponent<RectTransform>()!.screenRect;
-            return ((int)r.center.X, 720 - (int)r.center.Y);
+            p.Click("PlayButton");
+            p.WaitForControl("SlidingButton");
+            p.Click("BackButton");
+            p.WaitForLayout(l => l.Shows("PlayButton") && !l.Shows("SlidingButton"), $"round {round}: Back to the menu");
         }
-        (int x, int y) play, quit, yes;
-        using (var game = TestGame.Start())
-        {
-            play = Centre(game, "PlayButton");
-            quit = Centre(game, "QuitButton");
-            game.Click("QuitButton");
-            yes = Centre(game, "YesButton");
-        }
-        string Click((int x, int y) p) => $"xdotool mousemove $((X+{p.x})) $((Y+{p.y})) mousedown 1 sleep 0.015 mouseup 1; sleep 1";
-        var script = Path.Combine(folder, "player.sh");
-        File.WriteAllText(script, string.Join("\n",
-            $"{GameProcess.shellCommand} &",
-            "GAME=$!",
-            "for i in $(seq 1 100); do WID=$(xdotool search --name '^Tessera$' | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done",
-            // The menu is up once the log says so; the first panel's fade takes a moment more.
-            "for i in $(seq 1 200); do grep -q 'Scene Main loaded' \"$TESSERA_DATA_DIR/tessera.log\" 2>/dev/null && break; sleep 0.1; done",
-            "sleep 1",
-            "eval $(xdotool getwindowgeometry --shell $WID)",
-            Click(play),
-            "xdotool key Escape; sleep 1",
-            // Escape answers the quit question No, and the menu stays: asked again, Yes quits.
-            Click(quit),
-            "xdotool key Escape; sleep 1",
-            Click(quit),
-            Click(yes),
-            "for i in $(seq 1 50); do kill -0 $GAME 2>/dev/null || exit 0; sleep 0.1; done",
-            "kill $GAME; exit 9"));
-        var run = GameProcess.RunShell(script, new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") });
-        Assert.True(run.exitCode == 0, run.output);
-        Assert.Contains("Quit requested", run.output);
+        p.RequestClose();
+        Assert.Equal(0, p.WaitForExit());
     }
 
     [Fact]
@@ -257,21 +254,16 @@ public sealed class WindowTests : IDisposable
     {
         // The close button's request reaches the game as one event at one poll, of the several between frames;
         // at the idle menu it must not matter which poll it was. Each launch gets a single request.
-        Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
-        using var display = VirtualDisplay.Start();
-        using var x = new XClient(display.name);
+        using var display = PlayerWindow.StartDisplay();
         for (int launch = 1; launch <= 3; launch++)
         {
-            using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = Path.Combine(folder, "data") }, display.name);
-            Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
-            ulong window = x.FindWindow("Tessera");
-            Assert.True(window != 0, "no window titled Tessera\n" + game.output);
-            Thread.Sleep(1000); // the menu's panel fades in, then the game idles
-
-            x.RequestClose(window);
-            Assert.True(game.WaitForOutput("Window closed", TimeSpan.FromSeconds(1)),
-                $"launch {launch}: the game still ran a second after the close request\n{game.output}");
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            // Started, the menu's panel faded in and at rest.
+            using var p = PlayerWindow.Start(Path.Combine(folder, "data"), display: display);
+            p.RequestClose();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            p.WaitForLine("Window closed", 0, $"launch {launch}: the window to close", endMayCome: true);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"launch {launch}: the game still ran {clock.Elapsed.TotalSeconds:0.0} s after the close request");
+            Assert.Equal(0, p.WaitForExit());
         }
     }
 
@@ -451,21 +443,14 @@ public sealed class WindowTests : IDisposable
         }
 
         var data = Path.Combine(folder, "data");
-        using var display = VirtualDisplay.Start();
-        using var x = new XClient(display.name);
-        using var game = GameProcess.Launch(new Dictionary<string, string?> { ["TESSERA_DATA_DIR"] = data }, display.name);
-        Assert.True(game.WaitForOutput("Scene Main loaded", TimeSpan.FromSeconds(30)), game.output);
-        ulong window = x.FindWindow("Tessera");
-        Assert.True(window != 0, "no window titled Tessera\n" + game.output);
-        Thread.Sleep(1000); // the menu's panel fades in, then the game rests
-
-        using (var source = new XdndSource(display.name)) source.DropFile(window, 640, 360, picture, TimeSpan.FromSeconds(10));
-        Assert.True(game.WaitForOutput("Playing on " + picture, TimeSpan.FromSeconds(5)), game.output);
-        Thread.Sleep(2000); // the board appears and its message fades
-        var before = x.Capture(window, 1280, 720);
-        foreach (var (cx, cy) in cells) XDoTool(display.name, $"mousemove --window {window} {cx} {cy} mousedown 1 sleep 0.05 mouseup 1 sleep 0.3");
-        Thread.Sleep(1500); // the tiles glide to each other's cell
-        var after = x.Capture(window, 1280, 720);
+        using var p = PlayerWindow.Start(data);
+        using (var source = new XdndSource(p.displayName)) source.DropFile(p.window, 640, 360, picture, TimeSpan.FromSeconds(10));
+        p.WaitForLine("Playing on " + picture, 0, "the dropped file to be played");
+        p.WaitForControl("HintButton");
+        var before = p.WaitForStillPicture("the board, its message gone", out _);
+        foreach (var (cx, cy) in cells) p.ClickAt(cx, cy, holdSeconds: 0.05);
+        p.WaitFor(() => PlayerWindow.SavedMoves(data) == 1, "one move in match.json");
+        var after = p.WaitForStillPicture("the tiles glided to each other's cell", out _);
         foreach (var (cx, cy) in cells)
         {
             int changed = 0;
@@ -475,24 +460,15 @@ public sealed class WindowTests : IDisposable
                     int o = ((cy + dy) * 1280 + cx + dx) * 3;
                     if (before[o] != after[o] || before[o + 1] != after[o + 1] || before[o + 2] != after[o + 2]) changed++;
                 }
-            Assert.True(changed > 100, $"the tile at {cx}, {cy} did not change ({changed} pixels)\n{game.output}");
+            Assert.True(changed > 100, $"the tile at {cx}, {cy} did not change ({changed} pixels)\n{p.output}");
         }
 
-        x.RequestClose(window);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        p.RequestClose();
+        Assert.Equal(0, p.WaitForExit());
         var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName), new Log(null, null));
         Assert.Equal(("my photo", 1), (prefs.GetString("lastImageTitle", ""), prefs.GetInt("swapMatchesPlayed")));
         var kept = ImageDecoder.DecodeFile(Path.Combine(data, "downloadedImage.jpg"));
         Assert.Equal((240, 240), (kept.texture!.width, kept.texture.height));
-    }
-
-    static void XDoTool(string display, string arguments)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in arguments.Split(' ')) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "xdotool " + arguments);
     }
 
     static void AssertNear(Color expected, Color actual)
