@@ -1,4 +1,4 @@
-// The sliding hint's search: one answer on each of 50 dealt 4 × 4 boards (the table gives median and worst), and one
+// The sliding hint's search: one answer on each of 50 4 × 4 boards that matches deal (the table gives median and worst), and one
 // stage's plan on dealt 8 × 8 boards.
 using BenchmarkDotNet.Attributes;
 using Tessera.Match;
@@ -8,6 +8,7 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Puzzles;
+using Tessera.Rules;
 
 namespace Tessera.Bench;
 
@@ -18,18 +19,18 @@ public class HintBenchmarks
     [ParamsSource(nameof(seeds))]
     public int seed;
 
-    int[] board4 = [], board8 = [];
+    SlidingBoard board4, board8;
 
     [GlobalSetup]
     public void Setup()
     {
         board4 = Deal(4, seed);
         board8 = Deal(8, seed);
-        // Built once a process, on the first 4 × 4 hint; not part of an answer's time.
-        _ = SlidingPatterns.all;
+        // The tables are built once a process, before the first 4 × 4 hint; not part of an answer's time.
+        _ = SlidingHints.Plan(SlidingBoard.FromCells(Difficulty.Easy, [1, 2, 0, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15], out _)!.Value, CancellationToken.None);
     }
 
-    static int[] Deal(int side, int seed)
+    static SlidingBoard Deal(int side, int seed)
     {
         using var game = new HeadlessGame(seed);
         PuzzleModes.Register(game.engine);
@@ -39,14 +40,14 @@ public class HintBenchmarks
         var root = game.engine.templates.Instantiate(PuzzleModes.TemplateOf(GameTypes.Sliding))!;
         var puzzle = root.GetComponent<SliderPuzzle>()!;
         puzzle.Initialize(gm);
-        var board = SlidingHint.BoardOf(puzzle);
+        var board = puzzle.board;
         GameObject.Destroy(root);
         return board;
     }
 
     [Benchmark]
-    public int Hint4x4() => SlidingHint.Plan(board4, 4, CancellationToken.None)[0];
+    public int Hint4x4() => SlidingHints.Plan(board4, CancellationToken.None)[0];
 
     [Benchmark]
-    public int Hint8x8() => SlidingHint.Plan(board8, 8, CancellationToken.None)[0];
+    public int Hint8x8() => SlidingHints.Plan(board8, CancellationToken.None)[0];
 }

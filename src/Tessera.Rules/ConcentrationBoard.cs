@@ -54,7 +54,18 @@ public struct ConcentrationBoard : IPuzzleBoard<ConcentrationBoard>, IEquatable<
     public static ConcentrationBoard Deal(Difficulty difficulty, PortableRandom random)
     {
         var (columns, rows) = BoardSizes.ConcentrationGrid(difficulty);
+        return Deal(columns, rows, random);
+    }
+
+    /// <summary>
+    /// A board of any grid of an even number of cells, up to <see cref="BoardSizes.MaxCells"/>, dealt as a difficulty's
+    /// is: for a grid that no difficulty gives.
+    /// </summary>
+    public static ConcentrationBoard Deal(int columns, int rows, PortableRandom random)
+    {
         int count = columns * rows;
+        if (columns < 1 || rows < 1 || count % 2 != 0 || count > BoardSizes.MaxCells)
+            throw new ArgumentOutOfRangeException(nameof(columns), $"{columns} × {rows}", "An even number of cells, 64 at most");
         Span<byte> deck = stackalloc byte[count];
         for (int i = 0; i < count; i++) deck[i] = (byte)(i / 2);
         var board = Empty(columns, rows);

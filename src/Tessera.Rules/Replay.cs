@@ -54,6 +54,42 @@ public static class Replay
         return result with { accepted = false, problems = problems };
     }
 
+    /// <summary>
+    /// The board a record's moves lead to, as cells (a pair check at the end taken as over), for a game that continues
+    /// the match; and how many of the moves lead up to and including the last that counted, the ones after it being
+    /// taps that left only a selection or a first card up. Null when the record's deal is not its seed's, or a move is
+    /// not legal where it comes.
+    /// </summary>
+    public static int[]? Board(MatchRecord record, out int throughLastCounted)
+    {
+        throughLastCounted = 0;
+        if (record.rulesVersion != RulesVersion.Current || !BoardSizes.IsKnown(record.kind) || !BoardSizes.IsKnown(record.difficulty)
+            || record.moves.Count > MaxMoves || record.dealtCells is null) return null;
+        var dealt = Deal.Cells(record.kind, record.difficulty, record.seed);
+        if (!dealt.AsSpan().SequenceEqual([.. record.dealtCells])) return null;
+        var random = new PortableRandom(record.seed);
+        return record.kind switch
+        {
+            PuzzleKind.Sliding => Walk(SlidingBoard.Deal(record.difficulty, random), record.moves, out throughLastCounted),
+            PuzzleKind.Swap => Walk(SwapBoard.Deal(record.difficulty, random), record.moves, out throughLastCounted),
+            _ => Walk(ConcentrationBoard.Deal(record.difficulty, random), record.moves, out throughLastCounted),
+        };
+    }
+
+    static int[]? Walk<TBoard>(TBoard board, IReadOnlyList<TimedMove> moves, out int throughLastCounted)
+        where TBoard : struct, IPuzzleBoard<TBoard>
+    {
+        throughLastCounted = 0;
+        for (int i = 0; i < moves.Count; i++)
+        {
+            board = board.ResolvePairCheck();
+            if (!board.IsLegal(moves[i].cell)) return null;
+            (board, bool counted) = board.Apply(moves[i].cell);
+            if (counted) throughLastCounted = i + 1;
+        }
+        return board.ResolvePairCheck().ToCells();
+    }
+
     static ReplayResult Refused(List<ReplayProblem> problems, string code, string message, int? moveIndex)
     {
         problems.Add(new ReplayProblem(code, message, moveIndex));

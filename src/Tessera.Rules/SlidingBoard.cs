@@ -75,9 +75,14 @@ public struct SlidingBoard : IPuzzleBoard<SlidingBoard>, IEquatable<SlidingBoard
     public static SlidingBoard Deal(Difficulty difficulty, PortableRandom random) => Deal(difficulty, random, out _);
 
     /// <summary>The deal, and how many shuffle passes it took: more than one when a pass came back to the solved picture.</summary>
-    internal static SlidingBoard Deal(Difficulty difficulty, PortableRandom random, out int passes)
+    internal static SlidingBoard Deal(Difficulty difficulty, PortableRandom random, out int passes) =>
+        Shuffle(BoardSizes.SquareSide(difficulty), random, out passes);
+
+    /// <summary>A board of any side from 2 to 8 shuffled as a deal is: for a board whose size no difficulty gives.</summary>
+    public static SlidingBoard Shuffle(int side, PortableRandom random) => Shuffle(side, random, out _);
+
+    static SlidingBoard Shuffle(int side, PortableRandom random, out int passes)
     {
-        int side = BoardSizes.SquareSide(difficulty);
         var board = Solved(side);
         int slides = ShuffleSlides(side * side);
         Span<int> moves = stackalloc int[4];

@@ -71,10 +71,16 @@ public struct SwapBoard : IPuzzleBoard<SwapBoard>, IEquatable<SwapBoard>
     public static SwapBoard Deal(Difficulty difficulty, PortableRandom random) => Deal(difficulty, random, out _);
 
     /// <summary>The deal, and how many shuffle passes it took: more than one when a pass came back to the solved picture.</summary>
-    internal static SwapBoard Deal(Difficulty difficulty, PortableRandom random, out int passes)
+    internal static SwapBoard Deal(Difficulty difficulty, PortableRandom random, out int passes) =>
+        Shuffle(BoardSizes.SquareSide(difficulty), random, out passes);
+
+    /// <summary>A board of any side from 2 to 8 shuffled as a deal is: for a board whose size no difficulty gives.</summary>
+    public static SwapBoard Shuffle(int side, PortableRandom random) => Shuffle(side, random, out _);
+
+    static SwapBoard Shuffle(int side, PortableRandom random, out int passes)
     {
-        int side = BoardSizes.SquareSide(difficulty), cells = side * side;
         var board = Solved(side);
+        int cells = side * side;
         int exchanges = ShuffleExchanges(cells);
         passes = 0;
         do

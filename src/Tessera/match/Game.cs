@@ -1,5 +1,7 @@
 // What every puzzle mode offers the match controller.
 using Tessera.Platform.Objects;
+using Tessera.Platform.Rendering;
+using Tessera.UI;
 
 namespace Tessera.Match;
 
@@ -7,6 +9,40 @@ public abstract class Game : Component
 {
     /// <summary>Whether the mode offers help; set by the mode in Initialize.</summary>
     public bool hasHelp;
+
+    /// <summary>The match controller, given to Initialize.</summary>
+    public GameManager? gameManager;
+
+    /// <summary>The board's columns and rows.</summary>
+    public abstract (int columns, int rows) grid { get; }
+
+    /// <summary>The camera that shows the board.</summary>
+    public abstract Camera? boardCamera { get; }
+
+    /// <summary>Whether the rules hold the board solved.</summary>
+    public abstract bool isSolved { get; }
+
+    /// <summary>Whether a board has been dealt or continued: false when its building failed.</summary>
+    public abstract bool isDealt { get; }
+
+    /// <summary>Whether every piece has come to rest.</summary>
+    public bool isAtRest => !isMoving;
+
+    /// <summary>Whether keys reach the board now: it is dealt and on screen, and no question covers it.</summary>
+    public bool acceptsInput => isDealt && boardCamera is { enabled: true } && !ConfirmationDialog.isShowing;
+
+    /// <summary>
+    /// The one way a match is won: the controller records the win first, then every piece is locked, so that no later
+    /// tap of that frame is handled.
+    /// </summary>
+    protected void Won()
+    {
+        gameManager?.FinishedPuzzle();
+        LockPieces();
+    }
+
+    /// <summary>Locks every piece against taps.</summary>
+    protected abstract void LockPieces();
 
     /// <summary>Hides the mode's own scene object.</summary>
     public abstract void HideGame();

@@ -57,6 +57,7 @@ public sealed partial class GameManager
             moves = moves,
             helpShown = currentGame.isHelpShown,
             helpUsed = activatedHelp,
+            record = recorder.record is { } record ? SavedRecord.Of(record) : null,
         });
     }
 

@@ -91,6 +91,12 @@ public sealed partial class GameManager : Component
         isPlaying = true;
         finishedMatch = false;
         elapsedSeconds = (float)(resumed?.elapsedSeconds ?? 0);
+        if (resumed == null) recorder.NewMatch(engine.random);
+        else
+        {
+            recorder.Continue(RecordCheck.Continued(resumed, out double earliest));
+            elapsedSeconds = MathF.Max(elapsedSeconds, (float)earliest);
+        }
         // The clock is written again on the next frame, whatever it showed before.
         minutes = -1;
         moves = resumed?.moves ?? 0;
@@ -218,6 +224,16 @@ public sealed partial class GameManager : Component
     string MovesLine() => Format("MovesCount", moves.ToString(CultureInfo.InvariantCulture));
 
     static string Format(string key, string value) => string.Format(CultureInfo.InvariantCulture, Language.Translate(key), value);
+
+    /// <summary>The match's deal seed and its record of moves.</summary>
+    public readonly MatchRecorder recorder = new();
+
+    /// <summary>Records a tap the rules took (a move or a swap's selection), at the game time now; nothing once won.</summary>
+    public void RecordMove(int cell)
+    {
+        if (!isPlaying || finishedMatch) return;
+        recorder.Move(cell, elapsedSeconds);
+    }
 
     /// <summary>Counts one move of the player, as the mode defines it; nothing once the match is won.</summary>
     public void CountMove()

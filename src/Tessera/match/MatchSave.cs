@@ -3,8 +3,11 @@ namespace Tessera.Match;
 
 public sealed class MatchSave
 {
-    /// <summary>The layout this game writes and reads; a save of another is refused.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// The layout this game writes; it reads this one and version 1, which is the same without <see cref="record"/>. A
+    /// save of a newer one is left alone.
+    /// </summary>
+    public const int FormatVersion = 2;
 
     public int version { get; set; }
     /// <summary>The mode and difficulty by name, as <see cref="GameTypes"/> and <see cref="GameDifficulty"/> spell them.</summary>
@@ -21,4 +24,6 @@ public sealed class MatchSave
     public bool helpShown { get; set; }
     /// <summary>Whether help was counted as used in this match, so it is not counted twice.</summary>
     public bool helpUsed { get; set; }
+    /// <summary>The deal's seed and every move with its time, which replay the match; none in a version 1 save.</summary>
+    public SavedRecord? record { get; set; }
 }

@@ -57,9 +57,16 @@ public sealed class MatchSaveFile
                                $"{MatchSave.FormatVersion}, so it is not offered; it is left as it is");
             return null;
         }
-        if (version < MatchSave.FormatVersion) throw new FormatException($"its format version {version} is not one any game writes");
+        if (version < 1) throw new FormatException($"its format version {version} is not one any game writes");
         var save = JsonSerializer.Deserialize(json, MatchSaveJson.Default.MatchSave) ?? throw new JsonException("the file holds null");
         if (Problem(save) is { } problem) throw new FormatException(problem);
+        // Version 1 knew no record; one that does not replay to the board is dropped, and the match goes on without it.
+        if (version < 2) save.record = null;
+        else if (save.record != null && RecordCheck.Problem(save) is { } bad)
+        {
+            engine.log.Warning($"The match save {file.path} holds a record that {bad}; the match goes on without one");
+            save.record = null;
+        }
         return save;
     }
 

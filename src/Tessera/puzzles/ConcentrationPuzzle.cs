@@ -6,17 +6,14 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.Routines;
 using Tessera.Progress;
-using Tessera.UI;
+using Tessera.Rules;
 
 namespace Tessera.Puzzles;
 
 public sealed class ConcentrationPuzzle : Game
 {
     /// <summary>How long two turned cards stay up before they are matched or turned back.</summary>
-    public const float PairCheckSeconds = 1f;
-
-    /// <summary>Columns × rows for each difficulty, from Very easy to Ultra hard.</summary>
-    public static readonly (int columns, int rows)[] grids = { (2, 2), (3, 2), (4, 2), (4, 3), (4, 4), (5, 4) };
+    public const float PairCheckSeconds = PairCheck.Seconds;
 
     public string pieceTemplate = ConcentrationTemplates.PiecePath;
     public Camera piecesCamera = null!;
@@ -25,7 +22,6 @@ public sealed class ConcentrationPuzzle : Game
     public Transform piecesContainer = null!;
     public int columns = 4;
     public int rows = 4;
-    public GameManager? gameManager;
     /// <summary>Cards turned up and not yet resolved.</summary>
     public List<PuzzlePiece> clickedPieces = new();
     /// <summary>Cards still on the board.</summary>
@@ -45,8 +41,8 @@ public sealed class ConcentrationPuzzle : Game
     {
         gameManager = manager;
         hasHelp = false;
-        var difficulty = PlayerPrefsManager.CustomGameDifficulty;
-        if (BoardBuilder.IsKnown(difficulty)) (columns, rows) = grids[(int)difficulty];
+        var difficulty = RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty);
+        if (difficulty is { } known) (columns, rows) = BoardSizes.ConcentrationGrid(known);
         int count = columns * rows;
         if (count % 2 != 0)
         {
@@ -55,9 +51,7 @@ public sealed class ConcentrationPuzzle : Game
         }
         background.material.mainTexture = manager.texture;
 
-        var saved = manager.boardToRestore;
-        var deck = saved == null ? ChoosePairs(count / 2) : null;
-        if (saved == null && deck == null)
+        if (!DealOrContinue(manager, difficulty))
         {
             engine.log.Error("Not enough textures to make game.");
             return;
@@ -74,18 +68,14 @@ public sealed class ConcentrationPuzzle : Game
         for (int x = 0; x < columns; x++)
             for (int y = 0; y < rows; y++)
             {
-                int cell = x + y * columns;
-                // A saved board's matched pairs have left their cells.
-                if (saved != null && saved.cells[cell] < 0) continue;
+                int cell = TileGrid.RulesCell(x, y, columns, rows), pair = board.PairAt(cell);
+                // A continued board's matched pairs have left their cells.
+                if (pair == ConcentrationBoard.Removed) continue;
                 var card = BoardBuilder.CreatePiece<PuzzlePiece>(engine, pieceTemplate, piecesContainer, x, y);
                 if (card == null) continue;
-                if (deck != null)
-                {
-                    int i = engine.random.Range(0, deck.Count);
-                    card.Initialize(BoardBuilder.CellCentre(x, y), deck[i].name, deck[i].texture, this);
-                    deck.RemoveAt(i);
-                }
-                else if (!RestoreCard(card, x, y, saved!, cell)) continue;
+                card.Initialize(BoardBuilder.CellCentre(x, y), pairIcons[pair].name, pairIcons[pair].texture, this);
+                card.cell = cell;
+                card.seen = board.WasSeen(cell);
                 allPieces.Add(card);
                 cells[x, y] = card;
             }
@@ -94,53 +84,85 @@ public sealed class ConcentrationPuzzle : Game
         CalculateCameraPosition();
     }
 
-    // The card a save gives the cell, face down, remembering whether it was seen; false (logged) when its icon cannot be read.
-    bool RestoreCard(PuzzlePiece card, int x, int y, SavedBoard saved, int cell)
+    /// <summary>The board as the rules hold it: the pair in each cell, the cards up, those seen.</summary>
+    public ConcentrationBoard board;
+
+    // Each pair's icon, by pair number.
+    (string name, Texture2D texture)[] pairIcons = [];
+
+    /// <summary>
+    /// The saved board continued, with its icons; else a deal from the match's seed (which starts the match's record)
+    /// and then the pairs' icons drawn from the same source. False when the icons cannot be had.
+    /// </summary>
+    bool DealOrContinue(GameManager manager, Difficulty? difficulty)
     {
-        var name = saved.icons[saved.cells[cell]];
-        var texture = RandomIcons.Load(engine, iconFolder, name);
-        if (texture == null)
+        if (manager.boardToRestore is { } saved && difficulty is { } known && Continued(saved, known) is { } continued)
         {
-            GameObject.Destroy(card.gameObject);
-            return false;
+            var icons = new (string, Texture2D)[saved.icons.Length];
+            for (int i = 0; i < icons.Length; i++)
+            {
+                if (RandomIcons.Load(engine, iconFolder, saved.icons[i]) is not { } texture) return false;
+                icons[i] = (saved.icons[i], texture);
+            }
+            (board, pairIcons) = (continued, icons);
+            return true;
         }
-        card.Initialize(BoardBuilder.CellCentre(x, y), name, texture, this);
-        card.seen = saved.seen[cell];
+        var random = manager.recorder.TakeDealRandom(engine.random);
+        board = difficulty is { } d ? ConcentrationBoard.Deal(d, random) : ConcentrationBoard.Deal(columns, rows, random);
+        if (ChoosePairs(columns * rows / 2, random) is not { } chosen) return false;
+        pairIcons = chosen;
+        if (difficulty is { } dealtAt) manager.recorder.Dealt(PuzzleKind.Concentration, dealtAt, board.ToCells());
         return true;
+    }
+
+    // A save's board (grid order, icon indexes) in the rules' order.
+    static ConcentrationBoard? Continued(SavedBoard saved, Difficulty difficulty)
+    {
+        var cells = new int[saved.cells.Length];
+        var seen = new bool[saved.seen.Length];
+        if (cells.Length != saved.columns * saved.rows || seen.Length != cells.Length) return null;
+        for (int g = 0; g < cells.Length; g++)
+        {
+            int c = CellOrder.FlipRows(g, saved.columns, saved.rows);
+            (cells[c], seen[c]) = (saved.cells[g], saved.seen[g]);
+        }
+        return ConcentrationBoard.FromCells(difficulty, cells, seen, out _);
     }
 
     /// <summary>The cards left, each by its icon, and whether each was seen; null before a board is dealt.</summary>
     public override SavedBoard? SaveBoard()
     {
-        if (allPieces.Count == 0) return null;
+        // A pair check under way is saved as over, as the rules will count it when the match goes on.
+        var now = board.ResolvePairCheck();
+        if (allPieces.Count == 0 || now.isSolved) return null;
         var icons = new List<string>();
-        var board = new SavedBoard { columns = columns, rows = rows, cells = new int[columns * rows], seen = new bool[columns * rows] };
-        for (int x = 0; x < columns; x++)
-            for (int y = 0; y < rows; y++)
+        var saved = new SavedBoard { columns = columns, rows = rows, cells = new int[columns * rows], seen = new bool[columns * rows] };
+        for (int g = 0; g < saved.cells.Length; g++)
+        {
+            int c = CellOrder.FlipRows(g, columns, rows), pair = now.PairAt(c);
+            if (pair == ConcentrationBoard.Removed)
             {
-                int cell = x + y * columns;
-                if (cells[x, y] is not { } card)
-                {
-                    board.cells[cell] = -1;
-                    continue;
-                }
-                int icon = icons.IndexOf(card.pieceTextureName);
-                if (icon < 0)
-                {
-                    icon = icons.Count;
-                    icons.Add(card.pieceTextureName);
-                }
-                board.cells[cell] = icon;
-                board.seen[cell] = card.seen;
+                saved.cells[g] = -1;
+                continue;
             }
-        board.icons = icons.ToArray();
-        return board;
+            int icon = icons.IndexOf(pairIcons[pair].name);
+            if (icon < 0)
+            {
+                icon = icons.Count;
+                icons.Add(pairIcons[pair].name);
+            }
+            saved.cells[g] = icon;
+            saved.seen[g] = now.WasSeen(c);
+        }
+        saved.icons = icons.ToArray();
+        return saved;
     }
 
     /// <summary>Why a saved board cannot be continued: not this difficulty's grid, or not pairs of the game's icons.</summary>
     public static string? CheckSaved(SavedBoard board, GameDifficulty difficulty, Engine engine)
     {
-        var (columns, rows) = grids[(int)difficulty];
+        if (RulesTerms.DifficultyOf(difficulty) is not { } rulesDifficulty) return "its difficulty has no board";
+        var (columns, rows) = BoardSizes.ConcentrationGrid(rulesDifficulty);
         int count = columns * rows;
         if (board.columns != columns || board.rows != rows) return $"its board is {board.columns} × {board.rows}, not {columns} × {rows}";
         if (board.cells.Length != count || board.seen.Length != count) return $"its board does not have {count} cells";
@@ -158,30 +180,37 @@ public sealed class ConcentrationPuzzle : Game
     }
 
     /// <summary>
-    /// Draws the pairs' icons from the folder, each at most once, and returns the deck holding each twice; null when the
-    /// folder has too few icons that can be read.
+    /// Draws each pair's icon from the folder, each at most once, from the match's random source after the deal (how the
+    /// cards look is no part of the rules); null when the folder has too few icons that can be read.
     /// </summary>
-    List<(string name, Texture2D texture)>? ChoosePairs(int pairs)
+    (string name, Texture2D texture)[]? ChoosePairs(int pairs, PortableRandom random)
     {
         var pool = new List<string>(RandomIcons.Names(engine, iconFolder));
         if (pool.Count < pairs) return null;
-        var deck = new List<(string, Texture2D)>(pairs * 2);
-        while (deck.Count < pairs * 2)
+        var chosen = new List<(string, Texture2D)>(pairs);
+        while (chosen.Count < pairs)
         {
             if (pool.Count == 0) return null;
-            int i = engine.random.Range(0, pool.Count);
+            int i = random.Range(0, pool.Count);
             var name = pool[i];
             pool.RemoveAt(i);
             // An icon that cannot be decoded has been logged; another is drawn in its place.
             var texture = RandomIcons.Load(engine, iconFolder, name);
             if (texture == null) continue;
-            deck.Add((name, texture));
-            deck.Add((name, texture));
+            chosen.Add((name, texture));
         }
-        return deck;
+        return chosen.ToArray();
     }
 
-    public override void CheatWin() => WonGame();
+    public override void CheatWin() => Won();
+
+    public override (int columns, int rows) grid => (columns, rows);
+
+    public override Camera? boardCamera => piecesCamera;
+
+    public override bool isSolved => board.isSolved;
+
+    public override bool isDealt => allPieces.Count > 0;
 
     public override void ActivateHelp() => throw new NotImplementedException("The memory puzzle offers no help.");
 
@@ -191,21 +220,9 @@ public sealed class ConcentrationPuzzle : Game
     /// </summary>
     public override HintAnswer ShowHint()
     {
-        if (allPieces.Count == 0 || clickedPieces.Count >= 2) return HintAnswer.None;
-        PuzzlePiece? chosen = null;
-        foreach (var card in allPieces)
-        {
-            if (card.isTurnedUp || clickedPieces.Contains(card)) continue;
-            var partner = allPieces.Find(c => c != card && c.pieceTextureName == card.pieceTextureName);
-            if (partner is not { seen: true }) continue;
-            if (!card.seen)
-            {
-                chosen = card;
-                break;
-            }
-            chosen ??= card;
-        }
-        if (chosen == null) return HintAnswer.None;
+        if (allPieces.Count == 0 || board.Hint() is var cell && cell == ConcentrationBoard.NoCard) return HintAnswer.None;
+        var (x, y) = TileGrid.GridCell(cell, columns, rows);
+        if (cells[x, y] is not { } chosen) return HintAnswer.None;
         HintGlow.StopAll(allPieces);
         chosen.Glow();
         return HintAnswer.Shown;
@@ -224,18 +241,43 @@ public sealed class ConcentrationPuzzle : Game
     }
 
     /// <summary>
+    /// A tap on a card: the rules turn it up when it lies face down and fewer than two are up; the second card counts as
+    /// a move and starts the pair check. A card that cannot turn shakes, and the tap is not recorded.
+    /// </summary>
+    public void TurnCard(PuzzlePiece card)
+    {
+        var (next, counted) = board.Apply(card.cell);
+        if (next == board)
+        {
+            card.Nudge();
+            return;
+        }
+        board = next;
+        card.Select(true);
+        clickedPieces.Add(card);
+        gameManager?.RecordMove(card.cell);
+        if (!counted) return;
+        gameManager?.CountMove();
+        StartRoutine(PieceClicked());
+    }
+
+    /// <summary>
     /// The pair check, started when a second card is turned up: after a second a matched pair leaves the board, uncovering
     /// the photograph, and a mismatch turns face down. Taps are ignored meanwhile, as two cards are up.
     /// </summary>
     public IEnumerator PieceClicked()
     {
-        yield return Wait.Seconds(PairCheckSeconds);
+        // A second of the match's own time, which stops while it is paused, as the record counts it.
+        if (gameManager is { isPlaying: true } match && match.recorder.record is { moves: [.., var turned] })
+            while (match.isPlaying && (long)(match.elapsedSeconds * 1000.0) < turned.timeMs + PairCheck.Milliseconds) yield return null;
+        else yield return Wait.Seconds(PairCheckSeconds);
         PuzzlePiece a = clickedPieces[0], b = clickedPieces[1];
-        if (a.pieceTextureName == b.pieceTextureName)
+        board = board.ResolvePairCheck();
+        if (board.PairAt(a.cell) == ConcentrationBoard.Removed)
         {
             Remove(a);
             Remove(b);
-            if (allPieces.Count == 0) WonGame();
+            if (board.isSolved) Won();
         }
         else
         {
@@ -256,9 +298,8 @@ public sealed class ConcentrationPuzzle : Game
         GameObject.Destroy(card.gameObject);
     }
 
-    void WonGame()
+    protected override void LockPieces()
     {
-        gameManager?.FinishedPuzzle();
         foreach (var card in allPieces) card.lockPiece = true;
     }
 
@@ -268,7 +309,7 @@ public sealed class ConcentrationPuzzle : Game
     /// <summary>On a keyboard, the arrows move the cursor over the cards and Enter or Space turns the one under it.</summary>
     protected override void Update()
     {
-        if (allPieces.Count == 0 || !piecesCamera.enabled || ConfirmationDialog.isShowing) return;
+        if (!acceptsInput) return;
         if (cursor.ReadKeys()) CardAt(cursor.x, cursor.y)?.Tapped();
     }
 }

@@ -29,6 +29,9 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
         backSide.material.mainTexture = iconTexture;
     }
 
+    /// <summary>The card's cell in the rules' order (row-major from the top-left).</summary>
+    public int cell;
+
     /// <summary>Whether the card has been turned up at least once: its icon has been seen.</summary>
     public bool seen;
 
@@ -46,26 +49,11 @@ public sealed class PuzzlePiece : Component, IPointerReleaseHandler
 
     public void OnPointerRelease() => Tapped();
 
-    /// <summary>
-    /// A tap on the card, or a key aimed at it: turns it up unless it is locked, already up, or two cards are up waiting
-    /// for the pair check. No sound in this mode.
-    /// </summary>
+    /// <summary>A tap on the card, or a key aimed at it: the puzzle turns it up, unless it is locked. No sound in this mode.</summary>
     public void Tapped()
     {
-        var puzzle = piecesContainer;
-        if (lockPiece || puzzle == null) return;
-        if (puzzle.clickedPieces.Count >= 2 || puzzle.clickedPieces.Contains(this))
-        {
-            Nudge();
-            return;
-        }
-        Select(true);
-        puzzle.clickedPieces.Add(this);
-        if (puzzle.clickedPieces.Count == 2)
-        {
-            puzzle.gameManager?.CountMove();
-            puzzle.StartRoutine(puzzle.PieceClicked());
-        }
+        if (lockPiece || piecesContainer == null) return;
+        piecesContainer.TurnCard(this);
     }
 
     Routine? nudge;

@@ -4,20 +4,19 @@ using Tessera.Platform.Input;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
-using Tessera.UI;
+using Tessera.Rules;
 
 namespace Tessera.Puzzles;
 
 public sealed class SliderPuzzle : Game
 {
-    public const int ShuffleAmount = 100;
+    public const int ShuffleAmount = SlidingBoard.ShuffleAmount;
 
     public Transform? piecesContainer;
     public string pieceTemplate = SlidingTemplates.PiecePath;
     public SliderPiece[,] pieces = new SliderPiece[0, 0];
     public int columns = 3;
     public int rows = 3;
-    public GameManager? gameManager;
     public Camera? puzzleCamera;
     /// <summary>The frame and floor the board lies on.</summary>
     public BoardTray? tray;
@@ -53,20 +52,51 @@ public sealed class SliderPuzzle : Game
         emptyPiece = pieces[columns - 1, 0];
         tray?.Size(columns, rows);
         // The 4 × 4 hint's tables take a second or two to build: done while the player looks at the board.
-        if (columns == SlidingPatterns.Side && rows == SlidingPatterns.Side) SlidingPatterns.BuildInBackground();
-        if (manager.boardToRestore is { } saved)
-        {
-            SavedTiles.Arrange(pieces, allPieces, saved);
-            AdjustPieces();
-        }
-        else RandomizePieces(emptyPiece);
+        if (columns == 4 && rows == 4) SlidingHints.BuildTablesInBackground();
+        board = Deal(manager, RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty));
+        // The tiles lie on their own cells and glide from there to the dealt (or continued) board.
+        SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
+        AdjustPieces();
         CalculateCameraPosition();
         showingNumbers = false;
     }
 
+    /// <summary>The board as the rules hold it; the tiles show it.</summary>
+    public SlidingBoard board;
+
+    /// <summary>Shows another board at once, every tile on its cell: a known board to play from.</summary>
+    public void Show(SlidingBoard shown)
+    {
+        board = shown;
+        boardVersion++;
+        hint?.Cancel();
+        SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
+        foreach (var p in allPieces) p.MoveToPosition(true);
+    }
+
+    // The saved board continued, else a deal from the match's seed, which starts the match's record.
+    SlidingBoard Deal(GameManager manager, Difficulty? difficulty)
+    {
+        if (manager.boardToRestore is { } saved && difficulty is { } known
+            && SlidingBoard.FromCells(known, TileGrid.RulesCells(saved), out _) is { } continued) return continued;
+        var random = manager.recorder.TakeDealRandom(engine.random);
+        if (difficulty is not { } d) return SlidingBoard.Shuffle(columns, random);
+        var dealt = SlidingBoard.Deal(d, random);
+        manager.recorder.Dealt(PuzzleKind.Sliding, d, dealt.ToCells());
+        return dealt;
+    }
+
     public override void ActivateHelp() => SwitchPieceNumbers();
 
-    public override void CheatWin() => WonGame();
+    public override void CheatWin() => Won();
+
+    public override (int columns, int rows) grid => (columns, rows);
+
+    public override Camera? boardCamera => puzzleCamera;
+
+    public override bool isSolved => CheckVictory();
+
+    public override bool isDealt => emptyPiece != null;
 
     /// <summary>Counts every change of the board, so that an answer searched for an older board is dropped.</summary>
     public int boardVersion;
@@ -79,14 +109,15 @@ public sealed class SliderPuzzle : Game
 
     protected override void OnDestroy() => hint?.Cancel();
 
-    public override SavedBoard? SaveBoard() => allPieces.Count == columns * rows ? SavedTiles.Of(pieces) : null;
+    public override SavedBoard? SaveBoard() => allPieces.Count == columns * rows ? TileGrid.Saved(board.ToCells(), columns, rows) : null;
 
     /// <summary>Why a saved board cannot be continued: not a board of this difficulty, or one no slides can solve.</summary>
     public static string? CheckSaved(SavedBoard board, GameDifficulty difficulty, Tessera.Platform.Core.Engine engine)
     {
         if (!BoardBuilder.TrySquareSide(difficulty, out int side)) return "its difficulty has no board";
-        return SavedTiles.Problem(board, side)
-               ?? (SlidingParity.IsSolvable(board.cells, side, side - 1) ? null : "its board cannot be solved by sliding");
+        if (SavedTiles.Problem(board, side) is { } problem) return problem;
+        SlidingBoard.FromCells(RulesTerms.DifficultyOf(difficulty)!.Value, TileGrid.RulesCells(board), out problem);
+        return problem;
     }
 
     public override void CalculateCameraPosition()
@@ -102,80 +133,42 @@ public sealed class SliderPuzzle : Game
     public override bool isHelpShown => showingNumbers;
 
     /// <summary>
-    /// Slides in one shuffle pass: 100 on the 3 × 3 board, growing with the square of the number of cells. The empty
-    /// cell's random walk needs that many to scramble a larger board as thoroughly (about as far from home as a random
-    /// board at every size), where a fixed 100 leaves 8 × 8 mostly solved.
-    /// </summary>
-    public static int ShuffleSlides(int cells) => ShuffleAmount * cells * cells / 81;
-
-    /// <summary>How many passes the last shuffle took: more than one when a pass came back to the solved picture.</summary>
-    public int shufflePasses;
-
-    void RandomizePieces(SliderPiece empty)
-    {
-        // Only legal slides from the solved picture, so every board handed out can be solved.
-        int slides = ShuffleSlides(columns * rows);
-        shufflePasses = 0;
-        do
-        {
-            shufflePasses++;
-            (int dx, int dy) previous = (0, 0);
-            for (int i = 0; i < slides; i++)
-            {
-                previous = GetPossibleEmptyMove(empty, previous);
-                SwitchPieces(pieces[empty.currentX + previous.dx, empty.currentY + previous.dy], empty);
-            }
-        } while (CheckVictory());
-        AdjustPieces();
-    }
-
-    /// <summary>A random move of the empty cell, never straight back where the previous move came from.</summary>
-    (int dx, int dy) GetPossibleEmptyMove(SliderPiece empty, (int dx, int dy) previous)
-    {
-        Span<(int, int)> moves = stackalloc (int, int)[4];
-        int n = 0;
-        var back = (-previous.dx, -previous.dy);
-        if (empty.currentX + 1 < columns && back != (1, 0)) moves[n++] = (1, 0);
-        if (empty.currentX - 1 >= 0 && back != (-1, 0)) moves[n++] = (-1, 0);
-        if (empty.currentY + 1 < rows && back != (0, 1)) moves[n++] = (0, 1);
-        if (empty.currentY - 1 >= 0 && back != (0, -1)) moves[n++] = (0, -1);
-        // A dead end of a board one cell wide leaves only the way back.
-        return n == 0 ? back : moves[engine.random.Range(0, n)];
-    }
-
-    /// <summary>
     /// The player's move: pushes the run from this tile to the empty cell, if they are in line, and counts it as one move;
     /// a tile out of line gives a nudge.
     /// </summary>
     public void TryMovePiece(SliderPiece piece)
     {
-        bool moved = TryMoveRight(piece) || TryMoveLeft(piece) || TryMoveUp(piece) || TryMoveDown(piece);
-        if (moved) gameManager?.CountMove();
-        else if (!piece.empty) piece.Nudge();
-        if (CheckVictory()) WonGame();
-    }
-
-    bool TryMoveRight(SliderPiece p) => TryMoveDirectionXY(p, 1, 0);
-    bool TryMoveLeft(SliderPiece p) => TryMoveDirectionXY(p, -1, 0);
-    bool TryMoveUp(SliderPiece p) => TryMoveDirectionXY(p, 0, 1);
-    bool TryMoveDown(SliderPiece p) => TryMoveDirectionXY(p, 0, -1);
-
-    public bool TryMoveDirectionXY(SliderPiece piece, int x, int y)
-    {
-        int tx = piece.currentX + x, ty = piece.currentY + y;
-        if (tx < 0 || tx >= columns || ty < 0 || ty >= rows) return false;
-        var target = pieces[tx, ty];
-        if (!target.empty && !TryMoveDirectionXY(target, x, y)) return false;
-        SwitchPieces(piece, pieces[tx, ty]);
-        AdjustPieces();
-        return true;
-    }
-
-    void SwitchPieces(SliderPiece a, SliderPiece b)
-    {
-        BoardPiece.SwitchPieces(pieces, a, b);
+        if (emptyPiece == null) return;
+        int cell = TileGrid.RulesCell(piece.currentX, piece.currentY, columns, rows);
+        var (next, counted) = board.Apply(cell);
+        if (!counted)
+        {
+            if (!piece.empty) piece.Nudge();
+            return;
+        }
+        PlayRun(piece, emptyPiece);
+        board = next;
         boardVersion++;
         hint?.Cancel();
+        gameManager?.RecordMove(cell);
+        gameManager?.CountMove();
+        if (CheckVictory()) Won();
+    }
+
+    /// <summary>
+    /// The tiles from the gap to the tapped one change places with the gap one by one, the tile beside the gap first, each
+    /// starting every tile's glide again, so the run fans out with the tile nearest the gap arriving first.
+    /// </summary>
+    void PlayRun(SliderPiece tapped, SliderPiece gap)
+    {
+        int dx = Math.Sign(tapped.currentX - gap.currentX), dy = Math.Sign(tapped.currentY - gap.currentY);
+        SliderPiece moved;
+        do
+        {
+            moved = pieces[gap.currentX + dx, gap.currentY + dy];
+            BoardPiece.SwitchPieces(pieces, moved, gap);
+            AdjustPieces();
+        } while (moved != tapped);
     }
 
     // The empty cell jumps to where it now is, so the hole opens where a tile leaves as that tile glides over it.
@@ -186,11 +179,10 @@ public sealed class SliderPuzzle : Game
                 pieces[x, y].MoveToPosition(pieces[x, y].empty);
     }
 
-    public bool CheckVictory() => BoardPiece.AllOnPosition(pieces);
+    public bool CheckVictory() => board.isSolved;
 
-    void WonGame()
+    protected override void LockPieces()
     {
-        gameManager?.FinishedPuzzle();
         BoardPiece.LockAll(allPieces);
     }
 
@@ -213,7 +205,7 @@ public sealed class SliderPuzzle : Game
     /// <summary>On a keyboard, an arrow moves the tile beside the empty cell in the arrow's direction.</summary>
     protected override void Update()
     {
-        if (emptyPiece == null || puzzleCamera is not { enabled: true } || ConfirmationDialog.isShowing) return;
+        if (!acceptsInput || emptyPiece == null) return;
         foreach (var (key, dx, dy) in arrowKeys)
         {
             if (!Input.GetKeyDown(key)) continue;

@@ -2,6 +2,7 @@
 using System.Collections;
 using Tessera.Match;
 using Tessera.Platform.Core;
+using Tessera.Rules;
 
 namespace Tessera.Puzzles;
 
@@ -15,8 +16,8 @@ public sealed class SlidingHint
 {
     readonly SliderPuzzle puzzle;
     BackgroundJob<int[]>? job;
-    // The boards the last plan passes through, and the slide it makes from each.
-    readonly List<int[]> planBoards = new();
+    // The boards the last plan passes through, and the slide (a rules cell) it makes from each.
+    readonly List<SlidingBoard> planBoards = new();
     readonly List<int> planSlides = new();
 
     public SlidingHint(SliderPuzzle puzzle) => this.puzzle = puzzle;
@@ -34,16 +35,16 @@ public sealed class SlidingHint
     public HintAnswer Ask()
     {
         int side = puzzle.columns;
-        if (side != puzzle.rows || side < 2 || side > 8 || puzzle.CheckVictory() || puzzle.allPieces.Count != side * side) return HintAnswer.None;
+        if (side != puzzle.rows || puzzle.board.columns != side || puzzle.CheckVictory() || puzzle.allPieces.Count != side * side) return HintAnswer.None;
         if (job != null) return HintAnswer.Searching;
-        var board = BoardOf(puzzle);
-        int k = planBoards.FindIndex(b => b.AsSpan().SequenceEqual(board));
+        var board = puzzle.board;
+        int k = planBoards.IndexOf(board);
         if (k >= 0)
         {
             GlowCell(planSlides[k]);
             return HintAnswer.Shown;
         }
-        var started = job = BackgroundJob<int[]>.Run(token => Plan(board, side, token));
+        var started = job = BackgroundJob<int[]>.Run(token => SlidingHints.Plan(board, token));
         puzzle.StartRoutine(Answer(started, board, puzzle.boardVersion));
         return HintAnswer.Searching;
     }
@@ -55,13 +56,7 @@ public sealed class SlidingHint
         job = null;
     }
 
-    /// <summary>The slides that solve the board (small boards) or finish its next stage (larger boards).</summary>
-    public static int[] Plan(int[] board, int side, CancellationToken token) =>
-        side <= SlidingIdaStar.MaxSide
-            ? SlidingIdaStar.Solve(board, side, side - 1, token)
-            : SlidingStages.NextStage(board, side, token);
-
-    IEnumerator Answer(BackgroundJob<int[]> started, int[] board, int version)
+    IEnumerator Answer(BackgroundJob<int[]> started, SlidingBoard board, int version)
     {
         // The answer comes a frame later at the earliest, as a service's does, however quick the search.
         do yield return null;
@@ -76,14 +71,12 @@ public sealed class SlidingHint
         }
         planBoards.Clear();
         planSlides.Clear();
-        int side = puzzle.columns, emptyId = side - 1;
-        var b = (int[])board.Clone();
+        var b = board;
         foreach (int c in slides)
         {
-            planBoards.Add((int[])b.Clone());
+            planBoards.Add(b);
             planSlides.Add(c);
-            int e = Array.IndexOf(b, emptyId);
-            (b[e], b[c]) = (b[c], b[e]);
+            b = b.Apply(c).board;
         }
         GlowCell(slides[0]);
         puzzle.gameManager?.HintShown();
@@ -91,20 +84,9 @@ public sealed class SlidingHint
 
     void GlowCell(int cell)
     {
-        int x = cell % puzzle.columns, y = cell / puzzle.columns;
+        var (x, y) = TileGrid.GridCell(cell, puzzle.columns, puzzle.rows);
         HintGlow.StopAll(puzzle.allPieces);
         puzzle.pieces[x, y].Glow();
         lastHint = (x, y);
-    }
-
-    /// <summary>The board cell by cell, cell x + y·columns holding the id of its tile, a tile's id being its own cell.</summary>
-    public static int[] BoardOf(SliderPuzzle puzzle)
-    {
-        int w = puzzle.columns;
-        var board = new int[w * puzzle.rows];
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < puzzle.rows; y++)
-                board[x + y * w] = puzzle.pieces[x, y].originalX + puzzle.pieces[x, y].originalY * w;
-        return board;
     }
 }

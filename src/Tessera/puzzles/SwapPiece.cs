@@ -60,13 +60,6 @@ public sealed class SwapPiece : BoardPiece
     {
         if (swapPuzzle == null) return;
         UISoundsManager.PlayButtonClickSound();
-        if (selected)
-        {
-            Select(false);
-            swapPuzzle.RemoveSelectedPiece(this);
-            return;
-        }
-        Select(true);
-        swapPuzzle.AddSelectedPiece(this);
+        swapPuzzle.TapPiece(this);
     }
 }

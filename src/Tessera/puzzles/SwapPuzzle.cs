@@ -3,20 +3,19 @@ using Tessera.Match;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
-using Tessera.UI;
+using Tessera.Rules;
 
 namespace Tessera.Puzzles;
 
 public sealed class SwapPuzzle : Game
 {
-    public const int ShuffleAmount = 100;
+    public const int ShuffleAmount = SwapBoard.ShuffleAmount;
 
     public Transform piecesContainer = null!;
     public string pieceTemplate = SwapTemplates.PiecePath;
     public SwapPiece[,] pieces = new SwapPiece[0, 0];
     public int columns = 3;
     public int rows = 3;
-    public GameManager? gameManager;
     public List<SwapPiece> selectedPieces = new();
     public Camera puzzleCamera = null!;
     public List<SwapPiece> allPieces = new();
@@ -25,8 +24,8 @@ public sealed class SwapPuzzle : Game
     /// <summary>The frame and floor the board lies on.</summary>
     public BoardTray tray = null!;
 
-    /// <summary>How many passes the last shuffle took: more than one when a pass came back to the solved picture.</summary>
-    public int shufflePasses;
+    /// <summary>The board as the rules hold it, with its selection; the tiles show it.</summary>
+    public SwapBoard board;
 
     Func<int, int, bool>? everyCell;
     bool dealt;
@@ -47,13 +46,35 @@ public sealed class SwapPuzzle : Game
         if (allPieces.Count != columns * rows) return;
 
         tray.Size(columns, rows);
-        if (manager.boardToRestore is { } saved) SavedTiles.Arrange(pieces, allPieces, saved);
-        else RandomizePieces();
+        board = Deal(manager, RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty));
+        SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
         selectedPieces = new List<SwapPiece>();
         AdjustPieces();
         cursor.Place(puzzleCamera, columns, rows, everyCell ??= (_, _) => true);
         CalculateCameraPosition();
         dealt = true;
+    }
+
+    /// <summary>Shows another board at once, every tile on its cell and none selected: a known board to play from.</summary>
+    public void Show(SwapBoard shown)
+    {
+        board = shown;
+        foreach (var p in selectedPieces) p.Select(false);
+        selectedPieces.Clear();
+        SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
+        foreach (var p in allPieces) p.MoveToPosition(true);
+    }
+
+    // The saved board continued, else a deal from the match's seed, which starts the match's record.
+    SwapBoard Deal(GameManager manager, Difficulty? difficulty)
+    {
+        if (manager.boardToRestore is { } saved && difficulty is { } known
+            && SwapBoard.FromCells(known, TileGrid.RulesCells(saved), out _) is { } continued) return continued;
+        var random = manager.recorder.TakeDealRandom(engine.random);
+        if (difficulty is not { } d) return SwapBoard.Shuffle(columns, random);
+        var dealt = SwapBoard.Deal(d, random);
+        manager.recorder.Dealt(PuzzleKind.Swap, d, dealt.ToCells());
+        return dealt;
     }
 
     public override void ActivateHelp()
@@ -62,7 +83,15 @@ public sealed class SwapPuzzle : Game
         foreach (var p in allPieces) p.ShowHelp(helpActivated);
     }
 
-    public override void CheatWin() => WonGame();
+    public override void CheatWin() => Won();
+
+    public override (int columns, int rows) grid => (columns, rows);
+
+    public override Camera? boardCamera => puzzleCamera;
+
+    public override bool isSolved => CheckVictory();
+
+    public override bool isDealt => dealt;
 
     /// <summary>
     /// One tile away from home and its own cell glow, the tile there with it; a tile whose exchange brings both home
@@ -70,31 +99,21 @@ public sealed class SwapPuzzle : Game
     /// </summary>
     public override HintAnswer ShowHint()
     {
-        if (!dealt || CheckVictory()) return HintAnswer.None;
-        SwapPiece? chosen = null;
-        foreach (var p in allPieces)
-        {
-            if (p.IsOnPosition()) continue;
-            var there = pieces[p.originalX, p.originalY];
-            if (there.originalX == p.currentX && there.originalY == p.currentY)
-            {
-                chosen = p;
-                break;
-            }
-            chosen ??= p;
-        }
-        if (chosen == null) return HintAnswer.None;
+        if (!dealt || board.Hint() is not var (from, to)) return HintAnswer.None;
         HintGlow.StopAll(allPieces);
-        chosen.Glow();
-        pieces[chosen.originalX, chosen.originalY].Glow();
+        var (fx, fy) = TileGrid.GridCell(from, columns, rows);
+        var (tx, ty) = TileGrid.GridCell(to, columns, rows);
+        pieces[fx, fy].Glow();
+        pieces[tx, ty].Glow();
         return HintAnswer.Shown;
     }
 
-    public override SavedBoard? SaveBoard() => dealt ? SavedTiles.Of(pieces) : null;
+    public override SavedBoard? SaveBoard() => dealt ? TileGrid.Saved(board.ToCells(), columns, rows) : null;
 
     /// <summary>Why a saved board cannot be continued: not a board of this difficulty, or not one in play.</summary>
     public static string? CheckSaved(SavedBoard board, GameDifficulty difficulty, Tessera.Platform.Core.Engine engine) =>
         BoardBuilder.TrySquareSide(difficulty, out int side) ? SavedTiles.Problem(board, side) : "its difficulty has no board";
+
 
     /// <summary>Frames the board, then gives the tiles' borders and marks, the cursor and the frame their width on screen.</summary>
     public override void CalculateCameraPosition()
@@ -111,60 +130,35 @@ public sealed class SwapPuzzle : Game
     public override bool isHelpShown => helpActivated;
 
     /// <summary>
-    /// Exchanges in one shuffle pass: 100 on the 3 × 3 board and in proportion to the cells beyond, enough for random
-    /// exchanges to leave about as few tiles home as a random board does at every size (a fixed 100 leaves 8 × 8 with
-    /// three or four tiles home, against one).
+    /// A tap on a tile, as the rules take it: it selects the tile, lets the selected one go, or exchanges the selected
+    /// tile with this one, which counts as a move. Every tap is recorded.
     /// </summary>
-    public static int ShuffleExchanges(int cells) => ShuffleAmount * cells / 9;
-
-    void RandomizePieces()
+    public void TapPiece(SwapPiece piece)
     {
-        int cells = columns * rows;
-        // One tile cannot be out of place, and two can only be exchanged back and forth.
-        if (cells < 2) return;
-        int exchanges = ShuffleExchanges(cells);
-        shufflePasses = 0;
-        do
+        int cell = TileGrid.RulesCell(piece.currentX, piece.currentY, columns, rows);
+        int selectedBefore = board.selected;
+        var (next, counted) = board.Apply(cell);
+        if (next == board) return;
+        board = next;
+        gameManager?.RecordMove(cell);
+        if (!counted)
         {
-            shufflePasses++;
-            SwapPiece? lastA = null, lastB = null;
-            for (int i = 0; i < exchanges; i++)
-            {
-                var a = RandomTile();
-                SwapPiece b;
-                do b = RandomTile();
-                while (b == a || (cells > 2 && ((a == lastA && b == lastB) || (a == lastB && b == lastA))));
-                SwitchPieces(a, b);
-                (lastA, lastB) = (a, b);
-            }
-        } while (CheckVictory());
-    }
-
-    // A column first, then a row, each uniformly.
-    SwapPiece RandomTile()
-    {
-        int x = engine.random.Range(0, columns);
-        return pieces[x, engine.random.Range(0, rows)];
-    }
-
-    /// <summary>Called by a tile when it is selected: the second selected tile is exchanged with the first.</summary>
-    public void AddSelectedPiece(SwapPiece piece)
-    {
-        selectedPieces.Add(piece);
-        if (selectedPieces.Count >= 2)
-        {
-            SwitchPieces(selectedPieces[0], selectedPieces[1]);
-            foreach (var p in selectedPieces) p.Select(false);
-            selectedPieces.Clear();
-            AdjustPieces();
-            // Counted once the board holds the exchange, so that the save the count makes holds it too.
-            gameManager?.CountMove();
+            piece.Select(board.selected == cell);
+            if (board.selected == cell) selectedPieces.Add(piece);
+            else selectedPieces.Remove(piece);
+            return;
         }
-        if (CheckVictory()) WonGame();
+        var (sx, sy) = TileGrid.GridCell(selectedBefore, columns, rows);
+        var first = pieces[sx, sy];
+        SwitchPieces(first, piece);
+        first.Select(false);
+        piece.Select(false);
+        selectedPieces.Clear();
+        AdjustPieces();
+        // Counted once the board holds the exchange, so that the save the count makes holds it too.
+        gameManager?.CountMove();
+        if (CheckVictory()) Won();
     }
-
-    /// <summary>Called by a tile when it is deselected.</summary>
-    public void RemoveSelectedPiece(SwapPiece piece) => selectedPieces.Remove(piece);
 
     void SwitchPieces(SwapPiece a, SwapPiece b) => BoardPiece.SwitchPieces(pieces, a, b);
 
@@ -176,18 +170,17 @@ public sealed class SwapPuzzle : Game
                 pieces[x, y].MoveToPosition(false);
     }
 
-    public bool CheckVictory() => BoardPiece.AllOnPosition(pieces);
+    public bool CheckVictory() => board.isSolved;
 
-    void WonGame()
+    protected override void LockPieces()
     {
-        gameManager?.FinishedPuzzle();
         BoardPiece.LockAll(allPieces);
     }
 
     /// <summary>On a keyboard, the arrows move the cursor and Enter or Space taps the tile under it.</summary>
     protected override void Update()
     {
-        if (!dealt || !puzzleCamera.enabled || ConfirmationDialog.isShowing) return;
+        if (!acceptsInput) return;
         if (cursor.ReadKeys()) pieces[cursor.x, cursor.y].Tapped();
     }
 }

@@ -2,6 +2,7 @@
 // the sliding board can still be solved, and memory cards leave in pairs with never more than two face up.
 using System.Numerics;
 using Tessera.Puzzles;
+using Tessera.Rules;
 
 namespace Tessera.Tests.Fuzz;
 
@@ -28,6 +29,19 @@ public static class BoardInvariants
         return all.FirstOrDefault(p => !seen.Contains(p)) is { } lost ? $"{lost.gameObject.name} lies in no cell" : null;
     }
 
+    /// <summary>Whether the tiles show the rules' board: in each cell the tile whose own cell the board says.</summary>
+    static string? Shows<T>(T[,] pieces, int[] rulesCells, int columns, int rows) where T : BoardPiece
+    {
+        if (rulesCells.Length != columns * rows) return $"the rules hold {rulesCells.Length} cells, the grid {columns * rows}";
+        for (int c = 0; c < rulesCells.Length; c++)
+        {
+            var (x, y) = TileGrid.GridCell(c, columns, rows);
+            if ((pieces[x, y].originalX, pieces[x, y].originalY) != TileGrid.GridCell(rulesCells[c], columns, rows))
+                return $"cell {x}_{y} shows {pieces[x, y].gameObject.name}, not the rules' tile {rulesCells[c]}";
+        }
+        return null;
+    }
+
     public static bool AtRest<T>(IEnumerable<T> tiles) where T : BoardPiece => tiles.All(p => p.transform.position == p.positionToReach);
 
     public static string? Of(SliderPuzzle puzzle)
@@ -36,6 +50,9 @@ public static class BoardInvariants
         var empties = puzzle.allPieces.Where(p => p.empty).ToList();
         if (empties.Count != 1 || empties[0] != puzzle.empty) return $"{empties.Count} empty cells";
         var empty = empties[0];
+        if (Shows(puzzle.pieces, puzzle.board.ToCells(), puzzle.columns, puzzle.rows) is { } other) return other;
+        if (TileGrid.GridCell(puzzle.board.empty, puzzle.columns, puzzle.rows) != (empty.currentX, empty.currentY))
+            return "the empty cell is not where the rules have the gap";
         if ((empty.originalX, empty.originalY) != (puzzle.columns - 1, 0)) return "the empty cell's own place is not the bottom right";
         // Each slide exchanges the empty cell with a neighbour: one more transposition, and one step nearer or further from
         // its own place. So the two parities agree on every board slides can reach, and only there.
@@ -59,6 +76,10 @@ public static class BoardInvariants
     public static string? Of(SwapPuzzle puzzle)
     {
         if (Grid(puzzle.pieces, puzzle.allPieces, puzzle.columns, puzzle.rows) is { } wrong) return wrong;
+        if (Shows(puzzle.pieces, puzzle.board.ToCells(), puzzle.columns, puzzle.rows) is { } other) return other;
+        var selectedCell = puzzle.board.selected == SwapBoard.NoSelection ? ((int, int)?)null : TileGrid.GridCell(puzzle.board.selected, puzzle.columns, puzzle.rows);
+        var shownCell = puzzle.selectedPieces.Count == 1 ? (puzzle.selectedPieces[0].currentX, puzzle.selectedPieces[0].currentY) : ((int, int)?)null;
+        if (puzzle.selectedPieces.Count < 2 && selectedCell != shownCell) return $"the rules select {selectedCell}, the board shows {shownCell}";
         // The second selected tile is exchanged with the first at once, so at most one waits.
         if (puzzle.selectedPieces.Count > 1) return $"{puzzle.selectedPieces.Count} tiles selected";
         foreach (var p in puzzle.allPieces)
@@ -78,10 +99,14 @@ public static class BoardInvariants
             {
                 if (puzzle.CardAt(x, y) is not { } card) continue;
                 onBoard++;
+                int cell = TileGrid.RulesCell(x, y, puzzle.columns, puzzle.rows);
+                if (puzzle.board.PairAt(cell) == ConcentrationBoard.Removed) return $"cell {x}_{y} holds a card the rules have removed";
+                if (card.isTurnedUp != puzzle.board.IsUp(cell)) return $"{card.gameObject.name} is up {card.isTurnedUp}, by the rules {puzzle.board.IsUp(cell)}";
                 if (!puzzle.allPieces.Contains(card)) return $"cell {x}_{y} holds {card.gameObject.name}, which has left the board";
                 // A refused tap shakes a card by a few hundredths of a cell where it rests.
                 if (Vector3.Distance(card.transform.position, BoardBuilder.CellCentre(x, y)) > 0.1f) return $"{card.gameObject.name} of cell {x}_{y} lies at {card.transform.position}";
             }
+        if (onBoard != puzzle.board.cardsLeft && puzzle.allPieces.Count > 0) return $"{onBoard} cards on the board, {puzzle.board.cardsLeft} by the rules";
         if (onBoard != puzzle.allPieces.Count) return $"{puzzle.allPieces.Count} cards on the board, {onBoard} in its cells";
         if (puzzle.allPieces.GroupBy(c => c.pieceTextureName).FirstOrDefault(g => g.Count() != 2) is { } odd)
             return $"{odd.Count()} cards show {odd.Key}: pairs must leave in pairs";

@@ -145,7 +145,7 @@ public sealed class NewPhotoTests
     public void AnEmptyGalleryLeadsToAnotherSubredditAndIsNotCached()
     {
         // The seed draws "empty" first.
-        using var f = new GalleryFixture(["empty", "full"], seed: 5);
+        using var f = new GalleryFixture(["empty", "full"], seed: 7);
         f.ServeGallery("empty");
         f.ServeGallery("full", f.Entry("Here", "here"));
         f.ServePhoto("here");

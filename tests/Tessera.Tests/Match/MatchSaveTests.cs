@@ -37,6 +37,8 @@ public sealed class MatchSaveTests : IDisposable
                 break;
             case GameTypes.Swap:
                 var swap = game.engine.Find<SwapPuzzle>()!;
+                // Taps land where the tiles are on screen: after the deal's glides.
+                game.Settle(swap);
                 var wrong = swap.allPieces.First(p => !p.IsOnPosition());
                 game.headless.Tap(wrong.gameObject);
                 game.headless.Tap(swap.pieces[wrong.originalX, wrong.originalY].gameObject);
@@ -252,7 +254,7 @@ public sealed class MatchSaveTests : IDisposable
         { "negative moves", Valid().Replace("\"moves\":4", "\"moves\":-4"), true },
         { "time out of range", Valid().Replace("\"elapsedSeconds\":12.5", "\"elapsedSeconds\":1e300"), true },
         { "a photograph the game does not have", Valid().Replace("\"includedPhoto\":\"\"", "\"includedPhoto\":\"../../etc/passwd\""), true },
-        { "another format version", Valid().Replace("\"version\":1", "\"version\":2"), false },
+        { "another format version", Valid().Replace("\"version\":1", "\"version\":3"), false },
     };
 
     // A sliding board on Easy (4 × 4), one slide from solved: the empty tile (3) one cell left of its own.
@@ -273,7 +275,7 @@ public sealed class MatchSaveTests : IDisposable
         Assert.True(game.Object("PlayButton").activeSelf);
         Assert.Equal(keptAside, !File.Exists(saveFile));
         Assert.Equal(keptAside ? 1 : 0, Directory.GetFiles(folder, MatchSaveFile.FileName + ".broken-*").Length);
-        if (!keptAside) Assert.Contains(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains("format version 2"));
+        if (!keptAside) Assert.Contains(game.logLines, l => l.level == LogLevel.Warning && l.text.Contains("format version 3"));
     }
 
     [Fact]
@@ -287,6 +289,8 @@ public sealed class MatchSaveTests : IDisposable
         game.StepFrames(2);
         Assert.Equal(4, game.gameManager.moves);
         Assert.Equal(new[] { 0, 1, 3, 2 }, game.gameManager.currentGame!.SaveBoard()!.cells[..4]);
+        // A save of format version 1 holds no record; the match goes on without one.
+        Assert.Null(game.gameManager.recorder.record);
     }
 
     public static TheoryData<string, string> oddMembers => new()
@@ -371,7 +375,7 @@ public sealed class MatchSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2)]
+    [InlineData(3)]
     [InlineData(7)]
     public void ASaveOfANewerVersionIsLeftAloneAndKeptUnderItsVersionWhenAMatchTakesItsPlace(int version)
     {

@@ -6,6 +6,7 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Puzzles;
+using Tessera.Rules;
 
 namespace Tessera.Tests.Puzzles;
 
@@ -39,23 +40,19 @@ public sealed class ShuffleTests : IDisposable
         game.Step();
     }
 
-    // These seeds make the first pass on the 3 × 3 board come back to the solved picture (found by searching).
-    [Theory]
-    [InlineData(GameTypes.Sliding, 77067)]
-    [InlineData(GameTypes.Sliding, 279783)]
-    [InlineData(GameTypes.Swap, 373614)]
-    [InlineData(GameTypes.Swap, 656040)]
-    public void APassThatComesBackSolvedIsFollowedByAnother(GameTypes mode, int seed)
+    [Fact]
+    public void ABoardDealtOutsideAStartedMatchFollowsTheGamesSeed()
     {
-        var (passes, solved) = mode == GameTypes.Sliding
-            ? Passes(Deal<SliderPuzzle>(mode, GameDifficulty.VeryEasy, seed))
-            : Passes(Deal<SwapPuzzle>(mode, GameDifficulty.VeryEasy, seed));
-        Assert.Equal(2, passes);
-        Assert.False(solved);
+        int[] Dealt(int seed)
+        {
+            var puzzle = Deal<SwapPuzzle>(GameTypes.Swap, GameDifficulty.Hard, seed);
+            var cells = puzzle.board.ToCells();
+            Clear(puzzle);
+            return cells;
+        }
+        Assert.Equal(Dealt(4), Dealt(4));
+        Assert.NotEqual(Dealt(4), Dealt(5));
     }
-
-    static (int, bool) Passes(SliderPuzzle p) => (p.shufflePasses, p.CheckVictory());
-    static (int, bool) Passes(SwapPuzzle p) => (p.shufflePasses, p.CheckVictory());
 
     [Fact]
     public void AMemoryBoardIsDealtWithEveryCardFaceDown()
@@ -64,7 +61,7 @@ public sealed class ShuffleTests : IDisposable
             for (int seed = 1; seed <= 20; seed++)
             {
                 var puzzle = Deal<ConcentrationPuzzle>(GameTypes.Concentration, difficulty, seed);
-                var (columns, rows) = ConcentrationPuzzle.grids[(int)difficulty];
+                var (columns, rows) = BoardSizes.ConcentrationGrid((Difficulty)(int)difficulty);
                 Assert.Equal(columns * rows, puzzle.allPieces.Count);
                 Assert.All(puzzle.allPieces, c => Assert.False(c.isTurnedUp || c.lockPiece));
                 Assert.Empty(puzzle.clickedPieces);

@@ -8,6 +8,7 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
 using Tessera.Progress;
 using Tessera.Puzzles;
+using Tessera.Rules;
 using Tessera.Tests.Support;
 
 namespace Tessera.Tests.Puzzles;
@@ -171,15 +172,13 @@ public class SliderPuzzleTests
         Assert.Equal(2, PlayerPrefsManager.HelpsUsed);
     }
 
-    /// <summary>Puts every tile on its own cell at once: a known board with the empty cell bottom-right.</summary>
-    static void ArrangeSolved(TestGame game, SliderPuzzle puzzle)
+    /// <summary>
+    /// Puts every tile on its own cell at once but the top row's first three, turned one cell round: a known 4 × 4 board
+    /// in play with the empty cell bottom-right.
+    /// </summary>
+    static void ArrangeNearlySolved(TestGame game, SliderPuzzle puzzle)
     {
-        foreach (var p in puzzle.allPieces)
-        {
-            (p.currentX, p.currentY) = (p.originalX, p.originalY);
-            puzzle.pieces[p.originalX, p.originalY] = p;
-        }
-        foreach (var p in puzzle.allPieces) p.MoveToPosition(true);
+        puzzle.Show(SlidingBoard.FromCells(Difficulty.Easy, [1, 2, 0, .. Enumerable.Range(3, 13)], out _)!.Value);
         game.Settle(puzzle);
     }
 
@@ -190,7 +189,7 @@ public class SliderPuzzleTests
     {
         using var game = TestGame.Start();
         var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
-        ArrangeSolved(game, puzzle);
+        ArrangeNearlySolved(game, puzzle);
         var run = Enumerable.Range(0, 3).Select(i => puzzle.pieces[tapX + i * dx, tapY + i * dy]).ToArray();
         int clicks = game.clickSounds;
 
@@ -302,7 +301,7 @@ public class SliderPuzzleTests
     {
         using var game = TestGame.Start();
         var puzzle = game.StartSlidingMatch(GameDifficulty.Easy);
-        ArrangeSolved(game, puzzle);
+        ArrangeNearlySolved(game, puzzle);
         var empty = puzzle.allPieces.Single(p => p.empty);
         int clicks = game.clickSounds;
 
@@ -325,6 +324,12 @@ public class SliderPuzzleTests
         game.TapKey(KeyCode.LeftArrow);
         Assert.Equal((2, 0), (empty.currentX, empty.currentY));
         game.Click("NoButton");
+        game.TapKey(KeyCode.LeftArrow);
+        Assert.Equal((3, 0), (empty.currentX, empty.currentY));
+        Assert.False(game.gameManager.finishedMatch);
+
+        // From a board one slide short of the picture, the arrow's slide completes it.
+        puzzle.Show(SlidingBoard.FromCells(Difficulty.Easy, [.. Enumerable.Range(0, 14), 15, 14], out _)!.Value);
         game.TapKey(KeyCode.LeftArrow);
         Assert.True(game.gameManager.finishedMatch);
     }

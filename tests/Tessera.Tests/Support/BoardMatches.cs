@@ -2,6 +2,7 @@
 using Tessera.Match;
 using Tessera.Platform.Input;
 using Tessera.Puzzles;
+using Tessera.Rules;
 
 namespace Tessera.Tests.Support;
 
@@ -41,13 +42,11 @@ public static class BoardMatches
     /// </summary>
     public static void Arrange(this TestGame game, SwapPuzzle puzzle, params ((int x, int y) a, (int x, int y) b)[] exchanged)
     {
-        foreach (var p in puzzle.allPieces)
-        {
-            (p.currentX, p.currentY) = (p.originalX, p.originalY);
-            puzzle.pieces[p.originalX, p.originalY] = p;
-        }
-        foreach (var (a, b) in exchanged) BoardPiece.SwitchPieces(puzzle.pieces, puzzle.pieces[a.x, a.y], puzzle.pieces[b.x, b.y]);
-        foreach (var p in puzzle.allPieces) p.MoveToPosition(true);
+        int side = puzzle.columns;
+        var cells = Enumerable.Range(0, side * side).ToArray();
+        foreach (var (a, b) in exchanged) (cells[a.x + a.y * side], cells[b.x + b.y * side]) = (cells[b.x + b.y * side], cells[a.x + a.y * side]);
+        var saved = new SavedBoard { columns = side, rows = side, cells = cells };
+        puzzle.Show(SwapBoard.FromCells((Difficulty)(side - 3), TileGrid.RulesCells(saved), out var problem) ?? throw new ArgumentException(problem));
         game.Settle(puzzle);
     }
 

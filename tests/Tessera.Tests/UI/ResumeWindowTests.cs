@@ -22,11 +22,13 @@ public sealed class ResumeWindowTests : IDisposable
     {
         const int Seed = 20261224;
         List<string> taps;
+        Rules.MatchRecord dealt;
         using (var game = TestGame.Start(seed: Seed))
         {
             foreach (var button in new[] { "PlayButton", "SlidingButton", "VeryEasyButton", "NewImageButton" }) game.Click(button);
             Assert.True(game.headless.StepUntil(() => game.engine.Find<SliderPuzzle>()?.allPieces.Count == 9, 20));
             taps = SlidingSolver.ShortestTapNames(game.engine.Find<SliderPuzzle>()!);
+            dealt = game.gameManager.recorder.record!;
         }
         Assert.True(taps.Count > 3, "the dealt board is too near solved for the test");
         Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
@@ -50,6 +52,10 @@ public sealed class ResumeWindowTests : IDisposable
         }
         var saved = System.Text.Json.JsonSerializer.Deserialize<MatchSave>(File.ReadAllText(Path.Combine(data, MatchSaveFile.FileName)))!;
         Assert.Equal(2, saved.moves);
+        // The window's game, another process (the published build when one is given), dealt the board of the seed.
+        Assert.Equal(dealt.seed.ToString(System.Globalization.CultureInfo.InvariantCulture), saved.record!.seed);
+        Assert.Equal(dealt.dealtCells, saved.record.dealt);
+        Assert.Equal(2, saved.record.moves.Length);
         Assert.True(saved.elapsedSeconds > 0.5, $"the save holds {saved.elapsedSeconds} s of play");
 
         // Second launch: the menu offers the match; it goes on from the same board and is won with the remaining slides.
