@@ -1,6 +1,7 @@
 // The statistics text: the play time and the stored counters, laid out by the translated format "StatsText".
 using System.Globalization;
 using Tessera.Match;
+using Tessera.Puzzles;
 using Tessera.UI;
 
 namespace Tessera.Progress;
@@ -11,13 +12,18 @@ public sealed partial class SocialManager
     public void UpdateStatsText()
     {
         var format = Language.Translate("StatsText");
+        var byMode = new object[2 * PuzzleModes.all.Count];
+        foreach (var mode in PuzzleModes.all)
+        {
+            byMode[2 * mode.statsSlot] = PlayerPrefsManager.MatchesPlayedIn(mode.type);
+            byMode[2 * mode.statsSlot + 1] = PlayerPrefsManager.MatchesWonIn(mode.type);
+        }
         var values = new object[]
         {
             PlayTimeText(PlayerPrefsManager.TimePlayed),
             PlayerPrefsManager.MatchesPlayed, PlayerPrefsManager.MatchesWon,
-            PlayerPrefsManager.MatchesPlayedIn(GameTypes.Swap), PlayerPrefsManager.MatchesWonIn(GameTypes.Swap),
-            PlayerPrefsManager.MatchesPlayedIn(GameTypes.Sliding), PlayerPrefsManager.MatchesWonIn(GameTypes.Sliding),
-            PlayerPrefsManager.MatchesPlayedIn(GameTypes.Concentration), PlayerPrefsManager.MatchesWonIn(GameTypes.Concentration),
+        }.Concat(byMode).Concat(new object[]
+        {
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.VeryEasy), PlayerPrefsManager.MatchesWonAt(GameDifficulty.VeryEasy),
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.Easy), PlayerPrefsManager.MatchesWonAt(GameDifficulty.Easy),
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.Medium), PlayerPrefsManager.MatchesWonAt(GameDifficulty.Medium),
@@ -25,7 +31,7 @@ public sealed partial class SocialManager
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.VeryHard), PlayerPrefsManager.MatchesWonAt(GameDifficulty.VeryHard),
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.UltraHard), PlayerPrefsManager.MatchesWonAt(GameDifficulty.UltraHard),
             PlayerPrefsManager.HelpsUsed, PlayerPrefsManager.ImagesChanged,
-        };
+        }).ToArray();
         try
         {
             statsText.text = string.Format(CultureInfo.InvariantCulture, format, values);

@@ -1,6 +1,7 @@
 // The puzzle modes the game plays, one entry each; a mode missing here has no template.
 using Tessera.Match;
 using Tessera.Platform.Core;
+using Tessera.Progress;
 
 namespace Tessera.Puzzles;
 
@@ -8,17 +9,62 @@ public static class PuzzleModes
 {
     public const string TemplatePrefix = "GamePrefabs/";
 
+    // In the order of the play setup's row.
     public static readonly IReadOnlyList<PuzzleMode> all = new PuzzleMode[]
     {
-        new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece,
-            SliderPuzzle.CheckSaved),
-        new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece, SwapPuzzle.CheckSaved),
-        new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath,
-            ConcentrationTemplates.BuildPiece, ConcentrationPuzzle.CheckSaved),
+        new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece, SliderPuzzle.CheckSaved,
+            buttonName: "SlidingButton", buttonKey: "ModeSliding", counterName: "slider",
+            achievements: new[]
+            {
+                GPGSIds.achievement_slider_very_easy, GPGSIds.achievement_slider_easy, GPGSIds.achievement_slider_normal,
+                GPGSIds.achievement_slider_hard, GPGSIds.achievement_slider_very_hard, GPGSIds.achievement_slider_ultra_hard,
+            },
+            leaderboards: new[]
+            {
+                GPGSIds.leaderboard_slider_very_easy_times, GPGSIds.leaderboard_slider_easy_times, GPGSIds.leaderboard_slider_normal_times,
+                GPGSIds.leaderboard_slider_hard_times, GPGSIds.leaderboard_slider_very_hard_times, GPGSIds.leaderboard_slider_ultra_hard_times,
+            },
+            sideMargin: BoardFraming.SlidingRightMargin, endMargin: BoardFraming.SlidingTopMargin, statsSlot: 1),
+        new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece, SwapPuzzle.CheckSaved,
+            buttonName: "SwapButton", buttonKey: "ModeSwap", counterName: "swap",
+            achievements: new[]
+            {
+                GPGSIds.achievement_swap_very_easy, GPGSIds.achievement_swap_easy, GPGSIds.achievement_swap_normal,
+                GPGSIds.achievement_swap_hard, GPGSIds.achievement_swap_very_hard, GPGSIds.achievement_swap_ultra_hard,
+            },
+            leaderboards: new[]
+            {
+                GPGSIds.leaderboard_swap_very_easy_times, GPGSIds.leaderboard_swap_easy_times, GPGSIds.leaderboard_swap_normal_times,
+                GPGSIds.leaderboard_swap_hard_times, GPGSIds.leaderboard_swap_very_hard_times, GPGSIds.leaderboard_swap_ultra_hard_times,
+            },
+            sideMargin: BoardFraming.SwapRightMargin, endMargin: BoardFraming.SwapTopMargin, statsSlot: 0),
+        new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath, ConcentrationTemplates.BuildPiece,
+            ConcentrationPuzzle.CheckSaved,
+            buttonName: "ConcentrationButton", buttonKey: "ModeConcentration", counterName: "concentration",
+            achievements: new[]
+            {
+                GPGSIds.achievement_concentration_very_easy, GPGSIds.achievement_concentration_easy, GPGSIds.achievement_concentration_normal,
+                GPGSIds.achievement_concentration_hard, GPGSIds.achievement_concentration_very_hard, GPGSIds.achievement_concentration_ultra_hard,
+            },
+            leaderboards: new[]
+            {
+                GPGSIds.leaderboard_concentration_very_easy_times, GPGSIds.leaderboard_concentration_easy_times,
+                GPGSIds.leaderboard_concentration_normal_times, GPGSIds.leaderboard_concentration_hard_times,
+                GPGSIds.leaderboard_concentration_very_hard_times, GPGSIds.leaderboard_concentration_ultra_hard_times,
+            },
+            sideMargin: BoardFraming.ConcentrationRightMargin, endMargin: BoardFraming.ConcentrationTopMargin, statsSlot: 2),
     };
 
     /// <summary>The listed mode of a type, or null.</summary>
     public static PuzzleMode? Of(GameTypes mode) => all.FirstOrDefault(m => m.type == mode);
+
+    /// <summary>The mode's place in the list, and so in the play setup's row; -1 for a mode not listed.</summary>
+    public static int PlaceOf(GameTypes mode)
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].type == mode) return i;
+        return -1;
+    }
 
     /// <summary>Where a mode's puzzle template is registered: the prefix and the mode's name.</summary>
     public static string TemplateOf(GameTypes mode) => TemplatePrefix + mode;

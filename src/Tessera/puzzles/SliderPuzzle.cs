@@ -123,8 +123,7 @@ public sealed class SliderPuzzle : Game
     public override void CalculateCameraPosition()
     {
         if (puzzleCamera == null) return;
-        BoardFraming.CalculateCameraPosition(puzzleCamera, gameManager, columns, rows,
-            BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+        PuzzleModes.Of(GameTypes.Sliding)!.Frame(puzzleCamera, gameManager, columns, rows);
         tray?.Fit(PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows));
     }
 
