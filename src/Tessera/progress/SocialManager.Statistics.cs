@@ -12,11 +12,15 @@ public sealed partial class SocialManager
     public void UpdateStatsText()
     {
         var format = Language.Translate("StatsText");
-        var byMode = new object[2 * PuzzleModes.all.Count];
-        foreach (var mode in PuzzleModes.all)
+        // The format holds a "played, won" pair for each of the first modes ({3} to {8}); the lines of any further mode go
+        // in {23}, each in the words of "StatsModeLine".
+        var byMode = new object[2 * FormatModePairs];
+        var further = new List<string>();
+        foreach (var mode in PuzzleModes.all.OrderBy(m => m.statsSlot))
         {
-            byMode[2 * mode.statsSlot] = PlayerPrefsManager.MatchesPlayedIn(mode.type);
-            byMode[2 * mode.statsSlot + 1] = PlayerPrefsManager.MatchesWonIn(mode.type);
+            int played = PlayerPrefsManager.MatchesPlayedIn(mode.type), won = PlayerPrefsManager.MatchesWonIn(mode.type);
+            if (mode.statsSlot < FormatModePairs) (byMode[2 * mode.statsSlot], byMode[2 * mode.statsSlot + 1]) = (played, won);
+            else further.Add("\n" + FormatOrAsWritten("StatsModeLine", Language.Translate(mode.buttonKey), played, won));
         }
         var values = new object[]
         {
@@ -30,7 +34,7 @@ public sealed partial class SocialManager
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.Hard), PlayerPrefsManager.MatchesWonAt(GameDifficulty.Hard),
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.VeryHard), PlayerPrefsManager.MatchesWonAt(GameDifficulty.VeryHard),
             PlayerPrefsManager.MatchesPlayedAt(GameDifficulty.UltraHard), PlayerPrefsManager.MatchesWonAt(GameDifficulty.UltraHard),
-            PlayerPrefsManager.HelpsUsed, PlayerPrefsManager.ImagesChanged,
+            PlayerPrefsManager.HelpsUsed, PlayerPrefsManager.ImagesChanged, string.Concat(further),
         }).ToArray();
         try
         {
@@ -38,9 +42,26 @@ public sealed partial class SocialManager
         }
         catch (FormatException e)
         {
-            // A translation with a placeholder above {22} or an unpaired brace: its text shows as written.
+            // A translation with a placeholder above {23} or an unpaired brace: its text shows as written.
             engine.log.Error($"The statistics format of {PlayerPrefsManager.UserLanguage} is not valid ({e.Message})");
             statsText.text = format;
+        }
+    }
+
+    // How many modes have their own pair of placeholders in "StatsText".
+    const int FormatModePairs = 3;
+
+    string FormatOrAsWritten(string key, params object[] values)
+    {
+        var format = Language.Translate(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, values);
+        }
+        catch (FormatException e)
+        {
+            engine.log.Error($"The format {key} of {PlayerPrefsManager.UserLanguage} is not valid ({e.Message})");
+            return format;
         }
     }
 

@@ -9,8 +9,10 @@ public static class PuzzleModes
 {
     public const string TemplatePrefix = "GamePrefabs/";
 
-    // In the order of the play setup's row.
-    public static readonly IReadOnlyList<PuzzleMode> all = new PuzzleMode[]
+    /// <summary>The modes of the running game, in the order of the play setup's row: the game's own, then any added.</summary>
+    public static IReadOnlyList<PuzzleMode> all => listed.value;
+
+    static readonly PuzzleMode[] ownModes =
     {
         new(GameTypes.Sliding, SlidingTemplates.BuildPuzzle, SlidingTemplates.PiecePath, SlidingTemplates.BuildPiece, SliderPuzzle.CheckSaved,
             buttonName: "SlidingButton", buttonKey: "ModeSliding", counterName: "slider",
@@ -55,6 +57,20 @@ public static class PuzzleModes
             sideMargin: BoardFraming.ConcentrationRightMargin, endMargin: BoardFraming.ConcentrationTopMargin, statsSlot: 2),
     };
 
+    // Each game keeps its own list, so a mode added to one game (a test's) is in no other.
+    static readonly GameLocal<List<PuzzleMode>> listed = new(() => new List<PuzzleMode>(ownModes));
+
+    /// <summary>
+    /// Lists one more mode in the running game, after the others, and registers its templates; call it before the menu is
+    /// built, as the play setup makes its buttons once.
+    /// </summary>
+    public static void Add(PuzzleMode mode)
+    {
+        if (Of(mode.type) != null) throw new ArgumentException($"The mode {mode.type} is listed already", nameof(mode));
+        listed.value.Add(mode);
+        RegisterTemplates(Engine.current, mode);
+    }
+
     /// <summary>The listed mode of a type, or null.</summary>
     public static PuzzleMode? Of(GameTypes mode) => all.FirstOrDefault(m => m.type == mode);
 
@@ -72,10 +88,12 @@ public static class PuzzleModes
     /// <summary>Registers the puzzle and piece templates of every listed mode.</summary>
     public static void Register(Engine engine)
     {
-        foreach (var mode in all)
-        {
-            engine.templates.Register(TemplateOf(mode.type), mode.buildPuzzle);
-            engine.templates.Register(mode.piecePath, mode.buildPiece);
-        }
+        foreach (var mode in all) RegisterTemplates(engine, mode);
+    }
+
+    static void RegisterTemplates(Engine engine, PuzzleMode mode)
+    {
+        engine.templates.Register(TemplateOf(mode.type), mode.buildPuzzle);
+        engine.templates.Register(mode.piecePath, mode.buildPiece);
     }
 }
