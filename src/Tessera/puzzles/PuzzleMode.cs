@@ -4,6 +4,7 @@ using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
+using Tessera.Rules;
 
 namespace Tessera.Puzzles;
 
@@ -15,12 +16,13 @@ namespace Tessera.Puzzles;
 /// <param name="leaderboards">The leaderboard id of the times at each difficulty, VeryEasy first.</param>
 /// <param name="sideMargin">The least room between the board and the window's left and right edges, in pixels.</param>
 /// <param name="endMargin">The least room between the board and the window's top and bottom edges, in pixels.</param>
+/// <param name="rulesKind">The rules' puzzle that the mode's match records name; null for a mode that keeps no record.</param>
 /// <param name="statsSlot">Which "played, won" pair of the statistics text the mode fills: 0 for {3} and {4}, 1 for {5} and {6}, ….</param>
 public sealed record PuzzleMode(GameTypes type, Func<Engine, GameObject> buildPuzzle, string piecePath, Func<Engine, GameObject> buildPiece,
     Func<SavedBoard, GameDifficulty, Engine, string?> checkSaved,
     string buttonName, string buttonKey, string counterName,
     IReadOnlyList<string> achievements, IReadOnlyList<string> leaderboards,
-    float sideMargin, float endMargin, int statsSlot)
+    float sideMargin, float endMargin, int statsSlot, PuzzleKind? rulesKind)
 {
     public string playedKey => counterName + "MatchesPlayed";
     public string wonKey => counterName + "MatchesWon";

@@ -37,9 +37,10 @@ public class PuzzleModeEntriesTests
             Assert.All(m.leaderboards, id => Assert.Contains(id, leaderboards));
             Assert.True(m.sideMargin > 0 && m.endMargin > 0, $"{m.type}: no margins");
             Assert.InRange(m.statsSlot, 0, modes.Count - 1);
+            Assert.NotNull(m.rulesKind);
         }
         foreach (var entry in new Func<PuzzleMode, object>[]
-                 { m => m.type, m => m.buttonName, m => m.buttonKey, m => m.counterName, m => m.statsSlot, m => m.piecePath })
+                 { m => m.type, m => m.buttonName, m => m.buttonKey, m => m.counterName, m => m.statsSlot, m => m.piecePath, m => m.rulesKind! })
             Assert.Equal(modes.Count, modes.Select(entry).Distinct().Count());
         Assert.Equal(modes.Count * difficulties, modes.SelectMany(m => m.achievements).Distinct().Count());
         Assert.Equal(modes.Count * difficulties, modes.SelectMany(m => m.leaderboards).Distinct().Count());
