@@ -40,7 +40,6 @@ public sealed class ConcentrationPuzzle : Game
     public override void Initialize(GameManager manager)
     {
         gameManager = manager;
-        hasHelp = false;
         var difficulty = RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty);
         if (difficulty is { } known) (columns, rows) = BoardSizes.ConcentrationGrid(known);
         int count = columns * rows;

@@ -16,13 +16,14 @@ namespace Tessera.Puzzles;
 /// <param name="leaderboards">The leaderboard id of the times at each difficulty, VeryEasy first.</param>
 /// <param name="sideMargin">The least room between the board and the window's left and right edges, in pixels.</param>
 /// <param name="endMargin">The least room between the board and the window's top and bottom edges, in pixels.</param>
+/// <param name="help">What the mode's Help button shows; the button is there unless it is <see cref="HelpKind.None"/>.</param>
 /// <param name="rulesKind">The rules' puzzle that the mode's match records name; null for a mode that keeps no record.</param>
 /// <param name="statsSlot">Which "played, won" pair of the statistics text the mode fills: 0 for {3} and {4}, 1 for {5} and {6}, ….</param>
 public sealed record PuzzleMode(GameTypes type, Func<Engine, GameObject> buildPuzzle, string piecePath, Func<Engine, GameObject> buildPiece,
     Func<SavedBoard, GameDifficulty, Engine, string?> checkSaved,
     string buttonName, string buttonKey, string counterName,
     IReadOnlyList<string> achievements, IReadOnlyList<string> leaderboards,
-    float sideMargin, float endMargin, int statsSlot, PuzzleKind? rulesKind)
+    float sideMargin, float endMargin, int statsSlot, HelpKind help, PuzzleKind? rulesKind)
 {
     public string playedKey => counterName + "MatchesPlayed";
     public string wonKey => counterName + "MatchesWon";

@@ -27,7 +27,7 @@ public static class PuzzleModes
                 GPGSIds.leaderboard_slider_very_easy_times, GPGSIds.leaderboard_slider_easy_times, GPGSIds.leaderboard_slider_normal_times,
                 GPGSIds.leaderboard_slider_hard_times, GPGSIds.leaderboard_slider_very_hard_times, GPGSIds.leaderboard_slider_ultra_hard_times,
             },
-            sideMargin: BoardFraming.SlidingRightMargin, endMargin: BoardFraming.SlidingTopMargin, statsSlot: 1, rulesKind: PuzzleKind.Sliding),
+            sideMargin: BoardFraming.SlidingRightMargin, endMargin: BoardFraming.SlidingTopMargin, statsSlot: 1, help: HelpKind.TileNumbers, rulesKind: PuzzleKind.Sliding),
         new(GameTypes.Swap, SwapTemplates.BuildPuzzle, SwapTemplates.PiecePath, SwapTemplates.BuildPiece, SwapPuzzle.CheckSaved,
             buttonName: "SwapButton", buttonKey: "ModeSwap", counterName: "swap",
             achievements: new[]
@@ -40,7 +40,7 @@ public static class PuzzleModes
                 GPGSIds.leaderboard_swap_very_easy_times, GPGSIds.leaderboard_swap_easy_times, GPGSIds.leaderboard_swap_normal_times,
                 GPGSIds.leaderboard_swap_hard_times, GPGSIds.leaderboard_swap_very_hard_times, GPGSIds.leaderboard_swap_ultra_hard_times,
             },
-            sideMargin: BoardFraming.SwapRightMargin, endMargin: BoardFraming.SwapTopMargin, statsSlot: 0, rulesKind: PuzzleKind.Swap),
+            sideMargin: BoardFraming.SwapRightMargin, endMargin: BoardFraming.SwapTopMargin, statsSlot: 0, help: HelpKind.HomeMarks, rulesKind: PuzzleKind.Swap),
         new(GameTypes.Concentration, ConcentrationTemplates.BuildPuzzle, ConcentrationTemplates.PiecePath, ConcentrationTemplates.BuildPiece,
             ConcentrationPuzzle.CheckSaved,
             buttonName: "ConcentrationButton", buttonKey: "ModeConcentration", counterName: "concentration",
@@ -55,7 +55,7 @@ public static class PuzzleModes
                 GPGSIds.leaderboard_concentration_normal_times, GPGSIds.leaderboard_concentration_hard_times,
                 GPGSIds.leaderboard_concentration_very_hard_times, GPGSIds.leaderboard_concentration_ultra_hard_times,
             },
-            sideMargin: BoardFraming.ConcentrationRightMargin, endMargin: BoardFraming.ConcentrationTopMargin, statsSlot: 2, rulesKind: PuzzleKind.Concentration),
+            sideMargin: BoardFraming.ConcentrationRightMargin, endMargin: BoardFraming.ConcentrationTopMargin, statsSlot: 2, help: HelpKind.None, rulesKind: PuzzleKind.Concentration),
     };
 
     // Each game keeps its own list, so a mode added to one game (a test's) is in no other.

@@ -29,7 +29,6 @@ public sealed class SliderPuzzle : Game
 
     public override void Initialize(GameManager manager)
     {
-        hasHelp = true;
         if (BoardBuilder.TrySquareSide(PlayerPrefsManager.CustomGameDifficulty, out int side))
             columns = rows = side;
         else

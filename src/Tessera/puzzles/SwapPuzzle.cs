@@ -34,7 +34,6 @@ public sealed class SwapPuzzle : Game
 
     public override void Initialize(GameManager manager)
     {
-        hasHelp = true;
         helpActivated = false;
         if (BoardBuilder.TrySquareSide(PlayerPrefsManager.CustomGameDifficulty, out int side)) columns = rows = side;
         gameManager = manager;

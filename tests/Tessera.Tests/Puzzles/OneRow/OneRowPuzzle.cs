@@ -20,7 +20,7 @@ public sealed class OneRowPuzzle : Game
         buttonName: "OneRowButton", buttonKey: "ModeOneRow", counterName: "oneRow",
         achievements: difficulties.Select(d => "achievement_one_row_" + d).ToArray(),
         leaderboards: difficulties.Select(d => "leaderboard_one_row_" + d).ToArray(),
-        sideMargin: 50f, endMargin: 50f, statsSlot: 3, rulesKind: null);
+        sideMargin: 50f, endMargin: 50f, statsSlot: 3, help: HelpKind.None, rulesKind: null);
 
     public Camera puzzleCamera = null!;
     public Transform piecesContainer = null!;
