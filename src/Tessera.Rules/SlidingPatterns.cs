@@ -21,7 +21,10 @@ internal static class SlidingPatterns
         new[] { 0, 1, 2, 5, 6 },
     };
 
-    static readonly Lazy<byte[][]> tables = new(() => groups.Select(Build).ToArray());
+    static readonly Lazy<byte[][]> tables = new(BuildAll);
+
+    /// <summary>The three tables, built afresh (the benchmark of a game's first hint times this).</summary>
+    internal static byte[][] BuildAll() => groups.Select(Build).ToArray();
 
     public static byte[][] all => tables.Value;
 
