@@ -29,8 +29,8 @@ public class RulesHintBenchmarks
 }
 
 /// <summary>
-/// The first hint of a game asked at once after the deal: the tables' build, which the search waits for, and the hint.
-/// The build does not depend on the board; a few boards, among them the slowest of <see cref="RulesHintBenchmarks"/>.
+/// The first hint of a game asked at once after the deal: reading the tables, which the search waits for, and the hint.
+/// The reading does not depend on the board; a few boards, among them the slowest of <see cref="RulesHintBenchmarks"/>.
 /// </summary>
 [BenchmarkDotNet.Attributes.SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class RulesFirstHintBenchmarks
@@ -48,7 +48,7 @@ public class RulesFirstHintBenchmarks
     [Benchmark]
     public int RulesFirstHint4x4()
     {
-        GC.KeepAlive(SlidingPatterns.BuildAll());
+        GC.KeepAlive(SlidingPatterns.Read());
         return SlidingHints.Next(board4, CancellationToken.None);
     }
 }
