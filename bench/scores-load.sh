@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# The scores service's load benchmark: a throwaway PostgreSQL on 127.0.0.1 (durable settings: fsync and synchronous
+# commit on), the service and the load in one process, everything on this machine. Arguments go to the tool:
+#   bench/scores-load.sh --scores 1000000 --seconds 10 --connections 64
+# TESSERA_LOAD_PG_DIR keeps the cluster (and its seeded boards) in that folder between runs; otherwise it is removed.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+. "$root/scripts/pg-throwaway.sh"
+if [ -n "${TESSERA_LOAD_PG_DIR:-}" ]; then
+  dir=$TESSERA_LOAD_PG_DIR
+  trap 'pg_throwaway_stop "$dir"' EXIT
+else
+  dir=$(mktemp -d /tmp/tessera-scores-load.XXXXXX)
+  trap 'pg_throwaway_stop "$dir"; rm -rf "$dir"' EXIT
+fi
+pg_throwaway_start "$dir" "-c max_connections=200 -c shared_buffers=2GB -c max_wal_size=8GB -c maintenance_work_mem=1GB -c work_mem=64MB"
+dotnet run -c Release --project "$root/bench/Tessera.Scores.Load" -- --pg "$PG_CONN;Timeout=30;Command Timeout=0" "$@"

@@ -1,0 +1,148 @@
+using Npgsql;
+using Tessera.Scores.Data;
+
+namespace Tessera.Scores.Boards;
+
+/// <summary>
+/// Reads of a board window, each a keyset read on the board's order index: the first rows, or the rows just
+/// before and after a player's best. Each row's rank is summed from the counts (<see cref="RankReader"/>).
+/// </summary>
+public sealed class BoardReader(NpgsqlDataSource db)
+{
+    private const string Columns = "b.player_id, p.display_name, b.score_ms, b.time_ms, b.achieved_at";
+    private const string From = "from bests b join players p on p.id = b.player_id where b.board = $1 and b.window_kind = $2 and b.window_start = $3";
+    private const string Ascending = "order by b.score_ms, b.time_ms, b.achieved_at, b.player_id";
+    private const string Descending = "order by b.score_ms desc, b.time_ms desc, b.achieved_at desc, b.player_id desc";
+
+    public async Task<IReadOnlyList<BoardEntry>> TopAsync(short board, BoardWindow window, int limit, CancellationToken cancellation)
+    {
+        await using var connection = await db.OpenConnectionAsync(cancellation);
+        await using var command = Sql.Command(connection, null, $"select {Columns} {From} {Ascending} limit $4",
+            board, (short)window.kind, window.start, limit);
+        List<BoardEntry> rows;
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+            rows = await ReadRowsAsync(reader, cancellation);
+        return await WithRanksAsync(connection, board, window, rows, cancellation);
+    }
+
+    /// <summary>
+    /// The rows around the player's best: up to <paramref name="above"/> before and <paramref name="below"/>
+    /// after, the window shifted at either end of the board so it keeps its size. Null when the player has no best here.
+    /// </summary>
+    public async Task<AroundPage?> AroundAsync(short board, BoardWindow window, long playerId, int above, int below, CancellationToken cancellation)
+    {
+        await using var connection = await db.OpenConnectionAsync(cancellation);
+        BoardEntry me;
+        await using (var command = Sql.Command(connection, null, $"select {Columns} {From} and b.player_id = $4",
+            board, (short)window.kind, window.start, playerId))
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        {
+            var mine = await ReadRowsAsync(reader, cancellation);
+            if (mine.Count == 0)
+                return null;
+            me = mine[0];
+        }
+        var size = above + below;
+        await using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(Sql.BatchCommand(
+            $"select {Columns} {From} and (b.score_ms, b.time_ms, b.achieved_at, b.player_id) < ($4, $5, $6, $7) {Descending} limit $8",
+            board, (short)window.kind, window.start, me.scoreMs, me.timeMs, me.achievedAt, playerId, size));
+        batch.BatchCommands.Add(Sql.BatchCommand(
+            $"select {Columns} {From} and (b.score_ms, b.time_ms, b.achieved_at, b.player_id) > ($4, $5, $6, $7) {Ascending} limit $8",
+            board, (short)window.kind, window.start, me.scoreMs, me.timeMs, me.achievedAt, playerId, size));
+        foreach (var command in RankReader.PositionCommands(board, window, playerId, me.scoreMs, me.timeMs, me.achievedAt))
+            batch.BatchCommands.Add(command);
+        await using var results = await batch.ExecuteReaderAsync(cancellation);
+        var before = await ReadRowsAsync(results, cancellation);
+        await results.NextResultAsync(cancellation);
+        var after = await ReadRowsAsync(results, cancellation);
+        await results.NextResultAsync(cancellation);
+        var position = await RankReader.ReadPositionAsync(results, cancellation);
+
+        var takeBefore = Math.Min(above, before.Count);
+        var takeAfter = Math.Min(below + (above - takeBefore), after.Count);
+        takeBefore = Math.Min(above + (below - takeAfter), before.Count);
+        var page = new List<BoardEntry>(takeBefore + 1 + takeAfter);
+        for (var i = takeBefore - 1; i >= 0; i--)
+            page.Add(before[i]);
+        page.Add(me);
+        page.AddRange(after.Take(takeAfter));
+        await results.DisposeAsync();
+        return new AroundPage(await WithRanksAsync(connection, board, window, page, cancellation), takeBefore, position);
+    }
+
+    /// <summary>The player's bests in the current day, week and all-time windows of every board, with rank and place.</summary>
+    public async Task<IReadOnlyList<PlayerBest>> BestsAsync(long playerId, DateOnly today, CancellationToken cancellation)
+    {
+        await using var connection = await db.OpenConnectionAsync(cancellation);
+        var day = BoardWindow.Of(WindowKind.Day, today);
+        var week = BoardWindow.Of(WindowKind.Week, today);
+        var found = new List<(short board, BoardWindow window, long scoreMs, long timeMs, DateTime achievedAt, long rank)>();
+        await using (var command = Sql.Command(connection, null,
+            $"select b.board, b.window_kind, b.window_start, b.score_ms, b.time_ms, b.achieved_at, {RankReader.RankColumn} " +
+            "from bests b where b.player_id = $1 " +
+            "and ((b.window_kind = 0 and b.window_start = $2) or (b.window_kind = 1 and b.window_start = $3) or b.window_kind = 2) " +
+            "order by b.board, b.window_kind", playerId, day.start, week.start))
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        {
+            while (await reader.ReadAsync(cancellation))
+            {
+                found.Add((reader.GetInt16(0), new BoardWindow((WindowKind)reader.GetInt16(1), reader.GetFieldValue<DateOnly>(2)),
+                    reader.GetInt64(3), reader.GetInt64(4), reader.GetDateTime(5), reader.GetInt64(6)));
+            }
+        }
+        if (found.Count == 0)
+            return [];
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var (board, window, scoreMs, timeMs, achievedAt, _) in found)
+            foreach (var command in RankReader.PositionCommands(board, window, playerId, scoreMs, timeMs, achievedAt))
+                batch.BatchCommands.Add(command);
+        await using var positions = await batch.ExecuteReaderAsync(cancellation);
+        var bests = new List<PlayerBest>(found.Count);
+        foreach (var (board, window, scoreMs, timeMs, achievedAt, rank) in found)
+        {
+            if (bests.Count > 0)
+                await positions.NextResultAsync(cancellation);
+            var position = await RankReader.ReadPositionAsync(positions, cancellation);
+            bests.Add(new PlayerBest(BoardCatalog.Id(board), window.name, window.start, scoreMs, timeMs, achievedAt, rank, position));
+        }
+        return bests;
+    }
+
+    public async Task<IReadOnlyList<HeldRun>> HeldAsync(long playerId, CancellationToken cancellation)
+    {
+        await using var connection = await db.OpenConnectionAsync(cancellation);
+        await using var command = Sql.Command(connection, null,
+            "select id, board, time_ms, received_at from runs where player_id = $1 and verdict = 'held' order by received_at desc limit 50",
+            playerId);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        var held = new List<HeldRun>();
+        while (await reader.ReadAsync(cancellation))
+            held.Add(new HeldRun(reader.GetGuid(0), BoardCatalog.Id(reader.GetInt16(1)), reader.GetInt64(2), reader.GetDateTime(3)));
+        return held;
+    }
+
+    private static async Task<IReadOnlyList<BoardEntry>> WithRanksAsync(NpgsqlConnection connection, short board, BoardWindow window,
+        List<BoardEntry> rows, CancellationToken cancellation)
+    {
+        var ranks = await RankReader.PageRanksAsync(connection, board, window, rows.Select(row => row.scoreMs).ToArray(), cancellation);
+        return rows.Select((row, i) => row with { rank = ranks[i] }).ToArray();
+    }
+
+    /// <summary>The rows of the current result, read from the columns of <see cref="Columns"/>; ranks are filled in after.</summary>
+    private static async Task<List<BoardEntry>> ReadRowsAsync(NpgsqlDataReader reader, CancellationToken cancellation)
+    {
+        var rows = new List<BoardEntry>();
+        while (await reader.ReadAsync(cancellation))
+        {
+            rows.Add(new BoardEntry(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
+                reader.GetDateTime(4)));
+        }
+        return rows;
+    }
+}
+
+/// <summary>A window of rows around a player: <c>meIndex</c> is the player's row in <c>entries</c>.</summary>
+public sealed record AroundPage(IReadOnlyList<BoardEntry> entries, int meIndex, long position);
+
+public sealed record PlayerBest(string board, string window, DateOnly start, long scoreMs, long timeMs, DateTime achievedAt, long rank, long position);

@@ -1,0 +1,4 @@
+using Tessera.Scores;
+
+var app = ScoresApp.Build(args);
+await ScoresApp.RunAsync(app);
