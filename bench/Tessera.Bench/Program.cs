@@ -1,5 +1,6 @@
 // Runs the benchmarks: dotnet run -c Release --project bench/Tessera.Bench -- --filter '*'
 // The codec against djpeg and cjpeg: dotnet run -c Release --project bench/Tessera.Bench -- codec [rounds]
+// The 4 × 4 hint on 100 boards and a game's first hint, in one process: ... -- hint-times [runs]
 // The 4 × 4 hint's pattern tables, built into the rules library: ... -- sliding-tables [path to src/Tessera.Rules/SlidingPatterns.bin]
 using BenchmarkDotNet.Running;
 
@@ -12,6 +13,11 @@ public static class Program
         if (args is ["codec", ..])
         {
             CodecComparison.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 5);
+            return;
+        }
+        if (args is ["hint-times", ..])
+        {
+            HintTimes.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 3);
             return;
         }
         if (args is ["sliding-tables", ..])
