@@ -73,7 +73,7 @@ find "$lib/resources" -type f -exec chmod 0644 {} +
 mkdir -p "$tree/DEBIAN" # also how dpkg-shlibdeps knows the package's root
 printf 'Source: tessera\n\nPackage: tessera\nArchitecture: any\n' > "$work/src/debian/control"
 opened=()
-while read -r soname; do
+while read -r soname _; do
   case "$soname" in ''|'#'*) continue ;; esac
   ldconfig -p | grep -q "^[[:space:]]*$soname " ||
     { echo "$soname (packaging/runtime-libraries) is not installed here: install the package that provides it" >&2; exit 1; }

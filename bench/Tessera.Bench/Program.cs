@@ -1,5 +1,7 @@
 // Runs the benchmarks: dotnet run -c Release --project bench/Tessera.Bench -- --filter '*'
 // The codec against djpeg and cjpeg: dotnet run -c Release --project bench/Tessera.Bench -- codec [rounds]
+// The 4 × 4 hint on 100 boards and a game's first hint, in one process: ... -- hint-times [runs]
+// The 4 × 4 hint's pattern tables, built into the rules library: ... -- sliding-tables [path to src/Tessera.Rules/SlidingPatterns.bin]
 using BenchmarkDotNet.Running;
 
 namespace Tessera.Bench;
@@ -11,6 +13,16 @@ public static class Program
         if (args is ["codec", ..])
         {
             CodecComparison.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 5);
+            return;
+        }
+        if (args is ["hint-times", ..])
+        {
+            HintTimes.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 3);
+            return;
+        }
+        if (args is ["sliding-tables", ..])
+        {
+            SlidingTablesFile.Write(args.Length > 1 ? args[1] : "src/Tessera.Rules/SlidingPatterns.bin");
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

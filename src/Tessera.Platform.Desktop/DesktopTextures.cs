@@ -31,9 +31,19 @@ internal sealed class DesktopTextures : IDisposable
             var image = new Raylib_cs.Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        // Mipmaps keep a large photo sharp, not shimmering, when shown small.
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        if (!t.keepPixels)
+        {
+            t.ReleasePixels();
+            // A photograph's pixels are megabytes of the large-object heap, which only a full collection gives back.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        if (t.mipmapped)
+        {
+            // Mipmaps keep a large picture sharp, not shimmering, when shown far smaller.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         var entry = new Uploaded { gpu = gpu, owner = new WeakReference<Texture2D>(t) };
         all.Add(entry);

@@ -131,11 +131,15 @@ internal static class SlidingIdaStar
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        int Estimate()
+        int Estimate(int limit = int.MaxValue)
         {
             if (patterns == null) return manhattan + Conflicts();
-            int p = patterns[0][patternKey[0]] + patterns[1][patternKey[1]] + patterns[2][patternKey[2]];
-            int q = patterns[0][mirroredKey[0]] + patterns[1][mirroredKey[1]] + patterns[2][mirroredKey[2]];
+            int p = patterns[0][SlidingPatterns.Rank(patternKey[0], 6)] + patterns[1][SlidingPatterns.Rank(patternKey[1], 6)]
+                + patterns[2][SlidingPatterns.Rank(patternKey[2], 3)];
+            // Past the limit the node is cut off either way: the mirrored board's bound is not needed.
+            if (p > limit) return p;
+            int q = patterns[0][SlidingPatterns.Rank(mirroredKey[0], 6)] + patterns[1][SlidingPatterns.Rank(mirroredKey[1], 6)]
+                + patterns[2][SlidingPatterns.Rank(mirroredKey[2], 3)];
             return p > q ? p : q;
         }
 
@@ -210,7 +214,7 @@ internal static class SlidingIdaStar
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int Depth(int g, int bound, int previous, List<int[]>? frontier = null)
         {
-            int h = Estimate();
+            int h = Estimate(bound - g);
             int f = g + h;
             if (f > bound)
             {

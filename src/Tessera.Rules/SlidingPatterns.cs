@@ -1,31 +1,60 @@
-// Lower bounds for the 4 × 4 sliding board: three additive pattern databases of five tiles each.
+// Lower bounds for the 4 × 4 sliding board: additive pattern databases of six, six and three tiles, shipped built.
+using System.IO.Compression;
+using System.Numerics;
+
 namespace Tessera.Rules;
 
 /// <summary>
-/// For each group of five tiles, the fewest slides of those tiles that bring them home from any cells they may be in,
-/// the other tiles interchangeable and their slides free. The groups share no tile, so the three counts add up to a
-/// lower bound on the whole board's solution, far closer than Manhattan distance with linear conflicts, which leaves
-/// the search for a 4 × 4 answer at seconds. A table is indexed by its tiles' cells as base-16 digits, the group's first
-/// tile lowest. Built once a process, for boards whose empty tile's own cell is 3: about a second and a half, so a 4 × 4 match
-/// starts building them in the background when it is dealt.
+/// For each group of tiles, the fewest slides of those tiles that bring them home from any cells they may be in, the
+/// other tiles interchangeable and their slides free (<see cref="SlidingPatternBuilder"/>). The groups share no tile,
+/// so the counts add up to a lower bound on the whole board's solution. A table is indexed by <see cref="Rank"/> of
+/// its tiles' cells, for boards whose empty tile's own cell is 3. Building the two six-tile tables takes minutes and
+/// hundreds of megabytes, so they ship built and deflated in this assembly (2 × 5,765,760 + 3,360 bytes once read,
+/// which takes some tens of milliseconds): a 4 × 4 match starts reading them when it is dealt.
 /// </summary>
 internal static class SlidingPatterns
 {
     public const int Side = 4, Cells = 16, EmptyId = 3;
+    public const string ResourceName = "Tessera.Rules.SlidingPatterns.bin";
 
-    /// <summary>The three groups: the left of the top three rows, their right, and the bottom row with two above it.</summary>
+    /// <summary>The groups: the left two columns of the top three rows, the right two, and the bottom row's three tiles.</summary>
     public static readonly int[][] groups =
     {
-        new[] { 12, 13, 8, 9, 4 },
-        new[] { 14, 15, 10, 11, 7 },
-        new[] { 0, 1, 2, 5, 6 },
+        new[] { 12, 13, 8, 9, 4, 5 },
+        new[] { 14, 15, 10, 11, 6, 7 },
+        new[] { 0, 1, 2 },
     };
 
-    static readonly Lazy<byte[][]> tables = new(() => groups.Select(Build).ToArray());
+    static readonly Lazy<byte[][]> tables = new(Read);
 
     public static byte[][] all => tables.Value;
 
-    /// <summary>Starts building the tables on a background task, unless they are built or being built.</summary>
+    /// <summary>Cells of k distinct tiles (a 16 × 15 × … table) in one number below that product.</summary>
+    public static int TableSize(int k)
+    {
+        int size = 1;
+        for (int i = 0; i < k; i++) size *= Cells - i;
+        return size;
+    }
+
+    /// <summary>
+    /// The index of k tiles' cells, given as base-16 digits, the group's first tile lowest: each cell counted among
+    /// the cells the tiles before it leave free.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static int Rank(int key, int k)
+    {
+        int rank = 0, used = 0;
+        for (int i = 0; i < k; i++)
+        {
+            int c = (key >> (4 * i)) & 15;
+            rank = rank * (Cells - i) + c - BitOperations.PopCount((uint)(used & ((1 << c) - 1)));
+            used |= 1 << c;
+        }
+        return rank;
+    }
+
+    /// <summary>Starts reading the tables on a background task, unless they are read or being read.</summary>
     public static void BuildInBackground()
     {
         if (tables.IsValueCreated || Interlocked.Exchange(ref building, 1) == 1) return;
@@ -39,48 +68,22 @@ internal static class SlidingPatterns
 
     static int building;
 
-    // Breadth-first with free moves first (a 0-1 search): a state is the group's five cells and the empty cell's.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    static byte[] Build(int[] group)
+    /// <summary>The tables as shipped (deflated, one after the other); refused whole when the resource is not theirs.</summary>
+    internal static byte[][] Read()
     {
-        const int K = 5;
-        var distance = new byte[1 << (4 * (K + 1))];
-        Array.Fill(distance, byte.MaxValue);
-        var deque = new int[distance.Length];
-        int mask = deque.Length - 1, head = 0, tail = 0;
-        var p = new int[K + 1];
-        int start = 0;
-        for (int i = K - 1; i >= 0; i--) start = (start << 4) | group[i];
-        start |= EmptyId << (4 * K);
-        distance[start] = 0;
-        deque[tail++ & mask] = start;
-        var best = new byte[1 << (4 * K)];
-        Array.Fill(best, byte.MaxValue);
-        while (head != tail)
+        // The one stream the rules open: bytes built into this assembly, no file (hence the exception to the ban).
+#pragma warning disable RS0030
+        using var stream = typeof(SlidingPatterns).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"The sliding hint's tables ({ResourceName}) are missing from the rules library.");
+        using var inflated = new ZLibStream(stream, CompressionMode.Decompress);
+        var result = new byte[groups.Length][];
+        for (int g = 0; g < groups.Length; g++)
         {
-            int s = deque[head++ & mask];
-            int d = distance[s];
-            int tilesKey = s & ((1 << (4 * K)) - 1);
-            if (d < best[tilesKey]) best[tilesKey] = (byte)d;
-            for (int i = 0; i <= K; i++) p[i] = (s >> (4 * i)) & 15;
-            int e = p[K], ex = e % Side, ey = e / Side;
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int nx = ex + (dir == 0 ? 1 : dir == 1 ? -1 : 0), ny = ey + (dir == 2 ? 1 : dir == 3 ? -1 : 0);
-                if (nx < 0 || nx >= Side || ny < 0 || ny >= Side) continue;
-                int c = nx + ny * Side, moved = -1;
-                for (int i = 0; i < K; i++)
-                    if (p[i] == c) moved = i;
-                int t = s & ~(15 << (4 * K)) | (c << (4 * K));
-                if (moved >= 0) t = t & ~(15 << (4 * moved)) | (e << (4 * moved));
-                int cost = d + (moved >= 0 ? 1 : 0);
-                if (cost >= distance[t]) continue;
-                distance[t] = (byte)cost;
-                // A free move goes to the front, so states leave the deque in order of their distance.
-                if (moved >= 0) deque[tail++ & mask] = t;
-                else deque[--head & mask] = t;
-            }
+            var table = result[g] = new byte[TableSize(groups[g].Length)];
+            inflated.ReadExactly(table);
         }
-        return best;
+        if (inflated.ReadByte() != -1) throw new InvalidOperationException($"The sliding hint's tables ({ResourceName}) are longer than their groups.");
+#pragma warning restore RS0030
+        return result;
     }
 }

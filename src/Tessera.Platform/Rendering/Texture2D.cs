@@ -12,8 +12,26 @@ public sealed class Texture2D
     public readonly int height;
     public string name;
 
-    /// <summary>RGBA, 4 bytes a pixel, rows from the top of the picture.</summary>
-    public byte[] pixels { get; private set; }
+    byte[] data;
+
+    /// <summary>RGBA, 4 bytes a pixel, rows from the top of the picture; gone once a renderer let go of them.</summary>
+    public byte[] pixels => pixelsReleased
+        ? throw new InvalidOperationException($"The pixels of the texture {name} were let go of once it was on the graphics card.")
+        : data;
+
+    /// <summary>
+    /// False for a picture that nothing reads back once it is drawn (the match's photograph): a renderer that keeps its
+    /// own copy on the graphics card lets go of these pixels after the upload, so they are not held twice.
+    /// </summary>
+    public bool keepPixels = true;
+
+    public bool pixelsReleased { get; private set; }
+
+    /// <summary>
+    /// Whether the graphics card keeps smaller copies (a third more memory) for drawing it far below its size; a picture
+    /// never drawn below half its size looks the same without them.
+    /// </summary>
+    public bool mipmapped = true;
 
     /// <summary>Grows each time the pixels change, so a renderer knows to upload them again.</summary>
     public int version { get; private set; }
@@ -26,7 +44,7 @@ public sealed class Texture2D
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
         this.width = width;
         this.height = height;
-        pixels = rgba;
+        data = rgba;
         this.name = name;
     }
 
@@ -53,8 +71,17 @@ public sealed class Texture2D
     public void SetPixels(byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
-        pixels = rgba;
+        data = rgba;
+        pixelsReleased = false;
         version++;
+    }
+
+    /// <summary>Lets go of the pixels of a texture that does not keep them, once a renderer holds its own copy.</summary>
+    internal void ReleasePixels()
+    {
+        if (keepPixels) return;
+        data = [];
+        pixelsReleased = true;
     }
 
     /// <summary>Frees the copy held by the graphics card; the pixels stay readable.</summary>

@@ -1,6 +1,5 @@
 // Replaces a file whole: written beside it, flushed to disk, then renamed over it, so a crash never leaves it torn.
-using System.Security.Cryptography;
-using System.Text;
+using Tessera.Platform.Core;
 
 namespace Tessera.Platform.Storage;
 
@@ -48,7 +47,6 @@ public static class AtomicFile
     /// </summary>
     static string TempName(string fileName)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(fileName));
-        return "." + Convert.ToHexStringLower(hash.AsSpan(0, 6)) + ".tmp";
+        return "." + StableHash.Hex(fileName)[..12] + ".tmp";
     }
 }

@@ -1,5 +1,4 @@
 // A subreddit name ends up in a file name and in a web address; this is where it is checked and made safe for both.
-using System.Security.Cryptography;
 using System.Text;
 using Tessera.Platform.Core;
 
@@ -33,7 +32,7 @@ public static class SubredditNames
     {
         var part = Escape(name);
         if (part.Length > MaxFileNamePart)
-            part = part[..40] + "~" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(name)))[..16];
+            part = part[..40] + "~" + StableHash.Hex(name).ToUpperInvariant();
         return "sub_" + part + ".json";
     }
 

@@ -101,6 +101,9 @@ public sealed partial class GameManager : Component
         minutes = -1;
         moves = resumed?.moves ?? 0;
         movesText.text = MovesLine();
+        // Drawn from the graphics card's copy from now on: nothing reads the photograph's pixels back. The board and the
+        // window grow together, so it is shown near its own size, where mipmaps change no visible pixel (a third more memory).
+        if (texture != null) (texture.keepPixels, texture.mipmapped) = (false, false);
         puzzleImage.texture = texture;
         puzzleImage.uvRect = new Rect(0, 0, 1, 1);
         backgroundImage.texture = texture;

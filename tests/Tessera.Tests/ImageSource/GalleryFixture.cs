@@ -110,13 +110,15 @@ public sealed class GalleryFixture : IDisposable
     /// Steps short frames, letting real time pass between them, until the condition holds. The frames are shorter than
     /// the real time they take, so a slow answer on a busy machine never looks like a stall to the game.
     /// </summary>
-    public void Pump(Func<bool> condition, string what, double realSeconds = 20)
+    /// <param name="frameSeconds">The game time of each frame stepped while waiting: a test that counts game time keeps
+    /// it small, so that a slow machine's longer wait does not add to the time it counts.</param>
+    public void Pump(Func<bool> condition, string what, double realSeconds = 20, float frameSeconds = 0.002f)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "Still waiting: " + what);
-            game.Step(0.002f);
+            game.Step(frameSeconds);
             Thread.Sleep(2);
         }
     }

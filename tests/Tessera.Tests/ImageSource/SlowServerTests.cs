@@ -46,7 +46,7 @@ public sealed class SlowServerTests
             float before = f.barShown ? f.bar : 0;
             feed.Next();
             drips++;
-            f.Pump(() => f.barShown && f.bar > before, "byte " + drips);
+            f.Pump(() => f.barShown && f.bar > before, "byte " + drips, frameSeconds: 0.0001f);
             f.game.StepSeconds(9);
         }
         Assert.Equal(dripsUntilGivenUp, drips);

@@ -58,13 +58,16 @@ public sealed class PackageTests : IClassFixture<BuiltPackages>
     }
 
     /// <summary>
-    /// Every library listed in packaging/runtime-libraries is loaded by the running game, and every library it loaded
-    /// from outside the package comes from a package that Depends brings in, directly or through their own Depends.
+    /// Every library listed in packaging/runtime-libraries is loaded by the running game (those marked on-demand, for a
+    /// download, are not), and every library it loaded from outside the package comes from a package that Depends brings
+    /// in, directly or through their own Depends.
     /// </summary>
     void CheckRuntimeLibraries(int processId, string root)
     {
-        var listed = File.ReadAllLines(Path.Combine(BuiltPackages.repository, "packaging/runtime-libraries"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
+        var entries = File.ReadAllLines(Path.Combine(BuiltPackages.repository, "packaging/runtime-libraries"))
+            .Select(l => l.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries)).Where(f => f.Length > 0 && !f[0].StartsWith('#')).ToList();
+        var listed = entries.Where(f => !f.Contains("on-demand")).Select(f => f[0]).ToList();
+        var onDemand = entries.Where(f => f.Contains("on-demand")).Select(f => f[0]).ToList();
         List<string> mapped, missing;
         // The sound device and the network open on background threads, so their libraries may come a moment later.
         var deadline = DateTime.UtcNow.AddSeconds(15);
@@ -78,6 +81,9 @@ public sealed class PackageTests : IClassFixture<BuiltPackages>
             Thread.Sleep(100);
         }
         Assert.True(missing.Count == 0, "listed in packaging/runtime-libraries but not loaded by the game: " + string.Join(", ", missing));
+        // The game runs offline with no gallery key here: nothing it does needs the libraries of a download.
+        var early = onDemand.Where(soname => mapped.Select(Path.GetFileName).Any(n => n == soname)).ToList();
+        Assert.True(early.Count == 0, "loaded though no download ran: " + string.Join(", ", early));
 
         var outside = mapped.Where(p => !p.StartsWith(root + "/", StringComparison.Ordinal)).ToList();
         var depends = packages.depends.Split(',').Select(d => d.Trim().Split(' ')[0]).ToList();
@@ -108,6 +114,8 @@ public sealed class PackageTests : IClassFixture<BuiltPackages>
         var psi = new System.Diagnostics.ProcessStartInfo(program);
         psi.Environment["TESSERA_DATA_DIR"] = data;
         psi.Environment["DISPLAY"] = display;
+        // Offline, with no gallery key: nothing downloads.
+        psi.Environment.Remove("TESSERA_RAPIDAPI_KEY");
         if (script != null) psi.Environment["TESSERA_SCRIPT"] = script;
         return new LaunchedGame(psi);
     }

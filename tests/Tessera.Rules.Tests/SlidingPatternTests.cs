@@ -1,0 +1,47 @@
+// The 4 × 4 hint's shipped pattern tables: they are the builder's, and the search on them finds the same shortest lengths.
+
+namespace Tessera.Rules.Tests;
+
+public class SlidingPatternTests
+{
+    /// <summary>The shortest solutions' lengths found with the earlier tables (three groups of five tiles, built at run time).</summary>
+    [Fact]
+    public void The_shipped_tables_give_the_shortest_lengths_the_earlier_tables_gave()
+    {
+        int[] lengths = [54, 52, 56, 54, 36, 42, 56, 56, 54, 58, 54, 56, 50, 48, 44, 56];
+        for (int i = 0; i < lengths.Length; i++)
+        {
+            var board = SlidingBoard.Deal(Difficulty.Easy, new PortableRandom((ulong)(1000 + i)));
+            Assert.Equal(lengths[i], SlidingHints.Plan(board, CancellationToken.None).Length);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_tables_are_the_builders_and_put_the_solved_board_at_zero()
+    {
+        var shipped = SlidingPatterns.Read();
+        Assert.Equal([5_765_760, 5_765_760, 3_360], shipped.Select(t => t.Length));
+        // The small group's table is quick to build again; the large ones take the builder minutes and 270 MB.
+        Assert.Equal(SlidingPatternBuilder.Build(SlidingPatterns.groups[2]), shipped[2]);
+        for (int g = 0; g < shipped.Length; g++)
+        {
+            var group = SlidingPatterns.groups[g];
+            int home = 0;
+            for (int i = group.Length - 1; i >= 0; i--) home = (home << 4) | group[i];
+            Assert.Equal(0, shipped[g][SlidingPatterns.Rank(home, group.Length)]);
+            Assert.DoesNotContain(byte.MaxValue, shipped[g]); // every placement of the tiles is reachable
+        }
+    }
+
+    [Fact]
+    public void The_rank_numbers_every_placement_of_three_tiles_once()
+    {
+        var seen = new HashSet<int>();
+        for (int a = 0; a < 16; a++)
+            for (int b = 0; b < 16; b++)
+                for (int c = 0; c < 16; c++)
+                    if (a != b && b != c && a != c) Assert.True(seen.Add(SlidingPatterns.Rank(a | b << 4 | c << 8, 3)));
+        Assert.Equal(3_360, seen.Count);
+        Assert.InRange(seen.Max(), 0, 3_359);
+    }
+}
