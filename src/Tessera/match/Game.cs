@@ -7,7 +7,7 @@ namespace Tessera.Match;
 
 public abstract class Game : Component
 {
-    /// <summary>Whether the mode offers help; set by the mode in Initialize.</summary>
+    /// <summary>Whether the mode offers help, from its entry in the list of modes; set when the match builds it.</summary>
     public bool hasHelp;
 
     /// <summary>The match controller, given to Initialize.</summary>

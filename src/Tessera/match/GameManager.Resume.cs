@@ -109,7 +109,7 @@ public sealed partial class GameManager
             ConfirmationDialog.ShowDialog("ErrorOpeningSavedMatch", "OK", null, menu.mainCanvasTransform, null, null);
             return false;
         }
-        menu.playButtons.SelectGameMode((int)Enum.Parse<GameTypes>(save.mode));
+        menu.playButtons.SelectGameMode(Enum.Parse<GameTypes>(save.mode));
         menu.playButtons.SelectGameDifficulty((int)Enum.Parse<GameDifficulty>(save.difficulty));
         texture = decoded.texture;
         includedPhoto = save.includedPhoto;

@@ -6,6 +6,7 @@ using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
 using Tessera.Progress;
+using Tessera.Puzzles;
 using Tessera.UI;
 
 namespace Tessera.Match;
@@ -35,7 +36,7 @@ public sealed partial class GameManager
         bool fewestMoves = PlayerPrefsManager.RecordMoves(mode, difficulty, moves);
 
         PlayerPrefsManager.CountWon(mode, difficulty);
-        if (PlayerPrefsManager.SliderMatchesWon + PlayerPrefsManager.SwapMatchesWon + PlayerPrefsManager.ConcentrationMatchesWon >= 30)
+        if (PuzzleModes.all.Sum(m => (long)PlayerPrefsManager.MatchesWonIn(m.type)) >= 30)
             socialManager.UnlockAchievement(GPGSIds.achievement_completed_30_matches, gameCanvasTransform);
         socialManager.UnlockAchievement(mode, difficulty, gameCanvasTransform);
         socialManager.ReportLeaderboardScore(mode, difficulty, score, gameCanvasTransform);

@@ -116,6 +116,7 @@ public sealed partial class GameManager : Component
         leaveButton.SetActive(true);
         gameInstance = engine.templates.Instantiate(Puzzles.PuzzleModes.TemplateOf(PlayerPrefsManager.CustomGameMode));
         currentGame = gameInstance?.GetComponentInChildren<Game>(includeInactive: true);
+        if (currentGame != null) currentGame.hasHelp = Puzzles.PuzzleModes.Of(PlayerPrefsManager.CustomGameMode)?.help is not (null or Puzzles.HelpKind.None);
         StartRoutine(ActivateBackground(resumed));
         gameCamera = gameInstance?.GetComponentInChildren<Camera>(includeInactive: true);
 

@@ -28,7 +28,7 @@ public static class RecordCheck
         continued = null;
         if (save.record == null) return "is missing";
         if (save.record.ToRecord(out var problem) is not { } record) return problem;
-        if (record.kind != RulesTerms.KindOf(Enum.Parse<GameTypes>(save.mode))
+        if (record.kind != PuzzleModes.Of(Enum.Parse<GameTypes>(save.mode))?.rulesKind
             || record.difficulty != RulesTerms.DifficultyOf(Enum.Parse<GameDifficulty>(save.difficulty)))
             return "is of another mode or difficulty";
         long previous = 0;

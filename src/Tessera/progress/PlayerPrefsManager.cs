@@ -21,12 +21,6 @@ public static class PlayerPrefsManager
     const string timePlayed = "timePlayed";
     const string matchesPlayed = "matchesPlayed";
     const string matchesWon = "matchesWon";
-    const string swapMatchesPlayed = "swapMatchesPlayed";
-    const string swapMatchesWon = "swapMatchesWon";
-    const string sliderMatchesPlayed = "sliderMatchesPlayed";
-    const string sliderMatchesWon = "sliderMatchesWon";
-    const string concentrationMatchesPlayed = "concentrationMatchesPlayed";
-    const string concentrationMatchesWon = "concentrationMatchesWon";
     const string veryEasyMatchesPlayed = "veryEasyMatchesPlayed";
     const string veryEasyMatchesWon = "veryEasyMatchesWon";
     const string easyMatchesPlayed = "easyMatchesPlayed";
@@ -41,24 +35,6 @@ public static class PlayerPrefsManager
     const string ultraHardMatchesWon = "ultraHardMatchesWon";
     const string helpsUsed = "helpsUsed";
     const string imagesChanged = "imagesChanged";
-    const string sliderVeryEasyFewestMoves = "sliderVeryEasyFewestMoves";
-    const string sliderEasyFewestMoves = "sliderEasyFewestMoves";
-    const string sliderNormalFewestMoves = "sliderNormalFewestMoves";
-    const string sliderHardFewestMoves = "sliderHardFewestMoves";
-    const string sliderVeryHardFewestMoves = "sliderVeryHardFewestMoves";
-    const string sliderUltraHardFewestMoves = "sliderUltraHardFewestMoves";
-    const string swapVeryEasyFewestMoves = "swapVeryEasyFewestMoves";
-    const string swapEasyFewestMoves = "swapEasyFewestMoves";
-    const string swapNormalFewestMoves = "swapNormalFewestMoves";
-    const string swapHardFewestMoves = "swapHardFewestMoves";
-    const string swapVeryHardFewestMoves = "swapVeryHardFewestMoves";
-    const string swapUltraHardFewestMoves = "swapUltraHardFewestMoves";
-    const string concentrationVeryEasyFewestMoves = "concentrationVeryEasyFewestMoves";
-    const string concentrationEasyFewestMoves = "concentrationEasyFewestMoves";
-    const string concentrationNormalFewestMoves = "concentrationNormalFewestMoves";
-    const string concentrationHardFewestMoves = "concentrationHardFewestMoves";
-    const string concentrationVeryHardFewestMoves = "concentrationVeryHardFewestMoves";
-    const string concentrationUltraHardFewestMoves = "concentrationUltraHardFewestMoves";
     const string includedPhotosShown = "includedPhotosShown";
     const string date1 = "date1_";
     const string date2 = "date2_";
@@ -116,15 +92,8 @@ public static class PlayerPrefsManager
     public static string LastSubName { get => GetString(lastSubName, ""); set => SetString(lastSubName, value); }
     public static float TimePlayed { get => GetFloat(timePlayed, 0f); set => SetFloat(timePlayed, value); }
 
-    // The played and won keys of each mode and difficulty. A stored mode or difficulty outside these tables
-    // (a hand-edited store) counts only in the totals.
-    static readonly Dictionary<GameTypes, (string played, string won)> modeCounters = new()
-    {
-        [GameTypes.Sliding] = (sliderMatchesPlayed, sliderMatchesWon),
-        [GameTypes.Swap] = (swapMatchesPlayed, swapMatchesWon),
-        [GameTypes.Concentration] = (concentrationMatchesPlayed, concentrationMatchesWon),
-    };
-
+    // The played and won keys of each difficulty; a mode's are in its entry of the list of modes. A stored mode or
+    // difficulty outside these (a hand-edited store) counts only in the totals.
     static readonly Dictionary<GameDifficulty, (string played, string won)> difficultyCounters = new()
     {
         [GameDifficulty.VeryEasy] = (veryEasyMatchesPlayed, veryEasyMatchesWon),
@@ -135,11 +104,22 @@ public static class PlayerPrefsManager
         [GameDifficulty.UltraHard] = (ultraHardMatchesPlayed, ultraHardMatchesWon),
     };
 
+    // How the fewest-moves keys spell each difficulty, between the mode's spelling and "FewestMoves".
+    static readonly Dictionary<GameDifficulty, string> fewestMovesDifficulty = new()
+    {
+        [GameDifficulty.VeryEasy] = "VeryEasy",
+        [GameDifficulty.Easy] = "Easy",
+        [GameDifficulty.Medium] = "Normal",
+        [GameDifficulty.Hard] = "Hard",
+        [GameDifficulty.VeryHard] = "VeryHard",
+        [GameDifficulty.UltraHard] = "UltraHard",
+    };
+
     /// <summary>Counts a started match in the total and in its mode's and difficulty's counters.</summary>
     public static void CountPlayed(GameTypes mode, GameDifficulty difficulty)
     {
         Increment(matchesPlayed);
-        if (modeCounters.TryGetValue(mode, out var m)) Increment(m.played);
+        if (PuzzleModes.Of(mode) is { } m) Increment(m.playedKey);
         if (difficultyCounters.TryGetValue(difficulty, out var d)) Increment(d.played);
     }
 
@@ -147,29 +127,17 @@ public static class PlayerPrefsManager
     public static void CountWon(GameTypes mode, GameDifficulty difficulty)
     {
         Increment(matchesWon);
-        if (modeCounters.TryGetValue(mode, out var m)) Increment(m.won);
+        if (PuzzleModes.Of(mode) is { } m) Increment(m.wonKey);
         if (difficultyCounters.TryGetValue(difficulty, out var d)) Increment(d.won);
     }
 
-    public static int MatchesPlayedIn(GameTypes mode) => modeCounters.TryGetValue(mode, out var k) ? GetInt(k.played, 0) : 0;
-    public static int MatchesWonIn(GameTypes mode) => modeCounters.TryGetValue(mode, out var k) ? GetInt(k.won, 0) : 0;
+    public static int MatchesPlayedIn(GameTypes mode) => PuzzleModes.Of(mode) is { } m ? GetInt(m.playedKey, 0) : 0;
+    public static int MatchesWonIn(GameTypes mode) => PuzzleModes.Of(mode) is { } m ? GetInt(m.wonKey, 0) : 0;
     public static int MatchesPlayedAt(GameDifficulty difficulty) => difficultyCounters.TryGetValue(difficulty, out var k) ? GetInt(k.played, 0) : 0;
     public static int MatchesWonAt(GameDifficulty difficulty) => difficultyCounters.TryGetValue(difficulty, out var k) ? GetInt(k.won, 0) : 0;
 
-    // The fewest moves of a won match, by difficulty, then mode (Sliding, Swap, Concentration).
-    static readonly string[,] fewestMovesKeys =
-    {
-        { sliderVeryEasyFewestMoves, swapVeryEasyFewestMoves, concentrationVeryEasyFewestMoves },
-        { sliderEasyFewestMoves, swapEasyFewestMoves, concentrationEasyFewestMoves },
-        { sliderNormalFewestMoves, swapNormalFewestMoves, concentrationNormalFewestMoves },
-        { sliderHardFewestMoves, swapHardFewestMoves, concentrationHardFewestMoves },
-        { sliderVeryHardFewestMoves, swapVeryHardFewestMoves, concentrationVeryHardFewestMoves },
-        { sliderUltraHardFewestMoves, swapUltraHardFewestMoves, concentrationUltraHardFewestMoves },
-    };
-
     static string? FewestMovesKey(GameTypes mode, GameDifficulty difficulty) =>
-        (uint)mode < (uint)fewestMovesKeys.GetLength(1) && (uint)difficulty < (uint)fewestMovesKeys.GetLength(0)
-            ? fewestMovesKeys[(int)difficulty, (int)mode] : null;
+        PuzzleModes.Of(mode) is { } m && fewestMovesDifficulty.TryGetValue(difficulty, out var d) ? m.counterName + d + "FewestMoves" : null;
 
     /// <summary>The fewest moves of a won match of this mode and difficulty; null before the first win.</summary>
     public static int? FewestMoves(GameTypes mode, GameDifficulty difficulty) =>
@@ -220,8 +188,8 @@ public static class PlayerPrefsManager
     public static int HelpsUsed { get => GetInt(helpsUsed, 0); set => SetInt(helpsUsed, value); }
     public static int ImagesChanged { get => GetInt(imagesChanged, 0); set => SetInt(imagesChanged, value); }
 
-    static void SetPlayedIn(GameTypes mode, int value) => SetInt(modeCounters[mode].played, value);
-    static void SetWonIn(GameTypes mode, int value) => SetInt(modeCounters[mode].won, value);
+    static void SetPlayedIn(GameTypes mode, int value) => SetInt(PuzzleModes.Of(mode)!.playedKey, value);
+    static void SetWonIn(GameTypes mode, int value) => SetInt(PuzzleModes.Of(mode)!.wonKey, value);
     static void SetPlayedAt(GameDifficulty difficulty, int value) => SetInt(difficultyCounters[difficulty].played, value);
     static void SetWonAt(GameDifficulty difficulty, int value) => SetInt(difficultyCounters[difficulty].won, value);
 

@@ -3,37 +3,18 @@ using Tessera.Match;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
+using Tessera.Puzzles;
 using Tessera.UI;
 
 namespace Tessera.Progress;
 
 public sealed partial class SocialManager : Component
 {
-    // By difficulty, then mode (Sliding, Swap, Concentration).
-    static readonly string[,] modeAchievements =
-    {
-        { GPGSIds.achievement_slider_very_easy, GPGSIds.achievement_swap_very_easy, GPGSIds.achievement_concentration_very_easy },
-        { GPGSIds.achievement_slider_easy, GPGSIds.achievement_swap_easy, GPGSIds.achievement_concentration_easy },
-        { GPGSIds.achievement_slider_normal, GPGSIds.achievement_swap_normal, GPGSIds.achievement_concentration_normal },
-        { GPGSIds.achievement_slider_hard, GPGSIds.achievement_swap_hard, GPGSIds.achievement_concentration_hard },
-        { GPGSIds.achievement_slider_very_hard, GPGSIds.achievement_swap_very_hard, GPGSIds.achievement_concentration_very_hard },
-        { GPGSIds.achievement_slider_ultra_hard, GPGSIds.achievement_swap_ultra_hard, GPGSIds.achievement_concentration_ultra_hard },
-    };
-
+    // The mode achievements and leaderboards are in each mode's entry of the list of modes.
     static readonly string[] allModesAchievements =
     {
         GPGSIds.achievement_very_easy, GPGSIds.achievement_easy, GPGSIds.achievement_normal,
         GPGSIds.achievement_hard, GPGSIds.achievement_very_hard, GPGSIds.achievement_ultra_hard,
-    };
-
-    static readonly string[,] leaderboards =
-    {
-        { GPGSIds.leaderboard_slider_very_easy_times, GPGSIds.leaderboard_swap_very_easy_times, GPGSIds.leaderboard_concentration_very_easy_times },
-        { GPGSIds.leaderboard_slider_easy_times, GPGSIds.leaderboard_swap_easy_times, GPGSIds.leaderboard_concentration_easy_times },
-        { GPGSIds.leaderboard_slider_normal_times, GPGSIds.leaderboard_swap_normal_times, GPGSIds.leaderboard_concentration_normal_times },
-        { GPGSIds.leaderboard_slider_hard_times, GPGSIds.leaderboard_swap_hard_times, GPGSIds.leaderboard_concentration_hard_times },
-        { GPGSIds.leaderboard_slider_very_hard_times, GPGSIds.leaderboard_swap_very_hard_times, GPGSIds.leaderboard_concentration_very_hard_times },
-        { GPGSIds.leaderboard_slider_ultra_hard_times, GPGSIds.leaderboard_swap_ultra_hard_times, GPGSIds.leaderboard_concentration_ultra_hard_times },
     };
 
     public Text usernameText = null!;
@@ -124,23 +105,22 @@ public sealed partial class SocialManager : Component
     /// <summary>The achievement for finishing a match of this mode at this difficulty, then the all-modes check.</summary>
     public void UnlockAchievement(GameTypes gameType, GameDifficulty difficulty, RectTransform? parent)
     {
-        if (!InTables(gameType, difficulty))
+        if (PuzzleModes.Of(gameType)?.AchievementAt(difficulty) is not { } id)
         {
             engine.log.Error("Achievement for " + gameType + " : " + difficulty + " not found!");
             return;
         }
-        UnlockAchievement(modeAchievements[(int)difficulty, (int)gameType], parent);
+        UnlockAchievement(id, parent);
         CheckDifficultyAchievements();
     }
 
-    // Grants each difficulty's all-modes achievement once the local copy has that difficulty's three mode achievements.
+    // Grants each difficulty's all-modes achievement once the local copy has that difficulty's achievement of every mode.
     void CheckDifficultyAchievements()
     {
         if (achievements.Count == 0) return;
         for (int d = 0; d < allModesAchievements.Length; d++)
         {
-            if (IsUnlocked(modeAchievements[d, (int)GameTypes.Concentration]) && IsUnlocked(modeAchievements[d, (int)GameTypes.Swap])
-                && IsUnlocked(modeAchievements[d, (int)GameTypes.Sliding]) && !IsUnlocked(allModesAchievements[d]))
+            if (PuzzleModes.all.All(m => m.AchievementAt((GameDifficulty)d) is { } id && IsUnlocked(id)) && !IsUnlocked(allModesAchievements[d]))
             {
                 var gameManager = mainMenu.gameManager;
                 UnlockAchievement(allModesAchievements[d], gameManager.isPlaying ? gameManager.gameCanvasTransform : mainMenu.mainCanvasTransform);
@@ -153,12 +133,12 @@ public sealed partial class SocialManager : Component
     /// <summary>Sends a won match's time, in whole seconds, to the leaderboard of its mode and difficulty.</summary>
     public void ReportLeaderboardScore(GameTypes gameType, GameDifficulty difficulty, long score, RectTransform? parent)
     {
-        if (!InTables(gameType, difficulty))
+        if (PuzzleModes.Of(gameType)?.LeaderboardAt(difficulty) is not { } id)
         {
             engine.log.Error("Leaderboard not found for " + gameType + " : " + difficulty);
             return;
         }
-        ReportLeaderboardScore(leaderboards[(int)difficulty, (int)gameType], score, parent);
+        ReportLeaderboardScore(id, score, parent);
     }
 
     void ReportLeaderboardScore(string leaderboardsID, long score, RectTransform? parent)
@@ -183,7 +163,7 @@ public sealed partial class SocialManager : Component
 
     /// <summary>The player's best time in whole seconds for this mode and difficulty, from the leaderboard; null before a first win.</summary>
     public long? BestTime(GameTypes gameType, GameDifficulty difficulty) =>
-        InTables(gameType, difficulty) && client.BestScore(leaderboards[(int)difficulty, (int)gameType]) is long ms ? ms / 1000 : null;
+        PuzzleModes.Of(gameType)?.LeaderboardAt(difficulty) is { } id && client.BestScore(id) is long ms ? ms / 1000 : null;
 
     public void ShowAchievements()
     {
@@ -196,9 +176,6 @@ public sealed partial class SocialManager : Component
         if (client.isAuthenticated) ClientInPlayersLanguage().ShowLeaderboardUI();
         else Authenticate();
     }
-
-    static bool InTables(GameTypes gameType, GameDifficulty difficulty) =>
-        (uint)gameType < (uint)modeAchievements.GetLength(1) && (uint)difficulty < (uint)modeAchievements.GetLength(0);
 
     // The service's screens and notices speak the language the player chose, as it is now.
     IGameServicesClient ClientInPlayersLanguage()

@@ -40,7 +40,6 @@ public sealed class ConcentrationPuzzle : Game
     public override void Initialize(GameManager manager)
     {
         gameManager = manager;
-        hasHelp = false;
         var difficulty = RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty);
         if (difficulty is { } known) (columns, rows) = BoardSizes.ConcentrationGrid(known);
         int count = columns * rows;
@@ -234,8 +233,7 @@ public sealed class ConcentrationPuzzle : Game
     /// <summary>Frames the board, then gives the cursor and the frame their width on screen.</summary>
     public override void CalculateCameraPosition()
     {
-        BoardFraming.CalculateCameraPosition(piecesCamera, gameManager, columns, rows,
-            BoardFraming.ConcentrationRightMargin, BoardFraming.ConcentrationTopMargin);
+        PuzzleModes.Of(GameTypes.Concentration)!.Frame(piecesCamera, gameManager, columns, rows);
         cursor.Fit(piecesCamera);
         tray.Fit(PieceLooks.PixelsPerUnit(piecesCamera, columns, rows));
     }

@@ -29,7 +29,6 @@ public sealed class SliderPuzzle : Game
 
     public override void Initialize(GameManager manager)
     {
-        hasHelp = true;
         if (BoardBuilder.TrySquareSide(PlayerPrefsManager.CustomGameDifficulty, out int side))
             columns = rows = side;
         else
@@ -123,8 +122,7 @@ public sealed class SliderPuzzle : Game
     public override void CalculateCameraPosition()
     {
         if (puzzleCamera == null) return;
-        BoardFraming.CalculateCameraPosition(puzzleCamera, gameManager, columns, rows,
-            BoardFraming.SlidingRightMargin, BoardFraming.SlidingTopMargin);
+        PuzzleModes.Of(GameTypes.Sliding)!.Frame(puzzleCamera, gameManager, columns, rows);
         tray?.Fit(PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows));
     }
 

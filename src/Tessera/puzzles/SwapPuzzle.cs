@@ -34,7 +34,6 @@ public sealed class SwapPuzzle : Game
 
     public override void Initialize(GameManager manager)
     {
-        hasHelp = true;
         helpActivated = false;
         if (BoardBuilder.TrySquareSide(PlayerPrefsManager.CustomGameDifficulty, out int side)) columns = rows = side;
         gameManager = manager;
@@ -118,7 +117,7 @@ public sealed class SwapPuzzle : Game
     /// <summary>Frames the board, then gives the tiles' borders and marks, the cursor and the frame their width on screen.</summary>
     public override void CalculateCameraPosition()
     {
-        BoardFraming.CalculateCameraPosition(puzzleCamera, gameManager, columns, rows, BoardFraming.SwapRightMargin, BoardFraming.SwapTopMargin);
+        PuzzleModes.Of(GameTypes.Swap)!.Frame(puzzleCamera, gameManager, columns, rows);
         float unit = PieceLooks.PixelsPerUnit(puzzleCamera, columns, rows);
         foreach (var p in allPieces) p.FitToScreen(unit);
         cursor.Fit(puzzleCamera);

@@ -32,7 +32,7 @@ public sealed class StringsDocumentTests
         "NoWinYet", "OwnPhotosOnly",
         "YourPhoto", "TypePhotoPath", "OwnPhotoMissing", "OwnPhotoFolder", "OwnPhotoUnreadable", "OwnPhotoTooLarge",
         "OwnPhotoNotAPicture", "OwnPhotoNotKept", "OpeningPhotoWait", "Remove", "VersionNumber", "OwnPhotoSource",
-        "ErrorOpeningIncludedImage", "HintNoPairSeen",
+        "ErrorOpeningIncludedImage", "HintNoPairSeen", "StatsModeLine",
     ];
 
     /// <summary>Texts that are rightly the same word in both languages.</summary>
@@ -45,7 +45,7 @@ public sealed class StringsDocumentTests
         "NoActivatedSubs", "NoInternetUseDefault", "ErrorDownloadImage",
     ];
 
-    const int StatsPlaceholders = 23;
+    const int StatsPlaceholders = 24;
 
     static (Dictionary<string, string> english, Dictionary<string, string> spanish) LoadBoth(HeadlessGame game)
     {

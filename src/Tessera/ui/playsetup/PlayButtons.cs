@@ -6,6 +6,7 @@ using Tessera.Platform.Objects;
 using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
 using Tessera.Progress;
+using Tessera.Puzzles;
 
 namespace Tessera.UI;
 
@@ -14,8 +15,8 @@ public sealed partial class PlayButtons : Component
     public ImageLook selectedSprite, notSelectedSprite, selectedDifficultySprite, notSelectedDifficultySprite;
     public Color selectedFontColor, unselectedFontColor, selectedDifficultyFontColor, unselectedDifficultyFontColor;
 
-    public Image sliderButtonImage = null!, swapButtonImage = null!, concentrationButtonImage = null!;
-    public Text sliderButtonText = null!, swapButtonText = null!, concentrationButtonText = null!;
+    /// <summary>The picture and text of each mode's button, in the order of the list of modes.</summary>
+    public (Image image, Text text)[] modeButtons = Array.Empty<(Image, Text)>();
     public Image veryEasyButtonImage = null!, easyButtonImage = null!, mediumButtonImage = null!, hardButtonImage = null!,
         veryHardButtonImage = null!, ultraHardButtonImage = null!;
     public Text veryEasyButtonText = null!, easyButtonText = null!, mediumButtonText = null!, hardButtonText = null!,
@@ -27,28 +28,27 @@ public sealed partial class PlayButtons : Component
     /// <summary>Says, in one line, that the game's own photographs are used; shown while no gallery key is set (the log and the README say how to set one).</summary>
     public Text ownPhotosNote = null!;
 
-    Image[] gameModes = Array.Empty<Image>();
-    Text[] gameModesTexts = Array.Empty<Text>();
     Image[] gameDifficulties = Array.Empty<Image>();
     Text[] gameDifficultiesTexts = Array.Empty<Text>();
 
     public void Initialize(MainMenu menu)
     {
         mainMenu = menu;
-        gameModes = new[] { sliderButtonImage, swapButtonImage, concentrationButtonImage };
-        gameModesTexts = new[] { sliderButtonText, swapButtonText, concentrationButtonText };
         gameDifficulties = new[] { veryEasyButtonImage, easyButtonImage, mediumButtonImage, hardButtonImage, veryHardButtonImage, ultraHardButtonImage };
         gameDifficultiesTexts = new[] { veryEasyButtonText, easyButtonText, mediumButtonText, hardButtonText, veryHardButtonText, ultraHardButtonText };
-        SelectGameMode((int)PlayerPrefsManager.CustomGameMode);
+        SelectGameMode(PlayerPrefsManager.CustomGameMode);
         SelectGameDifficulty((int)PlayerPrefsManager.CustomGameDifficulty);
         OrvaneUtils.ImageFile = Application.persistentDataPath + "/downloadedImage.jpg";
         previousImageButton.interactable = DataFiles.Exists(OrvaneUtils.ImageFile);
     }
 
-    public void SelectGameMode(int mode)
+    /// <summary>Marks the mode's button as chosen and stores the mode.</summary>
+    public void SelectGameMode(GameTypes mode)
     {
-        Select(gameModes, gameModesTexts, mode, selectedSprite, notSelectedSprite, selectedFontColor, unselectedFontColor);
-        PlayerPrefsManager.CustomGameMode = (GameTypes)mode;
+        int place = PuzzleModes.PlaceOf(mode);
+        Select(modeButtons.Select(b => b.image).ToArray(), modeButtons.Select(b => b.text).ToArray(), place, selectedSprite, notSelectedSprite,
+            selectedFontColor, unselectedFontColor);
+        PlayerPrefsManager.CustomGameMode = mode;
         ShowBest();
     }
 

@@ -1,7 +1,8 @@
-// The play setup panel's layout: three mode buttons, six difficulty buttons and the three photograph buttons.
+// The play setup panel's layout: a button per mode, six difficulty buttons and the three photograph buttons.
 using System.Numerics;
 using Tessera.Platform.Objects;
 using Tessera.Platform.UI;
+using Tessera.Puzzles;
 
 namespace Tessera.UI;
 
@@ -18,16 +19,16 @@ public static class PlaySetupLayout
         controller.unselectedFontColor = controller.unselectedDifficultyFontColor = Palette.textMuted;
 
         Heading(card, "ModeHeading", "ModeLabel", -30, translatable);
-        var modes = new[] { ("SlidingButton", "ModeSliding"), ("SwapButton", "ModeSwap"), ("ConcentrationButton", "ModeConcentration") };
-        var modeButtons = Row(card, modes, y: -80, width: ButtonWidth, height: 72, translatable);
+        // One button per listed mode, in the list's order, sharing the row's width.
+        var modes = PuzzleModes.all;
+        float modeWidth = (RowWidth - (modes.Count - 1) * RowGap) / modes.Count;
+        var modeButtons = Row(card, modes.Select(m => (m.buttonName, m.buttonKey)).ToArray(), y: -80, width: modeWidth, height: 72, translatable);
         for (int i = 0; i < modeButtons.Length; i++)
         {
-            int mode = i;
+            var mode = modes[i].type;
             modeButtons[i].onClick.AddListener(() => controller.SelectGameMode(mode));
         }
-        (controller.sliderButtonImage, controller.sliderButtonText) = Parts(modeButtons[0]);
-        (controller.swapButtonImage, controller.swapButtonText) = Parts(modeButtons[1]);
-        (controller.concentrationButtonImage, controller.concentrationButtonText) = Parts(modeButtons[2]);
+        controller.modeButtons = modeButtons.Select(b => Parts(b)).ToArray();
 
         Heading(card, "DifficultyHeading", "DifficultyLabel", -176, translatable);
         var first = Row(card, new[] { ("VeryEasyButton", "DifficultyVeryEasy"), ("EasyButton", "DifficultyEasy"), ("MediumButton", "DifficultyMedium") },
