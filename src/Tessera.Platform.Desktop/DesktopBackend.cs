@@ -206,7 +206,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     void CollectEdges()
     {
         // The window's close flag holds only until the next poll, and the host polls several times a frame.
-        closeSeen |= Raylib.WindowShouldClose();
+        closeSeen |= Raylib.WindowShouldClose() || XEventHook.windowDestroyed;
         // Presses come from the window's queue and releases are checked only for keys that are down:
         // asking about every key at every poll would cost more than the idle game itself.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

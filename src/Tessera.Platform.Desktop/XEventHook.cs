@@ -1,6 +1,6 @@
 // Watches the window's X events as the display library reads them, before the window library sees them: every mouse
-// button press and release in the order they came, and each change of the window's size or exposed area. It also
-// keeps an X error from ending the process.
+// button press and release in the order they came, each change of the window's size or exposed area, and the window
+// being destroyed. It also keeps an X error from ending the process.
 using System.Runtime.InteropServices;
 
 namespace Tessera.Platform.Desktop;
@@ -15,12 +15,13 @@ namespace Tessera.Platform.Desktop;
 /// </summary>
 internal static unsafe class XEventHook
 {
-    const int ButtonPress = 4, ButtonRelease = 5, Expose = 12, ConfigureNotify = 22;
+    const int ButtonPress = 4, ButtonRelease = 5, Expose = 12, DestroyNotify = 17, ConfigureNotify = 22;
     const string X11 = "libX11.so.6";
 
     // XEvent on 64-bit: the type at 0; a button event's x and y in the window at 64 and 68 and its button at 84; a
-    // configure event's width and height at 56 and 60.
+    // configure event's width and height at 56 and 60; the window a configure or destroy event is about at 40.
     const int ButtonXOffset = 64, ButtonYOffset = 68, ButtonOffset = 84, ConfigureWidthOffset = 56, ConfigureHeightOffset = 60;
+    const int AboutWindowOffset = 40;
 
     [DllImport(X11)] static extern IntPtr XESetWireToEvent(IntPtr display, int eventNumber, IntPtr proc);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
@@ -34,6 +35,15 @@ internal static unsafe class XEventHook
 
     /// <summary>Set when an exposure or a change of size came since the last <see cref="TakeWindowChange"/>.</summary>
     static bool windowChanged;
+
+    /// <summary>The window the configure events are about: the game's own, as only its structure is watched.</summary>
+    static long configuredWindow;
+
+    /// <summary>
+    /// Set once the game's window was destroyed by someone else (a tool, a crashed window manager): nothing can be drawn
+    /// any more, and every request on the window fails, so the game closes as if the window had been asked to.
+    /// </summary>
+    public static bool windowDestroyed { get; private set; }
 
     /// <summary>The window's size in the last configure event read; 0 before one came.</summary>
     public static (int width, int height) configuredSize { get; private set; }
@@ -52,7 +62,7 @@ internal static unsafe class XEventHook
         try
         {
             XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
-            foreach (var type in new[] { ButtonPress, ButtonRelease, Expose, ConfigureNotify })
+            foreach (var type in new[] { ButtonPress, ButtonRelease, Expose, DestroyNotify, ConfigureNotify })
                 previous[type] = XESetWireToEvent(display, type, (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnWire);
             installed = true;
         }
@@ -82,7 +92,14 @@ internal static unsafe class XEventHook
             case Expose:
                 windowChanged = true;
                 break;
+            case DestroyNotify:
+                // Only the game's window has its structure watched, so a destroy event is about it; once a configure
+                // event has named the window, the destroyed one is checked against it too.
+                long gone = Marshal.ReadInt64(host, AboutWindowOffset);
+                if (configuredWindow == 0 || gone == configuredWindow) windowDestroyed = true;
+                break;
             case ConfigureNotify:
+                configuredWindow = Marshal.ReadInt64(host, AboutWindowOffset);
                 var size = (Marshal.ReadInt32(host, ConfigureWidthOffset), Marshal.ReadInt32(host, ConfigureHeightOffset));
                 if (size != configuredSize) windowChanged = true;
                 configuredSize = size;

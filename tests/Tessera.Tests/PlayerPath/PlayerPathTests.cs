@@ -161,6 +161,23 @@ public sealed class PlayerPathTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "match.json")), "the close request over the leave dialog dropped the match");
     }
 
+    /// <summary>
+    /// The window destroyed from outside (a tool, a window manager that crashed) in a match: every drawing request would
+    /// fail from then on, so the game closes as if asked to, keeping the match, rather than drawing into nothing.
+    /// </summary>
+    [Fact]
+    public void AWindowDestroyedFromOutsideEndsTheGameAndKeepsTheMatch()
+    {
+        using var p = PlayerWindow.Start(data);
+        StartSwapMatch(p);
+        foreach (var key in new[] { "Right", "space", "Right", "space" }) p.Key(key);
+        p.WaitFor(() => PlayerWindow.SavedMoves(data) == 1, "one exchange saved in match.json");
+        p.DestroyWindow();
+        Assert.Equal(0, p.WaitForExit());
+        Assert.Contains("Window closed", p.output);
+        Assert.Equal(1, PlayerWindow.SavedMoves(data));
+    }
+
     [Fact]
     public void QuitConfirmedByAClickEndsTheGame()
     {

@@ -170,6 +170,9 @@ public sealed class PlayerWindow : IDisposable
     /// <summary>Asks the window to close as its close button does (WM_DELETE_WINDOW).</summary>
     public void RequestClose() => x.RequestClose(window);
 
+    /// <summary>Destroys the window from another client, as a tool or a failing window manager may.</summary>
+    public void DestroyWindow() => Run("windowclose", window.ToString(CultureInfo.InvariantCulture));
+
     void Run(params string[] arguments)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
