@@ -1,4 +1,5 @@
-// Matches played to their win by the rules' own hints and by a player with perfect memory, as timed moves.
+// Matches played to their win by the rules' own hints and by a player with perfect memory, as timed moves. The
+// scores service's tests and its load tool compile this file too, so every winning run is made one way.
 
 namespace Tessera.Rules.Tests;
 
