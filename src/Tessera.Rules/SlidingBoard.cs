@@ -6,8 +6,10 @@ namespace Tessera.Rules;
 /// cell. The empty tile's own cell is the bottom-right one, id cells − 1. Tapping a tile in line with the gap pushes
 /// the run from it to the gap one cell towards the gap, one move; any other tap changes nothing.
 /// </summary>
-public struct SlidingBoard : IPuzzleBoard<SlidingBoard>, IEquatable<SlidingBoard>
+public struct SlidingBoard : ITileBoard<SlidingBoard>, IEquatable<SlidingBoard>
 {
+    public static PuzzleKind kind => PuzzleKind.Sliding;
+
     /// <summary>Slides of one shuffle pass on the 3 × 3 board.</summary>
     public const int ShuffleAmount = 100;
 

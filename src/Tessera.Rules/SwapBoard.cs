@@ -6,8 +6,10 @@ namespace Tessera.Rules;
 /// cell. A tap selects a tile, a tap on the selected one deselects it (neither is a move), and a tap on another tile
 /// exchanges the two and clears the selection: one move.
 /// </summary>
-public struct SwapBoard : IPuzzleBoard<SwapBoard>, IEquatable<SwapBoard>
+public struct SwapBoard : ITileBoard<SwapBoard>, IEquatable<SwapBoard>
 {
+    public static PuzzleKind kind => PuzzleKind.Swap;
+
     /// <summary>Exchanges of one shuffle pass on the 3 × 3 board.</summary>
     public const int ShuffleAmount = 100;
 

@@ -52,7 +52,7 @@ public sealed class SliderPuzzle : Game
         tray?.Size(columns, rows);
         // The 4 × 4 hint's tables take a second or two to build: done while the player looks at the board.
         if (columns == 4 && rows == 4) SlidingHints.BuildTablesInBackground();
-        board = Deal(manager, RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty));
+        board = TileDeal.Next<SlidingBoard>(manager, engine.random, RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty), columns);
         // The tiles lie on their own cells and glide from there to the dealt (or continued) board.
         SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
         AdjustPieces();
@@ -71,18 +71,6 @@ public sealed class SliderPuzzle : Game
         hint?.Cancel();
         SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
         foreach (var p in allPieces) p.MoveToPosition(true);
-    }
-
-    // The saved board continued, else a deal from the match's seed, which starts the match's record.
-    SlidingBoard Deal(GameManager manager, Difficulty? difficulty)
-    {
-        if (manager.boardToRestore is { } saved && difficulty is { } known
-            && SlidingBoard.FromCells(known, TileGrid.RulesCells(saved), out _) is { } continued) return continued;
-        var random = manager.recorder.TakeDealRandom(engine.random);
-        if (difficulty is not { } d) return SlidingBoard.Shuffle(columns, random);
-        var dealt = SlidingBoard.Deal(d, random);
-        manager.recorder.Dealt(PuzzleKind.Sliding, d, dealt.ToCells());
-        return dealt;
     }
 
     public override void ActivateHelp() => SwitchPieceNumbers();

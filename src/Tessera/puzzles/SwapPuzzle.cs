@@ -45,7 +45,7 @@ public sealed class SwapPuzzle : Game
         if (allPieces.Count != columns * rows) return;
 
         tray.Size(columns, rows);
-        board = Deal(manager, RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty));
+        board = TileDeal.Next<SwapBoard>(manager, engine.random, RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty), columns);
         SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
         selectedPieces = new List<SwapPiece>();
         AdjustPieces();
@@ -62,18 +62,6 @@ public sealed class SwapPuzzle : Game
         selectedPieces.Clear();
         SavedTiles.Arrange(pieces, allPieces, TileGrid.Saved(board.ToCells(), columns, rows));
         foreach (var p in allPieces) p.MoveToPosition(true);
-    }
-
-    // The saved board continued, else a deal from the match's seed, which starts the match's record.
-    SwapBoard Deal(GameManager manager, Difficulty? difficulty)
-    {
-        if (manager.boardToRestore is { } saved && difficulty is { } known
-            && SwapBoard.FromCells(known, TileGrid.RulesCells(saved), out _) is { } continued) return continued;
-        var random = manager.recorder.TakeDealRandom(engine.random);
-        if (difficulty is not { } d) return SwapBoard.Shuffle(columns, random);
-        var dealt = SwapBoard.Deal(d, random);
-        manager.recorder.Dealt(PuzzleKind.Swap, d, dealt.ToCells());
-        return dealt;
     }
 
     public override void ActivateHelp()
