@@ -58,12 +58,8 @@ public sealed class GameManager : Component
     /// <summary>Moves made in this match, as each mode counts them.</summary>
     public int moves;
 
-    // The board the match screen was last laid out for, and the window it was laid out in.
-    internal int boardColumns = 1, boardRows = 1;
-    internal float sideMargin = BoardFraming.SlidingRightMargin, endMargin = BoardFraming.SlidingTopMargin;
-    internal (int width, int height, Rect safe) fittedScreen;
     /// <summary>Where the board was last framed, in pixels from the bottom-left.</summary>
-    public Rect boardRect { get; private set; }
+    public Rect boardRect => framing.boardRect;
 
     /// <summary>What this match started with, its caption in the language shown now; for "Play again" and the save.</summary>
     public NextMatch? startedWith { get; private set; }
@@ -71,8 +67,12 @@ public sealed class GameManager : Component
     MatchSaving? saving;
     MatchWin? winning;
     MatchResume? resume;
+    MatchFraming? frame;
+    MatchHelp? helping;
     internal MatchSaving saves => saving ??= new MatchSaving(this, new MatchSaveFile(engine));
     MatchWin win => winning ??= new MatchWin(this);
+    internal MatchFraming framing => frame ??= new MatchFraming(this, engine.screen);
+    MatchHelp help => helping ??= new MatchHelp(this);
 
     /// <summary>The photograph this match plays on: one of the game's own by resource name, or empty for its kept copy.</summary>
     public string includedPhoto => startedWith?.includedPhoto ?? "";
@@ -140,16 +140,16 @@ public sealed class GameManager : Component
         gameCanvas.enabled = true;
         DrawMenu(false);
         backgroundImage.color = backgroundImage.color with { a = backgroundAlpha };
-        FitBackground();
+        framing.FitBackground();
         helpButton.SetActive(false);
-        ShowHelpState(false);
+        help.ShowState(false);
         // Laid out at once, so a match with no board still shows its panels in place; the board lays them out again for its shape.
-        BoardArea(1, 1, sideMargin, endMargin);
+        framing.ArrangeEmpty();
         boardToRestore = resumed?.board;
         currentGame?.Initialize(this);
         boardToRestore = null;
         if (resumed is { helpShown: true } && currentGame is { hasHelp: true, isHelpShown: false }) currentGame.ActivateHelp();
-        ShowHelpState(currentGame?.isHelpShown ?? false);
+        help.ShowState(currentGame?.isHelpShown ?? false);
         helpButton.SetActive(currentGame?.hasHelp ?? false);
         if (currentGame?.hasHelp == true) RefitBoard();
         gameUIObject.SetActive(true);
@@ -161,22 +161,10 @@ public sealed class GameManager : Component
     /// Where a board of columns × rows cells can be framed: the match screen lays its panels out for it and answers with
     /// the free area in pixels.
     /// </summary>
-    public Rect BoardArea(int columns, int rows, float side, float end)
-    {
-        (sideMargin, endMargin) = (side, end);
-        // A controller built without the match screen (a bare one in a test) has only the window.
-        return matchScreen != null ? matchScreen.ArrangeFor(columns, rows, side, end)
-            : BoardFraming.FreeArea(engine.screen.safeArea, side, end, Array.Empty<Rect>(), columns, rows);
-    }
+    public Rect BoardArea(int columns, int rows, float side, float end) => framing.BoardArea(columns, rows, side, end);
 
     /// <summary>Called once a mode's camera has been framed: where the board is, for the won picture and the next resize.</summary>
-    public void BoardFramed(int columns, int rows, Rect board)
-    {
-        (boardColumns, boardRows, boardRect) = (columns, rows, board);
-        fittedScreen = ScreenNow();
-    }
-
-    internal (int, int, Rect) ScreenNow() => (engine.screen.width, engine.screen.height, engine.screen.safeArea);
+    public void BoardFramed(int columns, int rows, Rect board) => framing.BoardFramed(columns, rows, board);
 
     /// <summary>
     /// Frames the board again for the window as it is now (after a resize, or once the panels changed): the mode reframes its
@@ -184,25 +172,15 @@ public sealed class GameManager : Component
     /// </summary>
     public void RefitBoard()
     {
-        fittedScreen = ScreenNow();
-        FitBackground();
+        framing.Refitted();
         if (currentGame != null) currentGame.CalculateCameraPosition();
         else if (finishedMatch && puzzleImageObject.activeSelf && texture != null) win.PlaceWholePicture();
-        else BoardArea(1, 1, sideMargin, endMargin);
-    }
-
-    /// <summary>The dim picture behind the board covers the screen without stretching.</summary>
-    void FitBackground()
-    {
-        if (texture == null) return;
-        float screenAspect = (float)engine.screen.width / engine.screen.height;
-        float k = screenAspect / texture.aspect;
-        backgroundImage.uvRect = k < 1 ? new Rect((1 - k) / 2, 0, k, 1) : new Rect(0, (1 - 1 / k) / 2, 1, 1 / k);
+        else framing.ArrangeEmpty();
     }
 
     protected override void Update()
     {
-        if (isPlaying && gameUIObject.activeSelf && ScreenNow() != fittedScreen) RefitBoard();
+        if (isPlaying && gameUIObject.activeSelf && framing.windowChanged) RefitBoard();
         if (paused || !isPlaying || finishedMatch) return;
         elapsedSeconds += Time.deltaTime;
         // The seconds that the win will record, so the clock and the leaderboard agree.
@@ -317,57 +295,18 @@ public sealed class GameManager : Component
         paused = false;
         mainMenu.options.ShowPaused(false);
         // The language may have changed, and with it the length of every label.
-        ShowHelpState(currentGame?.isHelpShown ?? false);
+        help.ShowState(currentGame?.isHelpShown ?? false);
         RefitBoard();
     }
 
     /// <summary>The help control: toggles the mode's help; only the first use in a match is counted.</summary>
-    public void ActivateHelp()
-    {
-        if (finishedMatch) return;
-        IncrementHelpUsed();
-        currentGame?.ActivateHelp();
-        activatedHelp = true;
-        ShowHelpState(currentGame?.isHelpShown ?? false);
-        SaveMatch();
-    }
-
-    // The help button says whether help is on, and looks pressed while it is.
-    void ShowHelpState(bool on)
-    {
-        helpLabel.text = Language.Translate(on ? "HelpOn" : "Help");
-        if (helpButton.GetComponent<Image>() is { } image) image.color = on ? Palette.accent : Palette.accentSoft;
-    }
+    public void ActivateHelp() => help.Toggle();
 
     /// <summary>The hint control and its key: the mode points out a next move.</summary>
-    public void ShowHint()
-    {
-        if (finishedMatch || paused || currentGame == null) return;
-        var answer = currentGame.ShowHint();
-        if (answer == HintAnswer.None)
-        {
-            if (currentGame.WhyNoHint() is { } why && matchScreen != null) matchScreen.note.Show(Language.Translate(why), boardRect);
-            return;
-        }
-        matchScreen?.note.Hide();
-        if (answer == HintAnswer.Shown) HintShown();
-    }
+    public void ShowHint() => help.ShowHint();
 
     /// <summary>A hint glows: it counts as help used. A search that a slide cancels shows nothing and counts nothing.</summary>
-    public void HintShown()
-    {
-        if (finishedMatch) return;
-        IncrementHelpUsed();
-        activatedHelp = true;
-        SaveMatch();
-    }
-
-    void IncrementHelpUsed()
-    {
-        if (activatedHelp) return;
-        PlayerPrefsManager.CountHelpUsed();
-        if (PlayerPrefsManager.HelpsUsed > 9) socialManager.UnlockAchievement(GPGSIds.achievement_need_a_hand, gameCanvasTransform);
-    }
+    public void HintShown() => help.HintShown();
 
     /// <summary>Abandons the match and starts a new one on a new picture.</summary>
     public void ChangeImage()

@@ -96,7 +96,7 @@ public sealed class MatchWin
             yield return null;
         }
         PlacePicture(to, new Rect(0, 0, 1, 1));
-        match.fittedScreen = match.ScreenNow();
+        match.framing.PictureFitted();
     }
 
     static float Ease(float t) => 1 - (1 - t) * (1 - t);
@@ -107,7 +107,7 @@ public sealed class MatchWin
     // The part of the picture the board showed: its centred crop to the board's proportions.
     Rect CropOfBoard()
     {
-        var (columns, rows) = (match.boardColumns, match.boardRows);
+        var (columns, rows) = (match.framing.boardColumns, match.framing.boardRows);
         match.GetStartOffsets(out var start, out var cell, columns, rows);
         return new Rect(start.X, start.Y, cell.X * columns, cell.Y * rows);
     }
@@ -116,7 +116,7 @@ public sealed class MatchWin
     Rect WholePictureRect()
     {
         int w = match.texture?.width ?? 1, h = match.texture?.height ?? 1;
-        var area = match.BoardArea(w, h, match.sideMargin, match.endMargin);
+        var area = match.framing.BoardArea(w, h, match.framing.sideMargin, match.framing.endMargin);
         float inner = BoardFraming.FramePixels;
         float scale = MathF.Min((area.width - 2 * inner) / w, (area.height - 2 * inner) / h);
         var size = new Vector2(w, h) * MathF.Max(0, scale);
