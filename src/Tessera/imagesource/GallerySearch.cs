@@ -22,7 +22,6 @@ public sealed class GallerySearch : PhotoSource
 
     IReadOnlyList<string> ActivatedSubNames() => mainMenu.options.allActivatedSubs.Select(r => r.redditName).ToList();
 
-    /// <summary>The search goes on after a subreddit gave nothing usable.</summary>
     /// <summary>Starts a match on a new photograph: a fresh search over the enabled subreddits.</summary>
     public void Search()
     {
@@ -46,6 +45,7 @@ public sealed class GallerySearch : PhotoSource
         ConfirmationDialog.ShowDialog("ErrorDownloadImage", "TryNewImage", "UseExistingImage", canvas,
             () => NextFrame(Search), setup.included.PlayIncludedNextFrame);
 
+    /// <summary>The search goes on after a subreddit gave nothing usable.</summary>
     void TryAnotherSubreddit(string sub)
     {
         triedSubs.Add(sub);
