@@ -3,6 +3,7 @@
 # commit on), the service and the load in one process, everything on this machine. Arguments go to the tool:
 #   bench/scores-load.sh --scores 1000000 --seconds 10 --connections 64
 # TESSERA_LOAD_PG_DIR keeps the cluster (and its seeded boards) in that folder between runs; otherwise it is removed.
+# TESSERA_LOAD_PG_OPTIONS adds server options, e.g. "-c shared_preload_libraries=pg_stat_statements" to profile.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 . "$root/scripts/pg-throwaway.sh"
@@ -13,5 +14,5 @@ else
   dir=$(mktemp -d /tmp/tessera-scores-load.XXXXXX)
   trap 'pg_throwaway_stop "$dir"; rm -rf "$dir"' EXIT
 fi
-pg_throwaway_start "$dir" "-c max_connections=200 -c shared_buffers=2GB -c max_wal_size=8GB -c maintenance_work_mem=1GB -c work_mem=64MB"
+pg_throwaway_start "$dir" "-c max_connections=200 -c shared_buffers=2GB -c max_wal_size=8GB -c maintenance_work_mem=1GB -c work_mem=64MB ${TESSERA_LOAD_PG_OPTIONS:-}"
 dotnet run -c Release --project "$root/bench/Tessera.Scores.Load" -- --pg "$PG_CONN;Timeout=30;Command Timeout=0" "$@"
