@@ -13,16 +13,23 @@ public static class AroundQuery
 
     private const string Window = "b.board = $1 and b.window_kind = $2 and b.window_start = $3";
     private const string Counts = "c.board = $1 and c.window_kind = $2 and c.window_start = $3";
-    private const string Row = "b.player_id, p.display_name, b.score_ms, b.time_ms, b.achieved_at";
+    /// <summary>
+    /// A row's display name as a subquery per row read, so that a plan made for any limit stays a walk of the order
+    /// index that stops at the limit, never a join planned for a large part of the board.
+    /// </summary>
+    public const string DisplayName = "(select p.display_name from players p where p.id = b.player_id)";
+
+    private const string Row = "b.player_id, " + DisplayName + " as display_name, b.score_ms, b.time_ms, b.achieved_at";
     private const string Key = "(b.score_ms, b.time_ms, b.achieved_at, b.player_id)";
     private const string MeKey = "(me.score_ms, me.time_ms, me.achieved_at, me.player_id)";
 
     public const string Sql =
-        $"with me as (select {Row} from bests b join players p on p.id = b.player_id where {Window} and b.player_id = $4), " +
-        $"before as (select {Row} from me, bests b join players p on p.id = b.player_id where {Window} and {Key} < {MeKey} " +
-        "order by b.score_ms desc, b.time_ms desc, b.achieved_at desc, b.player_id desc limit $5), " +
-        $"after as (select {Row} from me, bests b join players p on p.id = b.player_id where {Window} and {Key} > {MeKey} " +
-        "order by b.score_ms, b.time_ms, b.achieved_at, b.player_id limit $5) " +
+        $"with me as (select {Row} from bests b where {Window} and b.player_id = $4), " +
+        // Lateral, so that the player's key bounds the index scan instead of filtering the board.
+        $"before as (select r.* from me cross join lateral (select {Row} from bests b " +
+        $"where {Window} and {Key} < {MeKey} order by b.score_ms desc, b.time_ms desc, b.achieved_at desc, b.player_id desc limit $5) r), " +
+        $"after as (select r.* from me cross join lateral (select {Row} from bests b " +
+        $"where {Window} and {Key} > {MeKey} order by b.score_ms, b.time_ms, b.achieved_at, b.player_id limit $5) r) " +
         "select *, null::bigint, null::bigint, 0 as part from before " +
         "union all select me.*, " +
         $"(select coalesce(sum(c.n), 0) from best_counts_second c where {Counts} " +

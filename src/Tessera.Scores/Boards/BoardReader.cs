@@ -9,8 +9,8 @@ namespace Tessera.Scores.Boards;
 /// </summary>
 public sealed class BoardReader(NpgsqlDataSource db)
 {
-    private const string Columns = "b.player_id, p.display_name, b.score_ms, b.time_ms, b.achieved_at";
-    private const string From = "from bests b join players p on p.id = b.player_id where b.board = $1 and b.window_kind = $2 and b.window_start = $3";
+    private const string Columns = "b.player_id, " + AroundQuery.DisplayName + ", b.score_ms, b.time_ms, b.achieved_at";
+    private const string From = "from bests b where b.board = $1 and b.window_kind = $2 and b.window_start = $3";
     private const string Ascending = "order by b.score_ms, b.time_ms, b.achieved_at, b.player_id";
 
     /// <summary>
