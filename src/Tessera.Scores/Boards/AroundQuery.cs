@@ -29,17 +29,20 @@ public static class AroundQuery
         $"before as (select r.* from me cross join lateral (select {Row} from bests b " +
         $"where {Window} and {Key} < {MeKey} order by b.score_ms desc, b.time_ms desc, b.achieved_at desc, b.player_id desc limit $5) r), " +
         $"after as (select r.* from me cross join lateral (select {Row} from bests b " +
-        $"where {Window} and {Key} > {MeKey} order by b.score_ms, b.time_ms, b.achieved_at, b.player_id limit $5) r) " +
+        $"where {Window} and {Key} > {MeKey} order by b.score_ms, b.time_ms, b.achieved_at, b.player_id limit $5) r), " +
+        // The first second the rows read reach, and the bests below it: the player's place adds only the seconds
+        // from there to the player's, so the counts below are summed once.
+        "low as (select coalesce(min(score_ms), (select score_ms from me)) / 1000 as s from before), " +
+        $"under as (select coalesce(sum(c.n), 0)::bigint as n from best_counts_second c, low where {Counts} and c.score_s < low.s) " +
         "select *, null::bigint, null::bigint, 0 as part from before " +
-        "union all select me.*, " +
-        $"(select coalesce(sum(c.n), 0) from best_counts_second c where {Counts} " +
-        "and c.score_s < (select coalesce(min(score_ms), me.score_ms) from before) / 1000)::bigint, " +
-        $"1 + (select coalesce(sum(c.n), 0) from best_counts_second c where {Counts} and c.score_s < me.score_ms / 1000)::bigint " +
+        "union all select me.*, under.n, " +
+        $"1 + under.n + (select coalesce(sum(c.n), 0) from best_counts_second c, low where {Counts} and c.score_s >= low.s " +
+        "and c.score_s < me.score_ms / 1000)::bigint " +
         $"+ (select coalesce(sum(c.n), 0) from best_counts_centi c where {Counts} and c.score_s = me.score_ms / 1000 " +
         "and c.time_cs < me.time_ms / 10)::bigint " +
         $"+ (select count(*) from bests b where {Window} and b.score_ms = me.score_ms and b.time_ms >= me.time_ms / 10 * 10 " +
         "and (b.time_ms, b.achieved_at, b.player_id) < (me.time_ms, me.achieved_at, me.player_id)), " +
-        "1 from me " +
+        "1 from me, under " +
         "union all select *, null, null, 2 from after " +
         "order by part, score_ms, time_ms, achieved_at, player_id";
 }
