@@ -14,6 +14,6 @@ static class SlidingTablesFile
         using (var file = File.Create(path))
         using (var deflated = new ZLibStream(file, CompressionLevel.SmallestSize))
             deflated.Write(tables);
-        Console.WriteLine($"{tables.Length:N0} bytes of tables built in {clock.Elapsed.TotalSeconds:F1} s, {new FileInfo(path).Length:N0} bytes deflated: {path}");
+        Console.WriteLine($"{tables.Length:N0} bytes of packed tables built in {clock.Elapsed.TotalSeconds:F1} s, {new FileInfo(path).Length:N0} bytes deflated: {path}");
     }
 }

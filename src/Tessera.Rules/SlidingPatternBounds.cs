@@ -14,7 +14,6 @@ internal sealed class SlidingPatternBounds
     const int Cells = SlidingPatterns.Cells, Side = SlidingPatterns.Side, EmptyId = SlidingPatterns.EmptyId;
 
     static readonly int[] groupOf = new int[Cells], shiftOf = new int[Cells], mirror = new int[Cells];
-    static readonly int[] sizeOf = SlidingPatterns.groups.Select(g => g.Length).ToArray();
 
     static SlidingPatternBounds()
     {
@@ -24,14 +23,21 @@ internal sealed class SlidingPatternBounds
                 (groupOf[SlidingPatterns.groups[g][i]], shiftOf[SlidingPatterns.groups[g][i]]) = (g, 4 * i);
         // The diagonal through the empty tile's own corner, cell 3 (the bottom-right one, row 0 at the bottom).
         for (int c = 0; c < Cells; c++) mirror[c] = Side - 1 - c / Side + (Side - 1 - c % Side) * Side;
+        for (int t = 0; t < Cells; t++)
+            for (int c = 0; c < Cells; c++)
+                distance[t * Cells + c] = t == EmptyId ? 0 : Math.Abs(t % Side - c % Side) + Math.Abs(t / Side - c / Side);
     }
 
     /// <summary>What <see cref="Apply"/> replaced, for <see cref="Restore"/>.</summary>
-    public readonly record struct Saved(int ownKey, int ownEntry, int mirroredKey, int mirroredEntry);
+    public readonly record struct Saved(int ownKey, int ownExtra, int mirroredKey, int mirroredExtra, int manhattan);
 
+    // The tables hold, per placement of a group's tiles, the slides it needs beyond the tiles' Manhattan distances, in
+    // pairs. Summed over the groups the Manhattan distances make the board's, which its mirror image shares: the
+    // entries kept here are those extra pairs.
     readonly byte[][] tables;
-    readonly int[] ownKeys = new int[3], ownEntries = new int[3], mirroredKeys = new int[3], mirroredEntries = new int[3];
-    int ownSum, mirroredSum;
+    static readonly int[] distance = new int[Cells * Cells];
+    readonly int[] ownKeys = new int[3], ownExtras = new int[3], mirroredKeys = new int[3], mirroredExtras = new int[3];
+    int ownSum, mirroredSum, manhattan;
 
     public SlidingPatternBounds(int[] tiles, byte[][] tables)
     {
@@ -40,14 +46,15 @@ internal sealed class SlidingPatternBounds
         {
             int t = tiles[c];
             if (t == EmptyId) continue;
+            manhattan += distance[t * Cells + c];
             ownKeys[groupOf[t]] |= c << shiftOf[t];
             int m = mirror[t];
             mirroredKeys[groupOf[m]] |= mirror[c] << shiftOf[m];
         }
         for (int g = 0; g < 3; g++)
         {
-            ownSum += ownEntries[g] = Entry(g, ownKeys[g]);
-            mirroredSum += mirroredEntries[g] = Entry(g, mirroredKeys[g]);
+            ownSum += ownExtras[g] = Extra(g, ownKeys[g]);
+            mirroredSum += mirroredExtras[g] = Extra(g, mirroredKeys[g]);
         }
     }
 
@@ -55,34 +62,35 @@ internal sealed class SlidingPatternBounds
     {
         tables = other.tables;
         other.ownKeys.CopyTo(ownKeys, 0);
-        other.ownEntries.CopyTo(ownEntries, 0);
+        other.ownExtras.CopyTo(ownExtras, 0);
         other.mirroredKeys.CopyTo(mirroredKeys, 0);
-        other.mirroredEntries.CopyTo(mirroredEntries, 0);
-        (ownSum, mirroredSum) = (other.ownSum, other.mirroredSum);
+        other.mirroredExtras.CopyTo(mirroredExtras, 0);
+        (ownSum, mirroredSum, manhattan) = (other.ownSum, other.mirroredSum, other.manhattan);
     }
 
     public SlidingPatternBounds Copy() => new(this);
 
     /// <summary>The fewest slides that can solve the board.</summary>
-    public int bound => Math.Max(ownSum, mirroredSum);
+    public int bound => manhattan + 2 * Math.Max(ownSum, mirroredSum);
 
-    /// <summary>Every tile is home: only the solved board has all entries zero.</summary>
-    public bool solved => ownSum == 0;
+    /// <summary>Every tile is home.</summary>
+    public bool solved => manhattan == 0;
 
-    /// <summary>The sums of the board's entries and of its mirror image's.</summary>
-    public (int own, int mirrored) sums => (ownSum, mirroredSum);
+    /// <summary>The sums of the board's table entries and of its mirror image's.</summary>
+    public (int own, int mirrored) sums => (manhattan + 2 * ownSum, manhattan + 2 * mirroredSum);
 
     /// <summary>
-    /// The bound once tile t slides from cell c into the empty cell e, and the two entries that change with it,
-    /// the board left as it is.
+    /// The bound once tile t slides from cell c into the empty cell e, and the two table entries that change with it
+    /// (for <see cref="Apply"/>), the board left as it is.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (int bound, int own, int mirrored) After(int t, int e, int c)
     {
         int g = groupOf[t], m = mirror[t], h = groupOf[m];
-        int own = Entry(g, ownKeys[g] + ((e - c) << shiftOf[t]));
-        int mirrored = Entry(h, mirroredKeys[h] + ((mirror[e] - mirror[c]) << shiftOf[m]));
-        return (Math.Max(ownSum - ownEntries[g] + own, mirroredSum - mirroredEntries[h] + mirrored), own, mirrored);
+        int own = Extra(g, ownKeys[g] + ((e - c) << shiftOf[t]));
+        int mirrored = Extra(h, mirroredKeys[h] + ((mirror[e] - mirror[c]) << shiftOf[m]));
+        int slid = manhattan + distance[t * Cells + e] - distance[t * Cells + c];
+        return (slid + 2 * Math.Max(ownSum - ownExtras[g] + own, mirroredSum - mirroredExtras[h] + mirrored), own, mirrored);
     }
 
     /// <summary>Tile t slides from cell c into the empty cell e; own and mirrored are its entries from <see cref="After"/>.</summary>
@@ -90,13 +98,14 @@ internal sealed class SlidingPatternBounds
     public Saved Apply(int t, int own, int mirrored, int e, int c)
     {
         int g = groupOf[t], m = mirror[t], h = groupOf[m];
-        var saved = new Saved(ownKeys[g], ownEntries[g], mirroredKeys[h], mirroredEntries[h]);
+        var saved = new Saved(ownKeys[g], ownExtras[g], mirroredKeys[h], mirroredExtras[h], manhattan);
+        manhattan += distance[t * Cells + e] - distance[t * Cells + c];
         ownKeys[g] += (e - c) << shiftOf[t];
-        ownSum += own - ownEntries[g];
-        ownEntries[g] = own;
+        ownSum += own - ownExtras[g];
+        ownExtras[g] = own;
         mirroredKeys[h] += (mirror[e] - mirror[c]) << shiftOf[m];
-        mirroredSum += mirrored - mirroredEntries[h];
-        mirroredEntries[h] = mirrored;
+        mirroredSum += mirrored - mirroredExtras[h];
+        mirroredExtras[h] = mirrored;
         return saved;
     }
 
@@ -105,12 +114,13 @@ internal sealed class SlidingPatternBounds
     public void Restore(int t, Saved saved)
     {
         int g = groupOf[t], h = groupOf[mirror[t]];
+        manhattan = saved.manhattan;
         ownKeys[g] = saved.ownKey;
-        ownSum += saved.ownEntry - ownEntries[g];
-        ownEntries[g] = saved.ownEntry;
+        ownSum += saved.ownExtra - ownExtras[g];
+        ownExtras[g] = saved.ownExtra;
         mirroredKeys[h] = saved.mirroredKey;
-        mirroredSum += saved.mirroredEntry - mirroredEntries[h];
-        mirroredEntries[h] = saved.mirroredEntry;
+        mirroredSum += saved.mirroredExtra - mirroredExtras[h];
+        mirroredExtras[h] = saved.mirroredExtra;
     }
 
     /// <summary>Tile t slides from cell c into the empty cell e.</summary>
@@ -121,5 +131,5 @@ internal sealed class SlidingPatternBounds
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Entry(int g, int key) => tables[g][SlidingPatterns.Rank(key, sizeOf[g])];
+    int Extra(int g, int key) => SlidingPatterns.Entry(tables[g], SlidingPatterns.Rank(key, g == 2 ? 3 : 6));
 }

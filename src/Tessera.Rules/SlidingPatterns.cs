@@ -7,10 +7,12 @@ namespace Tessera.Rules;
 /// <summary>
 /// For each group of tiles, the fewest slides of those tiles that bring them home from any cells they may be in, the
 /// other tiles interchangeable and their slides free (<see cref="SlidingPatternBuilder"/>). The groups share no tile,
-/// so the counts add up to a lower bound on the whole board's solution. A table is indexed by <see cref="Rank"/> of
-/// its tiles' cells, for boards whose empty tile's own cell is 3. Building the two six-tile tables takes minutes and
-/// hundreds of megabytes, so they ship built and deflated in this assembly (2 × 5,765,760 + 3,360 bytes once read,
-/// which takes some tens of milliseconds): a 4 × 4 match starts reading them when it is dealt.
+/// so the counts add up to a lower bound on the whole board's solution. A count is at least the tiles' Manhattan
+/// distance and differs from it by an even number, so a table holds only the difference's half, 0 to 5, in four bits:
+/// the entry of the placement ranked r (<see cref="Rank"/> of its tiles' cells) is the low half of byte r / 2 when r is
+/// even, the high half when odd. The tables are for boards whose empty tile's own cell is 3. Building the two six-tile
+/// tables takes minutes and hundreds of megabytes, so they ship built and deflated in this assembly (1.4 MB; 2 ×
+/// 2,882,880 + 1,680 bytes once read, in some milliseconds): a 4 × 4 match starts reading them when it is dealt.
 /// </summary>
 internal static class SlidingPatterns
 {
@@ -36,6 +38,13 @@ internal static class SlidingPatterns
         for (int i = 0; i < k; i++) size *= Cells - i;
         return size;
     }
+
+    /// <summary>The bytes of a group's table of k tiles: two entries a byte.</summary>
+    public static int PackedSize(int k) => (TableSize(k) + 1) / 2;
+
+    /// <summary>The entry of the placement ranked r in a table as shipped.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static int Entry(byte[] table, int r) => (table[r >> 1] >> ((r & 1) << 2)) & 15;
 
     /// <summary>
     /// The index of k tiles' cells, given as base-16 digits, the group's first tile lowest: each cell counted among
@@ -79,7 +88,7 @@ internal static class SlidingPatterns
         var result = new byte[groups.Length][];
         for (int g = 0; g < groups.Length; g++)
         {
-            var table = result[g] = new byte[TableSize(groups[g].Length)];
+            var table = result[g] = new byte[PackedSize(groups[g].Length)];
             inflated.ReadExactly(table);
         }
         if (inflated.ReadByte() != -1) throw new InvalidOperationException($"The sliding hint's tables ({ResourceName}) are longer than their groups.");
