@@ -83,14 +83,37 @@ internal sealed class SlidingPatternBounds
     /// The bound once tile t slides from cell c into the empty cell e, and the two table entries that change with it
     /// (for <see cref="Apply"/>), the board left as it is.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (int bound, int own, int mirrored) After(int t, int e, int c)
     {
-        int g = groupOf[t], m = mirror[t], h = groupOf[m];
-        int own = Extra(g, ownKeys[g] + ((e - c) << shiftOf[t]));
-        int mirrored = Extra(h, mirroredKeys[h] + ((mirror[e] - mirror[c]) << shiftOf[m]));
-        int slid = manhattan + distance[t * Cells + e] - distance[t * Cells + c];
-        return (slid + 2 * Math.Max(ownSum - ownExtras[g] + own, mirroredSum - mirroredExtras[h] + mirrored), own, mirrored);
+        int slid = ManhattanAfter(t, e, c);
+        int ownSumAfter = OwnAfter(t, e, c, out int own), mirroredSumAfter = MirroredAfter(t, e, c, out int mirrored);
+        return (slid + 2 * Math.Max(ownSumAfter, mirroredSumAfter), own, mirrored);
+    }
+
+    /// <summary>The board's Manhattan distance once tile t slides from cell c into the empty cell e.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ManhattanAfter(int t, int e, int c) => manhattan + distance[t * Cells + e] - distance[t * Cells + c];
+
+    /// <summary>
+    /// The sum of the board's extra pairs once tile t slides from cell c into the empty cell e, and the entry of the
+    /// tile's group then: the board's bound is the Manhattan distance plus twice the larger of this sum and the mirror
+    /// image's (<see cref="MirroredAfter"/>), each a bound already.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int OwnAfter(int t, int e, int c, out int entry)
+    {
+        int g = groupOf[t];
+        entry = Extra(g, ownKeys[g] + ((e - c) << shiftOf[t]));
+        return ownSum - ownExtras[g] + entry;
+    }
+
+    /// <summary>The same for the mirror image.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int MirroredAfter(int t, int e, int c, out int entry)
+    {
+        int m = mirror[t], h = groupOf[m];
+        entry = Extra(h, mirroredKeys[h] + ((mirror[e] - mirror[c]) << shiftOf[m]));
+        return mirroredSum - mirroredExtras[h] + entry;
     }
 
     /// <summary>Tile t slides from cell c into the empty cell e; own and mirrored are its entries from <see cref="After"/>.</summary>

@@ -18,8 +18,9 @@ namespace Tessera.Rules;
 internal sealed class SlidingPatternSearch
 {
     const int Cells = SlidingPatterns.Cells, Side = SlidingPatterns.Side, EmptyId = SlidingPatterns.EmptyId;
-    // How many nodes pass between two looks at the cancellation token.
-    const int CancelCheckNodes = 1 << 16;
+    // How many nodes pass between two looks at the cancellation token and at the other cores' solution: about a
+    // millisecond.
+    const int CancelCheckNodes = 1 << 13;
     // How deep the nodes that the cores share out lie: some thousands of them on a dealt board.
     const int FrontierDepth = 10;
     const int MaxDepth = 255;
@@ -35,6 +36,8 @@ internal sealed class SlidingPatternSearch
         public int bestIndex = int.MaxValue;
         public int[]? best;
         public int nextBound = int.MaxValue;
+        // How many nodes of the frontier the cores have taken.
+        public int taken;
     }
 
     readonly int[] tiles;
@@ -119,8 +122,14 @@ internal sealed class SlidingPatternSearch
             var pass = new SharedPass { nextBound = nextBound };
             try
             {
-                Parallel.For(0, frontier.Count, new ParallelOptions { CancellationToken = token }, i =>
-                    Interlocked.Add(ref shared, SearchPart(frontier[i], i, bound, pass)));
+                // Each core takes the next node in search order, so the cores work on the nodes that must be searched
+                // before the first solution's, not on nodes far beyond it.
+                int cores = Math.Clamp(frontier.Count, 1, Environment.ProcessorCount);
+                Parallel.For(0, cores, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
+                {
+                    for (int i; (i = Interlocked.Increment(ref pass.taken) - 1) < frontier.Count && i <= Volatile.Read(ref pass.bestIndex);)
+                        Interlocked.Add(ref shared, SearchPart(frontier[i], i, bound, pass));
+                });
             }
             catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
             {
@@ -184,9 +193,15 @@ internal sealed class SlidingPatternSearch
         foreach (int c in neighbours[from])
         {
             if (c == previous) continue;
-            int t = tiles[c];
-            var (f, own, mirrored) = bounds.After(t, from, c);
-            f += g + 1;
+            int t = tiles[c], mirrored = 0;
+            // The mirror image's entry only when the board's own leaves the child within the bound.
+            int slid = g + 1 + bounds.ManhattanAfter(t, from, c);
+            int f = slid + 2 * bounds.OwnAfter(t, from, c, out int own);
+            if (f <= bound)
+            {
+                int mirroredF = slid + 2 * bounds.MirroredAfter(t, from, c, out mirrored);
+                if (mirroredF > f) f = mirroredF;
+            }
             if (f > bound)
             {
                 if (f < nextBound) nextBound = f;

@@ -44,14 +44,28 @@ public class SlidingPatternSearchTests
     [Fact]
     public void The_search_on_all_cores_gives_the_one_cores_shortest_solution()
     {
-        for (ulong seed = 1; seed <= 6; seed++)
+        var boards = new List<SlidingBoard>();
+        for (ulong seed = 1; seed <= 6; seed++) boards.Add(SlidingBoard.Deal(Difficulty.Easy, new PortableRandom(seed)));
+        // Boards a few slides from solved, whose solutions end before the depth where the cores share the search out.
+        // (A solved board takes no taps, so the slides are made on its cells.)
+        var cells = Enumerable.Range(0, 16).ToArray();
+        int gap = 15;
+        SlidingBoard near = default;
+        foreach (int cell in new[] { 14, 13, 9, 5, 6, 10 })
         {
-            var board = SlidingBoard.Deal(Difficulty.Easy, new PortableRandom(seed));
+            (cells[gap], cells[cell], gap) = (cells[cell], 15, cell);
+            near = SlidingBoard.FromCells(Difficulty.Easy, cells, out _)!.Value;
+            boards.Add(near);
+        }
+        foreach (var board in boards)
+        {
             var grid = new int[16];
             for (int c = 0; c < 16; c++) grid[CellOrder.FlipRows(c, 4, 4)] = CellOrder.FlipRows(board.TileAt(c), 4, 4);
             var one = SlidingIdaStar.Solve(grid, 4, SlidingPatterns.EmptyId, CancellationToken.None, oneCore: true);
             var shared = SlidingIdaStar.Solve(grid, 4, SlidingPatterns.EmptyId, CancellationToken.None);
             Assert.Equal(one, shared);
         }
+        // The near boards undo their slides, the last board in six.
+        Assert.Equal(6, SlidingHints.Plan(near, CancellationToken.None).Length);
     }
 }
