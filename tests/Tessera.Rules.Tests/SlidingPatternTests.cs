@@ -61,6 +61,29 @@ public class SlidingPatternTests
     }
 
     [Fact]
+    public void Bytes_that_are_not_the_tables_are_refused_whole()
+    {
+        using var stream = typeof(SlidingPatterns).Assembly.GetManifestResourceStream(SlidingPatterns.ResourceName)!;
+        var shipped = new byte[stream.Length];
+        stream.ReadExactly(shipped);
+        Assert.Equal(SlidingPatterns.Read().Select(t => t.ToArray()), SlidingPatterns.Inflate(shipped));
+        var firstPiece = BitConverter.ToInt32(shipped, 0);
+        byte[][] wrong =
+        [
+            shipped[..^1], // cut short
+            [.. shipped, 0], // a byte too many
+            [.. shipped[..4], .. shipped[4..(4 + firstPiece)].Select((b, i) => i == firstPiece / 2 ? (byte)~b : b), .. shipped[(4 + firstPiece)..]], // a piece damaged
+            [.. BitConverter.GetBytes(firstPiece / 2), .. shipped[4..(4 + firstPiece / 2)], .. shipped[(4 + firstPiece)..]], // a piece cut short
+            [],
+        ];
+        foreach (var bytes in wrong)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => SlidingPatterns.Inflate(bytes));
+            Assert.Contains("are not the groups' tables", e.Message);
+        }
+    }
+
+    [Fact]
     public void The_rank_numbers_every_placement_of_three_tiles_once()
     {
         var seen = new HashSet<int>();
