@@ -52,11 +52,11 @@ internal sealed class SlidingPatternSearch
     /// <summary>The nodes this search entered, for the benchmarks.</summary>
     public long nodes { get; private set; }
 
-    SlidingPatternSearch(int[] board, CancellationToken token)
+    SlidingPatternSearch(int[] board, byte[][] tables, CancellationToken token)
     {
         tiles = (int[])board.Clone();
         empty = Array.IndexOf(tiles, EmptyId);
-        bounds = new SlidingPatternBounds(tiles, SlidingPatterns.all);
+        bounds = new SlidingPatternBounds(tiles, tables);
         this.token = token;
     }
 
@@ -81,10 +81,13 @@ internal sealed class SlidingPatternSearch
     public static int[] Solve(int[] board, CancellationToken token, bool oneCore = false) =>
         Solve(board, token, oneCore, out _);
 
-    /// <summary>The same, with how many nodes the search entered on all cores.</summary>
-    public static int[] Solve(int[] board, CancellationToken token, bool oneCore, out long nodes)
+    /// <summary>
+    /// The same, with how many nodes the search entered on all cores; on other tables than the shipped ones if given (a
+    /// benchmark runs the search on empty tables to have its code compiled before it times the shipped ones' reading).
+    /// </summary>
+    public static int[] Solve(int[] board, CancellationToken token, bool oneCore, out long nodes, byte[][]? tables = null)
     {
-        var search = new SlidingPatternSearch(board, token);
+        var search = new SlidingPatternSearch(board, tables ?? SlidingPatterns.all, token);
         var solution = oneCore ? search.Run(out nodes) : search.RunShared(out nodes);
         return solution;
     }
