@@ -19,6 +19,13 @@ static class HintTimes
         var tables = SlidingPatterns.Read();
         double read = clock.Elapsed.TotalMilliseconds;
         GC.KeepAlive(tables);
+        double again = double.MaxValue;
+        for (int r = 0; r < 5; r++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            GC.KeepAlive(SlidingPatterns.Read());
+            again = Math.Min(again, clock.Elapsed.TotalMilliseconds - start);
+        }
         var times = new List<(double ms, int seed)>();
         for (int seed = 1; seed <= Boards; seed++)
         {
@@ -34,7 +41,7 @@ static class HintTimes
         }
         times.Sort();
         var worst = times[^1];
-        Console.WriteLine($"tables read (first run, {tables.Sum(t => t.Length):N0} bytes): {read:F0} ms");
+        Console.WriteLine($"tables read ({tables.Sum(t => t.Length):N0} bytes): {read:F0} ms the first time in the process, {again:F1} ms at best after");
         Console.WriteLine($"hint on {Boards} boards, best of {runs}: median {times[Boards / 2 - 1].ms:F1} ms, 90th {times[Boards * 9 / 10 - 1].ms:F1} ms, worst {worst.ms:F1} ms (seed {worst.seed})");
         // The first hint on the slowest boards and on the median one, each in fresh processes: with the search's code
         // compiled first, as in the game's native build, and with everything compiled as it first runs.
@@ -49,8 +56,8 @@ static class HintTimes
 
     /// <summary>
     /// In this process, as a 4 × 4 deal does: the tables' reading started in the background, then the hint asked at
-    /// once; its time written out, in milliseconds. Compiled: the search has run on empty tables first, so its code is
-    /// compiled, as the game's native build has it; else that compiling is timed too.
+    /// once; its time written out, in milliseconds. Compiled: the reading and the search (on empty tables) have run
+    /// first, so their code is compiled, as the game's native build has it; else that compiling is timed too.
     /// </summary>
     public static void FirstHint(int seed, bool compiled)
     {
@@ -62,10 +69,11 @@ static class HintTimes
         Console.WriteLine(clock.Elapsed.TotalMilliseconds.ToString("F2", CultureInfo.InvariantCulture));
     }
 
-    // The shared search on empty tables (Manhattan distance alone), on a board some twenty slides from solved: deep
-    // enough for the cores to share it out.
+    // The tables' reading, its result dropped (the deal's reading makes its own), and the shared search on empty tables
+    // (Manhattan distance alone) on a board some twenty slides from solved: deep enough for the cores to share it out.
     static void CompileSearch()
     {
+        GC.KeepAlive(SlidingPatterns.Read());
         var empty = SlidingPatterns.groups.Select(g => new byte[SlidingPatterns.PackedSize(g.Length)]).ToArray();
         var grid = Enumerable.Range(0, SlidingPatterns.Cells).ToArray();
         var random = new PortableRandom(7);
