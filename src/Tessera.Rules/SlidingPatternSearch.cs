@@ -6,10 +6,12 @@ namespace Tessera.Rules;
 
 /// <summary>
 /// Boards as <see cref="SlidingIdaStar"/> takes them, with the empty tile's id <see cref="SlidingPatterns.EmptyId"/>.
-/// The bound of a board is the larger of two sums of the three groups' table entries, the board's own and its mirror
-/// image's. A slide moves one tile, so it changes one group's entry in each sum: a node looks up those two and keeps
-/// the rest from its parent (see <see cref="SlidingPatternBounds"/>). A node weighs all its children before it enters any (their table entries
-/// are fetched together) and enters them lowest bound first, so the last pass meets a solution early.
+/// The bound of a board is its Manhattan distance plus twice the larger of two sums of the three groups' table entries
+/// (pairs of slides beyond the Manhattan distance), the board's own and its mirror image's. A slide moves one tile, so
+/// it changes one group's entry in each sum: a node looks up those two and keeps the rest from its parent (see
+/// <see cref="SlidingPatternBounds"/>). A node weighs all its children before it enters any, looking up the mirror
+/// image's entry only for a child that the board's own leaves within the bound, and enters them lowest bound first, so
+/// the last pass meets a solution early.
 /// Each pass first walks the tree to <see cref="FrontierDepth"/> on the calling thread, then searches below the nodes
 /// it reached on all cores; the first of them in search order that holds a solution gives it, so the answer is the
 /// one a search on one core finds. The inner steps are compiled fully optimised at once: a hint runs a few times a
