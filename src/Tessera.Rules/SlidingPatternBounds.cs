@@ -61,6 +61,12 @@ internal sealed class SlidingPatternBounds
     SlidingPatternBounds(SlidingPatternBounds other)
     {
         tables = other.tables;
+        CopyFrom(other);
+    }
+
+    /// <summary>Takes the other's keys and entries, for the same tables.</summary>
+    public void CopyFrom(SlidingPatternBounds other)
+    {
         other.ownKeys.CopyTo(ownKeys, 0);
         other.ownExtras.CopyTo(ownExtras, 0);
         other.mirroredKeys.CopyTo(mirroredKeys, 0);

@@ -48,8 +48,8 @@ internal sealed class SlidingPatternSearch
     readonly int[] path = new int[MaxDepth + 1];
     int empty, nextBound, countdown = CancelCheckNodes;
     // In a shared pass: this part's place in search order, and what all parts found.
-    readonly int index;
-    readonly SharedPass? pass;
+    int index;
+    SharedPass? pass;
 
     /// <summary>The nodes this search entered, for the benchmarks.</summary>
     public long nodes { get; private set; }
@@ -62,12 +62,20 @@ internal sealed class SlidingPatternSearch
         this.token = token;
     }
 
-    /// <summary>A copy of the root's search, moved along the slides to one node of the frontier.</summary>
-    SlidingPatternSearch(SlidingPatternSearch root, int[] slides, int index, SharedPass pass)
+    /// <summary>A search for one core's parts of the root's shared passes, each set by <see cref="MoveTo"/>.</summary>
+    SlidingPatternSearch(SlidingPatternSearch root)
     {
         tiles = (int[])root.tiles.Clone();
         bounds = root.bounds.Copy();
-        (empty, token, this.index, this.pass) = (root.empty, root.token, index, pass);
+        token = root.token;
+    }
+
+    /// <summary>Sets this part to the root's board moved along the slides to one node of the frontier.</summary>
+    void MoveTo(SlidingPatternSearch root, int[] slides, int index, SharedPass pass)
+    {
+        root.tiles.CopyTo(tiles, 0);
+        bounds.CopyFrom(root.bounds);
+        (empty, this.index, this.pass) = (root.empty, index, pass);
         nextBound = int.MaxValue;
         for (int i = 0; i < slides.Length; i++)
         {
@@ -132,8 +140,10 @@ internal sealed class SlidingPatternSearch
                 int cores = Math.Clamp(frontier.Count, 1, Environment.ProcessorCount);
                 Parallel.For(0, cores, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
                 {
+                    // One search per core, set to each node it takes.
+                    var part = new SlidingPatternSearch(this);
                     for (int i; (i = Interlocked.Increment(ref pass.taken) - 1) < frontier.Count && i <= Volatile.Read(ref pass.bestIndex);)
-                        Interlocked.Add(ref shared, SearchPart(frontier[i], i, bound, pass));
+                        Interlocked.Add(ref shared, SearchPart(part, frontier[i], i, bound, pass));
                 });
             }
             catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
@@ -150,14 +160,15 @@ internal sealed class SlidingPatternSearch
         }
     }
 
-    long SearchPart(int[] slides, int i, int bound, SharedPass shared)
+    // The part's search below the frontier node of the slides; returns how many nodes it entered.
+    long SearchPart(SlidingPatternSearch part, int[] slides, int i, int bound, SharedPass shared)
     {
-        if (i > Volatile.Read(ref shared.bestIndex)) return 0;
-        var part = new SlidingPatternSearch(this, slides, i, shared);
+        part.MoveTo(this, slides, i, shared);
+        long before = part.nodes;
         int previous = slides.Length >= 2 ? slides[^2] : empty;
         int length;
         try { length = part.Enter(slides.Length, bound, previous, null); }
-        catch (Overtaken) { return part.nodes; }
+        catch (Overtaken) { return part.nodes - before; }
         lock (shared)
         {
             if (part.nextBound < shared.nextBound) shared.nextBound = part.nextBound;
@@ -167,7 +178,7 @@ internal sealed class SlidingPatternSearch
                 shared.best = part.path[..length];
             }
         }
-        return part.nodes;
+        return part.nodes - before;
     }
 
     /// <summary>
