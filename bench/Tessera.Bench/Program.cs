@@ -1,6 +1,6 @@
 // Runs the benchmarks: dotnet run -c Release --project bench/Tessera.Bench -- --filter '*'
 // The codec against djpeg and cjpeg: dotnet run -c Release --project bench/Tessera.Bench -- codec [rounds]
-// The 4 × 4 hint on 100 boards and a game's first hint, in one process: ... -- hint-times [runs]
+// The 4 × 4 hint on 100 boards, and a game's first hint in fresh processes: ... -- hint-times [runs]
 // The 4 × 4 hint's pattern tables, built into the rules library: ... -- sliding-tables [path to src/Tessera.Rules/SlidingPatterns.bin]
 using BenchmarkDotNet.Running;
 
@@ -18,6 +18,11 @@ public static class Program
         if (args is ["hint-times", ..])
         {
             HintTimes.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 3);
+            return;
+        }
+        if (args is ["hint-first", var seed, ..])
+        {
+            HintTimes.FirstHint(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), args is [_, _, "compiled"]);
             return;
         }
         if (args is ["sliding-tables", ..])

@@ -9,7 +9,7 @@ namespace Tessera.Rules;
 /// </summary>
 public static class SlidingHints
 {
-    /// <summary>The 4 × 4 search's tables take a second or two to build: a match may start them when it is dealt.</summary>
+    /// <summary>The 4 × 4 search's tables take some milliseconds to read: a match starts reading them when it is dealt.</summary>
     public static void BuildTablesInBackground() => SlidingPatterns.BuildInBackground();
 
     /// <summary>The cells to tap in turn, row-major from the top-left; empty when the board is solved. Throws when cancelled.</summary>

@@ -6,18 +6,15 @@ namespace Tessera.Rules;
 /// <summary>
 /// Boards are given cell by cell, cell x + y·side holding the id of the tile there, a tile's id being its own cell;
 /// emptyId is the empty tile's id. A solution lists the cells the empty cell moves into, in order: each is the cell of
-/// the tile to slide. Sides 2 to 4. On the 4 × 4 board each pass of the search is shared out over the processor's
-/// cores: the nodes a few slides deep are searched in parallel, and the first of them in search order that holds a
-/// solution gives it, so the answer is the one a search on one core finds. The search's inner steps are compiled fully
-/// optimised at once: a hint runs a few times a game, too seldom for the runtime to optimise them on its own.
+/// the tile to slide. Sides 2 to 4; the 4 × 4 board with the empty tile's id 3, the one the game deals, is searched on
+/// pattern databases by <see cref="SlidingPatternSearch"/>. The search's inner steps are compiled fully optimised at
+/// once: a hint runs a few times a game, too seldom for the runtime to optimise them on its own.
 /// </summary>
 internal static class SlidingIdaStar
 {
     public const int MaxSide = 4;
     // How many nodes pass between two looks at the cancellation token.
     const int CancelCheckNodes = 1 << 16;
-    // How deep the nodes that the cores share out lie: some thousands of them on a 4 × 4 board.
-    const int FrontierDepth = 10;
 
     // Per side: the linear-conflict cost of each content of a row (lines[side][0..side-1]) or column
     // (lines[side][side..2·side-1]), the content read as base-16 digits, the first cell of the line lowest.
@@ -29,19 +26,8 @@ internal static class SlidingIdaStar
     {
         if (side < 2 || side > MaxSide || board.Length != side * side) throw new ArgumentException("Sides 2 to 4 only");
         if (!SlidingParity.IsSolvable(board, side, emptyId)) throw new ArgumentException("The board cannot be solved");
-        var search = new Search(board, side, emptyId, token);
-        return side == SlidingPatterns.Side && !oneCore ? search.RunShared() : search.Run();
-    }
-
-    // Thrown in a shared search whose part comes after one where a solution has already been found.
-    sealed class Overtaken : Exception;
-
-    // What the parts of one shared pass have found so far.
-    sealed class SharedPass
-    {
-        public int bestIndex = int.MaxValue;
-        public int[]? best;
-        public int nextBound = int.MaxValue;
+        if (side == SlidingPatterns.Side && emptyId == SlidingPatterns.EmptyId) return SlidingPatternSearch.Solve(board, token, oneCore);
+        return new Search(board, side, emptyId, token).Run();
     }
 
     sealed class Search
@@ -54,16 +40,7 @@ internal static class SlidingIdaStar
         readonly byte[][] conflicts;
         readonly CancellationToken token;
         readonly int[] path = new int[256];
-        // On the 4 × 4 board, the pattern databases: each tile's group (or -1) and digit, and each group's key.
-        readonly byte[][]? patterns;
-        readonly int[] groupOf = new int[16], digitOf = new int[16], patternKey = new int[3];
-        // The same for the board mirrored in the diagonal through the empty tile's own corner, which keeps the solved
-        // board as it is: its bound holds for this board too.
-        readonly int[] mirror = new int[16], mirroredKey = new int[3];
         int empty, manhattan, nextBound, countdown = CancelCheckNodes;
-        // In a shared pass: this part's place in search order, and what all parts found.
-        readonly int index;
-        readonly SharedPass? pass;
 
         public Search(int[] board, int side, int emptyId, CancellationToken token)
         {
@@ -94,58 +71,11 @@ internal static class SlidingIdaStar
                 rowKey[c / side] |= tiles[c] << (4 * (c % side));
                 columnKey[c % side] |= tiles[c] << (4 * (c / side));
             }
-            if (side != SlidingPatterns.Side || emptyId != SlidingPatterns.EmptyId) return;
-            patterns = SlidingPatterns.all;
-            Array.Fill(groupOf, -1);
-            for (int g = 0; g < SlidingPatterns.groups.Length; g++)
-                for (int i = 0; i < SlidingPatterns.groups[g].Length; i++)
-                    (groupOf[SlidingPatterns.groups[g][i]], digitOf[SlidingPatterns.groups[g][i]]) = (g, i);
-            for (int c = 0; c < cells; c++) mirror[c] = 3 - c / 4 + (3 - c % 4) * 4;
-            for (int c = 0; c < cells; c++)
-            {
-                int t = tiles[c], m = mirror[t];
-                if (groupOf[t] >= 0) patternKey[groupOf[t]] |= c << (4 * digitOf[t]);
-                if (groupOf[m] >= 0) mirroredKey[groupOf[m]] |= mirror[c] << (4 * digitOf[m]);
-            }
         }
 
-        /// <summary>A copy of the root's search, moved along the slides to one node of the frontier.</summary>
-        Search(Search root, int[] slides, int index, SharedPass pass)
+        int Estimate()
         {
-            (side, cells, emptyId, token) = (root.side, root.cells, root.emptyId, root.token);
-            (distance, neighbours, conflicts, patterns) = (root.distance, root.neighbours, root.conflicts, root.patterns);
-            (groupOf, digitOf, mirror) = (root.groupOf, root.digitOf, root.mirror);
-            tiles = (int[])root.tiles.Clone();
-            rowKey = (int[])root.rowKey.Clone();
-            columnKey = (int[])root.columnKey.Clone();
-            patternKey = (int[])root.patternKey.Clone();
-            mirroredKey = (int[])root.mirroredKey.Clone();
-            (empty, manhattan) = (root.empty, root.manhattan);
-            (this.index, this.pass) = (index, pass);
-            nextBound = int.MaxValue;
-            for (int i = 0; i < slides.Length; i++)
-            {
-                path[i] = slides[i];
-                Slide(slides[i]);
-            }
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        int Estimate(int limit = int.MaxValue)
-        {
-            if (patterns == null) return manhattan + Conflicts();
-            int p = patterns[0][SlidingPatterns.Rank(patternKey[0], 6)] + patterns[1][SlidingPatterns.Rank(patternKey[1], 6)]
-                + patterns[2][SlidingPatterns.Rank(patternKey[2], 3)];
-            // Past the limit the node is cut off either way: the mirrored board's bound is not needed.
-            if (p > limit) return p;
-            int q = patterns[0][SlidingPatterns.Rank(mirroredKey[0], 6)] + patterns[1][SlidingPatterns.Rank(mirroredKey[1], 6)]
-                + patterns[2][SlidingPatterns.Rank(mirroredKey[2], 3)];
-            return p > q ? p : q;
-        }
-
-        int Conflicts()
-        {
-            int sum = 0;
+            int sum = manhattan;
             for (int i = 0; i < side; i++) sum += conflicts[i][rowKey[i]] + conflicts[side + i][columnKey[i]];
             return sum;
         }
@@ -162,76 +92,21 @@ internal static class SlidingIdaStar
             }
         }
 
-        /// <summary>
-        /// Each pass first walks the tree to <see cref="FrontierDepth"/> on this core, then searches below the nodes it
-        /// reached on all cores.
-        /// </summary>
-        public int[] RunShared()
-        {
-            int bound = Estimate();
-            while (true)
-            {
-                nextBound = int.MaxValue;
-                var frontier = new List<int[]>();
-                int length = Depth(0, bound, -1, frontier);
-                if (length >= 0) return path[..length];
-                var shared = new SharedPass { nextBound = nextBound };
-                try
-                {
-                    Parallel.For(0, frontier.Count, new ParallelOptions { CancellationToken = token }, i => SearchPart(frontier[i], i, bound, shared));
-                }
-                catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
-                {
-                    token.ThrowIfCancellationRequested();
-                    throw;
-                }
-                if (shared.best != null) return shared.best;
-                bound = shared.nextBound;
-            }
-        }
-
-        void SearchPart(int[] slides, int i, int bound, SharedPass shared)
-        {
-            if (i > Volatile.Read(ref shared.bestIndex)) return;
-            var part = new Search(this, slides, i, shared);
-            int previous = slides.Length >= 2 ? slides[^2] : empty;
-            int length;
-            try { length = part.Depth(slides.Length, bound, previous); }
-            catch (Overtaken) { return; }
-            lock (shared)
-            {
-                if (part.nextBound < shared.nextBound) shared.nextBound = part.nextBound;
-                if (length >= 0 && i < shared.bestIndex)
-                {
-                    shared.bestIndex = i;
-                    shared.best = part.path[..length];
-                }
-            }
-        }
-
-        // Returns the solution's length once found below this node, or -1. Given a frontier, the walk stops at
-        // FrontierDepth and lists the nodes there within the bound by their slides from the root.
+        // Returns the solution's length once found below this node, or -1.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        int Depth(int g, int bound, int previous, List<int[]>? frontier = null)
+        int Depth(int g, int bound, int previous)
         {
-            int h = Estimate(bound - g);
-            int f = g + h;
+            int f = g + Estimate();
             if (f > bound)
             {
                 if (f < nextBound) nextBound = f;
                 return -1;
             }
             if (manhattan == 0) return g;
-            if (frontier != null && g == FrontierDepth)
-            {
-                frontier.Add(path[..g]);
-                return -1;
-            }
             if (--countdown == 0)
             {
                 countdown = CancelCheckNodes;
                 token.ThrowIfCancellationRequested();
-                if (pass != null && index > Volatile.Read(ref pass.bestIndex)) throw new Overtaken();
             }
             int from = empty;
             foreach (int c in neighbours[from])
@@ -239,7 +114,7 @@ internal static class SlidingIdaStar
                 if (c == previous) continue;
                 Slide(c);
                 path[g] = c;
-                int found = Depth(g + 1, bound, from, frontier);
+                int found = Depth(g + 1, bound, from);
                 if (found >= 0) return found;
                 Slide(from);
             }
@@ -254,21 +129,11 @@ internal static class SlidingIdaStar
             manhattan += distance[t * cells + e] - distance[t * cells + c];
             tiles[e] = t;
             tiles[c] = emptyId;
-            if (patterns == null)
-            {
-                // The line keys feed the linear conflicts, which the pattern databases replace.
-                int diff = t - emptyId;
-                rowKey[e / side] += diff << (4 * (e % side));
-                rowKey[c / side] -= diff << (4 * (c % side));
-                columnKey[e % side] += diff << (4 * (e / side));
-                columnKey[c % side] -= diff << (4 * (c / side));
-            }
-            else
-            {
-                if (groupOf[t] >= 0) patternKey[groupOf[t]] += (e - c) << (4 * digitOf[t]);
-                int m = mirror[t];
-                if (groupOf[m] >= 0) mirroredKey[groupOf[m]] += (mirror[e] - mirror[c]) << (4 * digitOf[m]);
-            }
+            int diff = t - emptyId;
+            rowKey[e / side] += diff << (4 * (e % side));
+            rowKey[c / side] -= diff << (4 * (c % side));
+            columnKey[e % side] += diff << (4 * (e / side));
+            columnKey[c % side] -= diff << (4 * (c / side));
             empty = c;
         }
     }

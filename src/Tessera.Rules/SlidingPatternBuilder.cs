@@ -62,11 +62,41 @@ internal static class SlidingPatternBuilder
         return best;
     }
 
-    /// <summary>Every group's table, one after the other, as <see cref="SlidingPatterns"/> reads them.</summary>
+    /// <summary>
+    /// A group's table of slide counts (<see cref="Build"/>) as shipped: each count less its tiles' Manhattan distance,
+    /// halved, two a byte.
+    /// </summary>
+    public static byte[] Pack(int[] group, byte[] counts)
+    {
+        int k = group.Length;
+        if (counts.Length != SlidingPatterns.TableSize(k)) throw new ArgumentException("The counts are not the group's");
+        var packed = new byte[SlidingPatterns.PackedSize(k)];
+        // Placements in rank order: each tile's cell rising among those the tiles before it leave free.
+        int rank = 0;
+        void Place(int i, int used, int manhattan)
+        {
+            if (i == k)
+            {
+                int extra = counts[rank] - manhattan;
+                if (extra < 0 || extra % 2 != 0 || extra / 2 > 15) throw new InvalidOperationException("A count is no Manhattan distance plus pairs");
+                packed[rank >> 1] |= (byte)((extra / 2) << ((rank & 1) << 2));
+                rank++;
+                return;
+            }
+            int t = group[i];
+            for (int c = 0; c < SlidingPatterns.Cells; c++)
+                if ((used & (1 << c)) == 0)
+                    Place(i + 1, used | (1 << c), manhattan + Math.Abs(c % Side - t % Side) + Math.Abs(c / Side - t / Side));
+        }
+        Place(0, 0, 0);
+        return packed;
+    }
+
+    /// <summary>Every group's table as shipped, one after the other, as <see cref="SlidingPatterns"/> reads them.</summary>
     public static byte[] BuildAll()
     {
         var all = new List<byte>();
-        foreach (var group in SlidingPatterns.groups) all.AddRange(Build(group));
+        foreach (var group in SlidingPatterns.groups) all.AddRange(Pack(group, Build(group)));
         return all.ToArray();
     }
 }

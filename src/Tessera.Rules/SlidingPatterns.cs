@@ -1,4 +1,5 @@
 // Lower bounds for the 4 × 4 sliding board: additive pattern databases of six, six and three tiles, shipped built.
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
 
@@ -7,10 +8,12 @@ namespace Tessera.Rules;
 /// <summary>
 /// For each group of tiles, the fewest slides of those tiles that bring them home from any cells they may be in, the
 /// other tiles interchangeable and their slides free (<see cref="SlidingPatternBuilder"/>). The groups share no tile,
-/// so the counts add up to a lower bound on the whole board's solution. A table is indexed by <see cref="Rank"/> of
-/// its tiles' cells, for boards whose empty tile's own cell is 3. Building the two six-tile tables takes minutes and
-/// hundreds of megabytes, so they ship built and deflated in this assembly (2 × 5,765,760 + 3,360 bytes once read,
-/// which takes some tens of milliseconds): a 4 × 4 match starts reading them when it is dealt.
+/// so the counts add up to a lower bound on the whole board's solution. A count is at least the tiles' Manhattan
+/// distance and differs from it by an even number, so a table holds only the difference's half, 0 to 5, in four bits:
+/// the entry of the placement ranked r (<see cref="Rank"/> of its tiles' cells) is the low half of byte r / 2 when r is
+/// even, the high half when odd. The tables are for boards whose empty tile's own cell is 3. Building the two six-tile
+/// tables takes minutes and hundreds of megabytes, so they ship built and deflated in this assembly (1.4 MB; 2 ×
+/// 2,882,880 + 1,680 bytes once read, in pieces inflated side by side, in a few milliseconds): a 4 × 4 match starts reading them when it is dealt.
 /// </summary>
 internal static class SlidingPatterns
 {
@@ -36,6 +39,13 @@ internal static class SlidingPatterns
         for (int i = 0; i < k; i++) size *= Cells - i;
         return size;
     }
+
+    /// <summary>The bytes of a group's table of k tiles: two entries a byte.</summary>
+    public static int PackedSize(int k) => (TableSize(k) + 1) / 2;
+
+    /// <summary>The entry of the placement ranked r in a table as shipped.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static int Entry(byte[] table, int r) => (table[r >> 1] >> ((r & 1) << 2)) & 15;
 
     /// <summary>
     /// The index of k tiles' cells, given as base-16 digits, the group's first tile lowest: each cell counted among
@@ -68,21 +78,74 @@ internal static class SlidingPatterns
 
     static int building;
 
-    /// <summary>The tables as shipped (deflated, one after the other); refused whole when the resource is not theirs.</summary>
+    /// <summary>The most bytes of a table deflated as one piece: the pieces are inflated side by side.</summary>
+    public const int PieceBytes = 1 << 19;
+
+    /// <summary>The pieces the tables ship in, in order: each a group's table and a span of its bytes.</summary>
+    public static IEnumerable<(int group, int start, int length)> Pieces()
+    {
+        for (int g = 0; g < groups.Length; g++)
+        {
+            int size = PackedSize(groups[g].Length);
+            for (int start = 0; start < size; start += PieceBytes) yield return (g, start, Math.Min(PieceBytes, size - start));
+        }
+    }
+
+    /// <summary>
+    /// The tables as shipped: per piece (<see cref="Pieces"/>), its deflated length in four bytes, lowest first, and
+    /// its bytes deflated. Refused whole when the resource is not theirs.
+    /// </summary>
     internal static byte[][] Read()
     {
         // The one stream the rules open: bytes built into this assembly, no file (hence the exception to the ban).
 #pragma warning disable RS0030
         using var stream = typeof(SlidingPatterns).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"The sliding hint's tables ({ResourceName}) are missing from the rules library.");
-        using var inflated = new ZLibStream(stream, CompressionMode.Decompress);
-        var result = new byte[groups.Length][];
-        for (int g = 0; g < groups.Length; g++)
+        var shipped = new byte[stream.Length];
+        stream.ReadExactly(shipped);
+#pragma warning restore RS0030
+        return Inflate(shipped);
+    }
+
+    /// <summary>The tables from the bytes as shipped (<see cref="Read"/>).</summary>
+    internal static byte[][] Inflate(byte[] shipped)
+    {
+        string wrong = $"The sliding hint's tables ({ResourceName}) are not the groups' tables.";
+        var pieces = Pieces().ToArray();
+        var offsets = new int[pieces.Length];
+        int at = 0;
+        for (int p = 0; p < pieces.Length; p++)
         {
-            var table = result[g] = new byte[TableSize(groups[g].Length)];
-            inflated.ReadExactly(table);
+            if (shipped.Length - at < 4) throw new InvalidOperationException(wrong);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(shipped.AsSpan(at));
+            if (length <= 0 || length > shipped.Length - at - 4) throw new InvalidOperationException(wrong);
+            offsets[p] = at + 4;
+            at += 4 + length;
         }
-        if (inflated.ReadByte() != -1) throw new InvalidOperationException($"The sliding hint's tables ({ResourceName}) are longer than their groups.");
+        if (at != shipped.Length) throw new InvalidOperationException(wrong);
+        var result = groups.Select(g => new byte[PackedSize(g.Length)]).ToArray();
+        // Memory streams over the bytes in hand (hence the exception to the ban).
+#pragma warning disable RS0030
+        try
+        {
+            Parallel.For(0, pieces.Length, p =>
+            {
+                var (g, start, length) = pieces[p];
+                int end = p + 1 < pieces.Length ? offsets[p + 1] - 4 : shipped.Length;
+                using var inflated = new ZLibStream(new MemoryStream(shipped, offsets[p], end - offsets[p], false), CompressionMode.Decompress);
+                inflated.ReadExactly(result[g].AsSpan(start, length));
+                if (inflated.ReadByte() != -1) throw new InvalidOperationException(wrong);
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.FirstOrDefault(x => x is OutOfMemoryException) is { } memory)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(memory).Throw();
+        }
+        catch (AggregateException e)
+        {
+            // A piece that does not inflate to its span: bytes that are not the tables.
+            throw new InvalidOperationException(wrong, e.InnerExceptions[0]);
+        }
 #pragma warning restore RS0030
         return result;
     }

@@ -1,0 +1,272 @@
+// The shortest solution of the 4 × 4 sliding board: iterative deepening A* on the additive pattern databases, each pass
+// shared out over the processor's cores.
+using System.Runtime.CompilerServices;
+
+namespace Tessera.Rules;
+
+/// <summary>
+/// Boards as <see cref="SlidingIdaStar"/> takes them, with the empty tile's id <see cref="SlidingPatterns.EmptyId"/>.
+/// The bound of a board is its Manhattan distance plus twice the larger of two sums of the three groups' table entries
+/// (pairs of slides beyond the Manhattan distance), the board's own and its mirror image's. A slide moves one tile, so
+/// it changes one group's entry in each sum: a node looks up those two and keeps the rest from its parent (see
+/// <see cref="SlidingPatternBounds"/>). A node weighs all its children before it enters any, looking up the mirror
+/// image's entry only for a child that the board's own leaves within the bound, and enters them lowest bound first, so
+/// the last pass meets a solution early.
+/// Each pass first walks the tree to <see cref="FrontierDepth"/> on the calling thread, then searches below the nodes
+/// it reached on all cores; the first of them in search order that holds a solution gives it, so the answer is the
+/// one a search on one core finds. The inner steps are compiled fully optimised at once: a hint runs a few times a
+/// game, too seldom for the runtime to optimise them on its own.
+/// </summary>
+internal sealed class SlidingPatternSearch
+{
+    const int Cells = SlidingPatterns.Cells, Side = SlidingPatterns.Side, EmptyId = SlidingPatterns.EmptyId;
+    // How many nodes pass between two looks at the cancellation token and at the other cores' solution: about a
+    // millisecond.
+    const int CancelCheckNodes = 1 << 13;
+    // How deep the nodes that the cores share out lie: some thousands of them on a dealt board.
+    const int FrontierDepth = 10;
+    const int MaxDepth = 255;
+
+    static readonly int[][] neighbours = Neighbours();
+
+    // Thrown in a part of a shared pass that comes after one where a solution has already been found.
+    sealed class Overtaken : Exception;
+
+    // What the parts of one shared pass have found so far.
+    sealed class SharedPass
+    {
+        public int bestIndex = int.MaxValue;
+        public int[]? best;
+        public int nextBound = int.MaxValue;
+        // How many nodes of the frontier the cores have taken.
+        public int taken;
+    }
+
+    readonly int[] tiles;
+    readonly SlidingPatternBounds bounds;
+    readonly CancellationToken token;
+    readonly int[] path = new int[MaxDepth + 1];
+    int empty, nextBound, countdown = CancelCheckNodes;
+    // In a shared pass: this part's place in search order, and what all parts found.
+    int index;
+    SharedPass? pass;
+
+    /// <summary>The nodes this search entered, for the benchmarks.</summary>
+    public long nodes { get; private set; }
+
+    SlidingPatternSearch(int[] board, byte[][] tables, CancellationToken token)
+    {
+        tiles = (int[])board.Clone();
+        empty = Array.IndexOf(tiles, EmptyId);
+        bounds = new SlidingPatternBounds(tiles, tables);
+        this.token = token;
+    }
+
+    /// <summary>A search for one core's parts of the root's shared passes, each set by <see cref="MoveTo"/>.</summary>
+    SlidingPatternSearch(SlidingPatternSearch root)
+    {
+        tiles = (int[])root.tiles.Clone();
+        bounds = root.bounds.Copy();
+        token = root.token;
+    }
+
+    /// <summary>Sets this part to the root's board moved along the slides to one node of the frontier.</summary>
+    void MoveTo(SlidingPatternSearch root, int[] slides, int index, SharedPass pass)
+    {
+        root.tiles.CopyTo(tiles, 0);
+        bounds.CopyFrom(root.bounds);
+        (empty, this.index, this.pass) = (root.empty, index, pass);
+        nextBound = int.MaxValue;
+        for (int i = 0; i < slides.Length; i++)
+        {
+            path[i] = slides[i];
+            int c = slides[i], t = tiles[c];
+            bounds.Slide(t, empty, c);
+            Move(c);
+        }
+    }
+
+    /// <summary>A shortest solution, empty when the board is solved; throws when cancelled.</summary>
+    /// <param name="oneCore">Searches on the calling thread alone (the tests compare the two).</param>
+    public static int[] Solve(int[] board, CancellationToken token, bool oneCore = false) =>
+        Solve(board, token, oneCore, out _);
+
+    /// <summary>
+    /// The same, with how many nodes the search entered on all cores; on other tables than the shipped ones if given (a
+    /// benchmark runs the search on empty tables to have its code compiled before it times the shipped ones' reading).
+    /// </summary>
+    public static int[] Solve(int[] board, CancellationToken token, bool oneCore, out long nodes, byte[][]? tables = null)
+    {
+        var search = new SlidingPatternSearch(board, tables ?? SlidingPatterns.all, token);
+        var solution = oneCore ? search.Run(out nodes) : search.RunShared(out nodes);
+        return solution;
+    }
+
+    int[] Run(out long total)
+    {
+        int bound = bounds.bound;
+        while (true)
+        {
+            nextBound = int.MaxValue;
+            int length = Enter(0, bound, -1, null);
+            if (length >= 0)
+            {
+                total = nodes;
+                return path[..length];
+            }
+            bound = nextBound;
+        }
+    }
+
+    int[] RunShared(out long total)
+    {
+        int bound = bounds.bound;
+        long shared = 0;
+        while (true)
+        {
+            nextBound = int.MaxValue;
+            var frontier = new List<int[]>();
+            int length = Enter(0, bound, -1, frontier);
+            if (length >= 0)
+            {
+                total = nodes + shared;
+                return path[..length];
+            }
+            var pass = new SharedPass { nextBound = nextBound };
+            try
+            {
+                // Each core takes the next node in search order, so the cores work on the nodes that must be searched
+                // before the first solution's, not on nodes far beyond it.
+                int cores = Math.Clamp(frontier.Count, 1, Environment.ProcessorCount);
+                Parallel.For(0, cores, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
+                {
+                    // One search per core, set to each node it takes.
+                    var part = new SlidingPatternSearch(this);
+                    for (int i; (i = Interlocked.Increment(ref pass.taken) - 1) < frontier.Count && i <= Volatile.Read(ref pass.bestIndex);)
+                        Interlocked.Add(ref shared, SearchPart(part, frontier[i], i, bound, pass));
+                });
+            }
+            catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
+            {
+                token.ThrowIfCancellationRequested();
+                throw;
+            }
+            if (pass.best != null)
+            {
+                total = nodes + shared;
+                return pass.best;
+            }
+            bound = pass.nextBound;
+        }
+    }
+
+    // The part's search below the frontier node of the slides; returns how many nodes it entered.
+    long SearchPart(SlidingPatternSearch part, int[] slides, int i, int bound, SharedPass shared)
+    {
+        part.MoveTo(this, slides, i, shared);
+        long before = part.nodes;
+        int previous = slides.Length >= 2 ? slides[^2] : empty;
+        int length;
+        try { length = part.Enter(slides.Length, bound, previous, null); }
+        catch (Overtaken) { return part.nodes - before; }
+        lock (shared)
+        {
+            if (part.nextBound < shared.nextBound) shared.nextBound = part.nextBound;
+            if (length >= 0 && i < shared.bestIndex)
+            {
+                shared.bestIndex = i;
+                shared.best = part.path[..length];
+            }
+        }
+        return part.nodes - before;
+    }
+
+    /// <summary>
+    /// The search below a node whose bound is within the pass's: the solution's length once found, or -1. Given a
+    /// frontier, the walk stops at <see cref="FrontierDepth"/> and lists the nodes there by their slides from the root.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int Enter(int g, int bound, int previous, List<int[]>? frontier)
+    {
+        nodes++;
+        if (bounds.solved) return g;
+        if (frontier != null && g == FrontierDepth)
+        {
+            frontier.Add(path[..g]);
+            return -1;
+        }
+        if (--countdown == 0)
+        {
+            countdown = CancelCheckNodes;
+            token.ThrowIfCancellationRequested();
+            if (pass != null && index > Volatile.Read(ref pass.bestIndex)) throw new Overtaken();
+        }
+        if (g >= MaxDepth) return -1;
+        int from = empty, n = 0;
+        // Weigh the children; those within the bound are kept in order of their bounds, ties in the cells' order: each
+        // child's cell, bound, and its two new entries.
+        Span<int> childCell = stackalloc int[4], childBound = stackalloc int[4], childOwn = stackalloc int[4], childMirrored = stackalloc int[4];
+        foreach (int c in neighbours[from])
+        {
+            if (c == previous) continue;
+            int t = tiles[c], mirrored = 0;
+            // The mirror image's entry only when the board's own leaves the child within the bound.
+            int slid = g + 1 + bounds.ManhattanAfter(t, from, c);
+            int f = slid + 2 * bounds.OwnAfter(t, from, c, out int own);
+            if (f <= bound)
+            {
+                int mirroredF = slid + 2 * bounds.MirroredAfter(t, from, c, out mirrored);
+                if (mirroredF > f) f = mirroredF;
+            }
+            if (f > bound)
+            {
+                if (f < nextBound) nextBound = f;
+                continue;
+            }
+            int k = n++;
+            while (k > 0 && childBound[k - 1] > f)
+            {
+                (childCell[k], childBound[k], childOwn[k], childMirrored[k]) = (childCell[k - 1], childBound[k - 1], childOwn[k - 1], childMirrored[k - 1]);
+                k--;
+            }
+            (childCell[k], childBound[k], childOwn[k], childMirrored[k]) = (c, f, own, mirrored);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int c = childCell[i], t = tiles[c];
+            var saved = bounds.Apply(t, childOwn[i], childMirrored[i], from, c);
+            Move(c);
+            path[g] = c;
+            int found = Enter(g + 1, bound, from, frontier);
+            if (found >= 0) return found;
+            Move(from);
+            bounds.Restore(t, saved);
+        }
+        return -1;
+    }
+
+    // The tile in cell c slides into the empty cell.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Move(int c)
+    {
+        tiles[empty] = tiles[c];
+        tiles[c] = EmptyId;
+        empty = c;
+    }
+
+    static int[][] Neighbours()
+    {
+        var result = new int[Cells][];
+        for (int c = 0; c < Cells; c++)
+        {
+            int x = c % Side, y = c / Side;
+            var list = new List<int>(4);
+            if (x > 0) list.Add(c - 1);
+            if (x < Side - 1) list.Add(c + 1);
+            if (y > 0) list.Add(c - Side);
+            if (y < Side - 1) list.Add(c + Side);
+            result[c] = list.ToArray();
+        }
+        return result;
+    }
+}
