@@ -139,6 +139,7 @@ public sealed partial class SocialManager : Component
             return;
         }
         ReportLeaderboardScore(id, score, parent);
+        SubmitRankedRun();
     }
 
     void ReportLeaderboardScore(string leaderboardsID, long score, RectTransform? parent)
