@@ -221,7 +221,7 @@ public sealed partial class OnlineGameServices
     }
 
     ScoresCall Call(HttpMethod method, string path, byte[]? json, string what, bool signedIn = true) =>
-        new(method, new Uri(address.AbsoluteUri + path), json, signedIn ? token : null, what);
+        new(method, new Uri(address.AbsoluteUri.TrimEnd('/') + path), json, signedIn ? token : null, what);
 
     IEnumerator Await(ScoresCall call)
     {
