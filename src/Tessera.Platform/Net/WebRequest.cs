@@ -38,6 +38,7 @@ public sealed class WebRequest : IDisposable
     readonly long maxBytes;
     readonly HttpMethod method = HttpMethod.Get;
     double? retryAfter;
+    bool tooLarge;
     readonly (string name, string value)[] callerHeaders = [];
     string authority = "";
     long received;
@@ -145,6 +146,9 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>The response was refused for being larger than the limit (a network error too).</summary>
+    public bool isTooLarge { get { lock (gate) return tooLarge; } }
+
     /// <summary>Seconds the server asked the client to wait (Retry-After, as seconds or a date); null when it did not say.</summary>
     public double? retryAfterSeconds { get { lock (gate) return retryAfter; } }
 
@@ -246,6 +250,7 @@ public sealed class WebRequest : IDisposable
         var length = response.Content.Headers.ContentLength;
         if (length > maxBytes)
         {
+            lock (gate) tooLarge = true;
             Finish(network: true, $"the response is too large ({length} bytes, the limit is {maxBytes})", code);
             return;
         }
@@ -254,6 +259,7 @@ public sealed class WebRequest : IDisposable
         var data = length is long known ? await ReadKnownAsync(stream, (int)known, ct) : await ReadUnknownAsync(stream, ct);
         if (data == null)
         {
+            lock (gate) tooLarge = true;
             Finish(network: true, $"the response is larger than the limit of {maxBytes} bytes", code);
             return;
         }

@@ -67,6 +67,11 @@ public sealed class ScoresCall
     {
         status = request.responseCode;
         retryAfterSeconds = request.retryAfterSeconds;
+        if (request.isTooLarge)
+        {
+            Finish(CallOutcome.BadAnswer, $"{what}: the answer is larger than {MaxAnswerBytes} bytes");
+            return;
+        }
         if (request.isNetworkError)
         {
             Finish(CallOutcome.Unreachable, $"{what}: {request.error}");

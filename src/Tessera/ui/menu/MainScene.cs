@@ -108,6 +108,11 @@ public static class MainScene
         var user = UiBuilder.Label(p, "UserName", "", 24, Palette.textMuted, TextAnchor.MiddleRight);
         user.rectTransform.Place(new Vector2(1, 1), new Vector2(480, 44), new Vector2(-36, -28), new Vector2(1, 1));
         socialManager.usernameText = user;
+        // One line on how the scores service stands; empty when none is set.
+        var online = UiBuilder.Label(p, "OnlineStatusText", "", 24, Palette.textMuted);
+        online.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(1100, 40), new Vector2(0, 20), new Vector2(0.5f, 0));
+        var status = online.gameObject.AddComponent<OnlineStatusLine>();
+        (status.line, status.userName) = (online, user);
 
         var quit = UiBuilder.Button(p, "QuitButton", "MenuQuit", Palette.quiet, 28, translatable);
         Place(quit, new Vector2(0, -222), new Vector2(280, 60));
