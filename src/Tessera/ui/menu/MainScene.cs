@@ -109,8 +109,10 @@ public static class MainScene
         user.rectTransform.Place(new Vector2(1, 1), new Vector2(480, 44), new Vector2(-36, -28), new Vector2(1, 1));
         socialManager.usernameText = user;
         // One line on how the scores service stands; empty when none is set.
-        var online = UiBuilder.Label(p, "OnlineStatusText", "", 24, Palette.textMuted);
-        online.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(1100, 40), new Vector2(0, 20), new Vector2(0.5f, 0));
+        var online = UiBuilder.Label(p, "OnlineStatusText", "", 22, Palette.textMuted);
+        var line = online.rectTransform;
+        (line.anchorMin, line.anchorMax, line.pivot) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0));
+        (line.offsetMin, line.offsetMax) = (new Vector2(24, 12), new Vector2(-24, 64));
         var status = online.gameObject.AddComponent<OnlineStatusLine>();
         (status.line, status.userName) = (online, user);
 
