@@ -97,7 +97,13 @@ static class CodecComparison
         for (int i = 0; i < ToolRuns + 3; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            using var process = Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start");
+            Process? started;
+            try { started = Process.Start(info); }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                throw new InvalidOperationException($"{tool} is not installed (Debian: apt-get install -y libjpeg-turbo-progs)");
+            }
+            using var process = started ?? throw new InvalidOperationException($"{tool} did not start");
             string errors = process.StandardError.ReadToEnd();
             process.WaitForExit();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

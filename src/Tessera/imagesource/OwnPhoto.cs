@@ -1,6 +1,5 @@
 // A picture file of the player's made ready off the main thread: decoded, and encoded as the previous photograph.
 using Tessera.Platform.Media;
-using Tessera.UI;
 
 namespace Tessera.ImageSource;
 
@@ -14,7 +13,7 @@ public readonly record struct OwnPhoto(DecodeResult decoded, byte[]? jpeg)
     {
         var decoded = PictureFile.Decode(path);
         if (!decoded.ok) return new OwnPhoto(decoded, null);
-        try { return new OwnPhoto(decoded, JpegEncoder.Encode(decoded.texture!, PlayButtons.PreviousImageQuality)); }
+        try { return new OwnPhoto(decoded, JpegEncoder.Encode(decoded.texture!, PreviousPhoto.PreviousImageQuality)); }
         catch (InvalidOperationException) { return new OwnPhoto(decoded, null); }
     }
 }

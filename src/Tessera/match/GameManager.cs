@@ -1,26 +1,23 @@
-// The match controller: starts a match on a picture, times it, handles pause, help, change of picture and leaving.
+// The match controller: starts a match on the value a photo source made, times it, handles pause, help, change of picture and leaving.
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
 using Tessera.Platform.Rendering;
-using Tessera.Platform.Routines;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.UI;
 
 namespace Tessera.Match;
 
-public sealed partial class GameManager : Component
+public sealed class GameManager : Component
 {
     /// <summary>World units a second at which tiles glide to their cells.</summary>
 #pragma warning disable IDE1006 // the name every puzzle mode knows it by
     public const float pieceMoveSpeed = 10.0f;
 #pragma warning restore IDE1006
     public const float HoursForAddicted = 10800.0f;
-
-    static readonly GameLocal<string> titleDefault = new(() => "");
-    static readonly GameLocal<string?> subDefault = new();
 
     // The scene's parts, wired by the main scene's builder before the first frame.
     public float backgroundAlpha = 0.22f;
@@ -37,7 +34,7 @@ public sealed partial class GameManager : Component
     public GameObject gameCanvasObject = null!;
     public Canvas gameCanvas = null!;
     public Camera? gameCamera;
-    /// <summary>The match's picture, read by the modes and the board geometry.</summary>
+    /// <summary>The match's picture, read by the modes and the board geometry; set by <see cref="StartGame"/>.</summary>
     public Texture2D? texture;
     public Game? currentGame;
     public bool isPlaying;
@@ -61,30 +58,40 @@ public sealed partial class GameManager : Component
     /// <summary>Moves made in this match, as each mode counts them.</summary>
     public int moves;
 
-    // The board the match screen was last laid out for, and the window it was laid out in.
-    int boardColumns = 1, boardRows = 1;
-    float sideMargin = BoardFraming.SlidingRightMargin, endMargin = BoardFraming.SlidingTopMargin;
-    (int width, int height, Rect safe) fittedScreen;
     /// <summary>Where the board was last framed, in pixels from the bottom-left.</summary>
-    public Rect boardRect { get; private set; }
-    Routine? celebration;
-    // The title this match started with, without its caption, for "Play again" and the save.
-    string startTitle = "";
+    public Rect boardRect => framing.boardRect;
 
-    /// <summary>Title of an included picture chosen for the next match; shown for exactly one match.</summary>
-    public static string imageTitleDefault { get => titleDefault.value; set => titleDefault.value = value ?? ""; }
+    /// <summary>What this match started with, its caption in the language shown now; for "Play again" and the save.</summary>
+    public NextMatch? startedWith { get; private set; }
 
-    /// <summary>Credit line shown with <see cref="imageTitleDefault"/>.</summary>
-    public static string? imageSubDefault { get => subDefault.value; set => subDefault.value = value; }
+    MatchSaving? saving;
+    MatchWin? winning;
+    MatchResume? resume;
+    MatchFraming? frame;
+    MatchHelp? helping;
+    internal MatchSaving saves => saving ??= new MatchSaving(this, new MatchSaveFile(engine));
+    MatchWin win => winning ??= new MatchWin(this);
+    internal MatchFraming framing => frame ??= new MatchFraming(this, engine.screen);
+    MatchHelp help => helping ??= new MatchHelp(this);
+
+    /// <summary>The photograph this match plays on: one of the game's own by resource name, or empty for its kept copy.</summary>
+    public string includedPhoto => startedWith?.includedPhoto ?? "";
+
+    /// <summary>The match saved by an earlier run, until it is continued or another match replaces it.</summary>
+    public MatchSave? savedMatch => saves.savedMatch;
+
+    /// <summary>The board the mode deals instead of a shuffled one, while a saved match is being continued.</summary>
+    public SavedBoard? boardToRestore { get; private set; }
 
     /// <summary>
-    /// Starts a match on <see cref="texture"/> in the stored mode and difficulty: a new one, or the saved one continued
-    /// where it was left, which is not counted as played again.
+    /// Starts a match in the stored mode and difficulty on the value a photo source made: a new one, or the saved one
+    /// continued where it was left, which is not counted as played again.
     /// </summary>
-    public void StartGame(MainMenu menu, MatchSave? resumed = null)
+    public void StartGame(MainMenu menu, NextMatch next)
     {
         mainMenu = menu;
-        KeepPhotoForSave(resumed != null);
+        var resumed = next.save;
+        saves.KeepPhoto(next);
         activatedHelp = resumed?.helpUsed ?? false;
         timer = 0;
         paused = false;
@@ -103,14 +110,13 @@ public sealed partial class GameManager : Component
         movesText.text = MovesLine();
         // Drawn from the graphics card's copy from now on: nothing reads the photograph's pixels back. The board and the
         // window grow together, so it is shown near its own size, where mipmaps change no visible pixel (a third more memory).
-        if (texture != null) (texture.keepPixels, texture.mipmapped) = (false, false);
+        texture = next.photo;
+        (texture.keepPixels, texture.mipmapped) = (false, false);
         puzzleImage.texture = texture;
         puzzleImage.uvRect = new Rect(0, 0, 1, 1);
         backgroundImage.texture = texture;
-        (startTitle, subName.text) = Caption(resumed);
-        imageTitleDefault = "";
-        subredditAgain.value = "";
-        imageTitle.text = startTitle.Length > 0 ? Format("PhotoTitle", startTitle) : "";
+        startedWith = next;
+        ShowCaption();
         winCard.Hide();
         changeImageButton.SetActive(true);
         leaveButton.SetActive(true);
@@ -134,16 +140,16 @@ public sealed partial class GameManager : Component
         gameCanvas.enabled = true;
         DrawMenu(false);
         backgroundImage.color = backgroundImage.color with { a = backgroundAlpha };
-        FitBackground();
+        framing.FitBackground();
         helpButton.SetActive(false);
-        ShowHelpState(false);
+        help.ShowState(false);
         // Laid out at once, so a match with no board still shows its panels in place; the board lays them out again for its shape.
-        BoardArea(1, 1, sideMargin, endMargin);
+        framing.ArrangeEmpty();
         boardToRestore = resumed?.board;
         currentGame?.Initialize(this);
         boardToRestore = null;
         if (resumed is { helpShown: true } && currentGame is { hasHelp: true, isHelpShown: false }) currentGame.ActivateHelp();
-        ShowHelpState(currentGame?.isHelpShown ?? false);
+        help.ShowState(currentGame?.isHelpShown ?? false);
         helpButton.SetActive(currentGame?.hasHelp ?? false);
         if (currentGame?.hasHelp == true) RefitBoard();
         gameUIObject.SetActive(true);
@@ -155,22 +161,10 @@ public sealed partial class GameManager : Component
     /// Where a board of columns × rows cells can be framed: the match screen lays its panels out for it and answers with
     /// the free area in pixels.
     /// </summary>
-    public Rect BoardArea(int columns, int rows, float side, float end)
-    {
-        (sideMargin, endMargin) = (side, end);
-        // A controller built without the match screen (a bare one in a test) has only the window.
-        return matchScreen != null ? matchScreen.ArrangeFor(columns, rows, side, end)
-            : BoardFraming.FreeArea(engine.screen.safeArea, side, end, Array.Empty<Rect>(), columns, rows);
-    }
+    public Rect BoardArea(int columns, int rows, float side, float end) => framing.BoardArea(columns, rows, side, end);
 
     /// <summary>Called once a mode's camera has been framed: where the board is, for the won picture and the next resize.</summary>
-    public void BoardFramed(int columns, int rows, Rect board)
-    {
-        (boardColumns, boardRows, boardRect) = (columns, rows, board);
-        fittedScreen = ScreenNow();
-    }
-
-    (int, int, Rect) ScreenNow() => (engine.screen.width, engine.screen.height, engine.screen.safeArea);
+    public void BoardFramed(int columns, int rows, Rect board) => framing.BoardFramed(columns, rows, board);
 
     /// <summary>
     /// Frames the board again for the window as it is now (after a resize, or once the panels changed): the mode reframes its
@@ -178,26 +172,15 @@ public sealed partial class GameManager : Component
     /// </summary>
     public void RefitBoard()
     {
-        fittedScreen = ScreenNow();
-        FitBackground();
+        framing.Refitted();
         if (currentGame != null) currentGame.CalculateCameraPosition();
-        else if (finishedMatch && puzzleImageObject.activeSelf && texture != null)
-            PlacePicture(WholePictureRect(), new Rect(0, 0, 1, 1));
-        else BoardArea(1, 1, sideMargin, endMargin);
-    }
-
-    /// <summary>The dim picture behind the board covers the screen without stretching.</summary>
-    void FitBackground()
-    {
-        if (texture == null) return;
-        float screenAspect = (float)engine.screen.width / engine.screen.height;
-        float k = screenAspect / texture.aspect;
-        backgroundImage.uvRect = k < 1 ? new Rect((1 - k) / 2, 0, k, 1) : new Rect(0, (1 - 1 / k) / 2, 1, 1 / k);
+        else if (finishedMatch && puzzleImageObject.activeSelf && texture != null) win.PlaceWholePicture();
+        else framing.ArrangeEmpty();
     }
 
     protected override void Update()
     {
-        if (isPlaying && gameUIObject.activeSelf && ScreenNow() != fittedScreen) RefitBoard();
+        if (isPlaying && gameUIObject.activeSelf && framing.windowChanged) RefitBoard();
         if (paused || !isPlaying || finishedMatch) return;
         elapsedSeconds += Time.deltaTime;
         // The seconds that the win will record, so the clock and the leaderboard agree.
@@ -225,9 +208,9 @@ public sealed partial class GameManager : Component
     /// <summary>Seconds as the clock writes them: minutes, a colon and two digits of seconds.</summary>
     public static string ClockText(long seconds) => $"{seconds / 60}:{seconds % 60:D2}";
 
-    string MovesLine() => Format("MovesCount", moves.ToString(CultureInfo.InvariantCulture));
+    internal string MovesLine() => Format("MovesCount", moves.ToString(CultureInfo.InvariantCulture));
 
-    static string Format(string key, string value) => string.Format(CultureInfo.InvariantCulture, Language.Translate(key), value);
+    internal static string Format(string key, string value) => string.Format(CultureInfo.InvariantCulture, Language.Translate(key), value);
 
     /// <summary>The match's deal seed and its record of moves.</summary>
     public readonly MatchRecorder recorder = new();
@@ -264,11 +247,11 @@ public sealed partial class GameManager : Component
 
     void QuitGameConfirmed() => QuitGameConfirmed(keepPhoto: false);
 
-    void QuitGameConfirmed(bool keepPhoto)
+    internal void QuitGameConfirmed(bool keepPhoto)
     {
-        DiscardSave(keepPhoto);
+        saves.Discard(keepPhoto);
         // A match left while its win is still being shown takes the show with it.
-        StopRoutine(celebration);
+        winning?.StopShow();
         if (gameInstance != null) GameObject.Destroy(gameInstance);
         currentGame = null;
         gameInstance = null;
@@ -312,57 +295,18 @@ public sealed partial class GameManager : Component
         paused = false;
         mainMenu.options.ShowPaused(false);
         // The language may have changed, and with it the length of every label.
-        ShowHelpState(currentGame?.isHelpShown ?? false);
+        help.ShowState(currentGame?.isHelpShown ?? false);
         RefitBoard();
     }
 
     /// <summary>The help control: toggles the mode's help; only the first use in a match is counted.</summary>
-    public void ActivateHelp()
-    {
-        if (finishedMatch) return;
-        IncrementHelpUsed();
-        currentGame?.ActivateHelp();
-        activatedHelp = true;
-        ShowHelpState(currentGame?.isHelpShown ?? false);
-        SaveMatch();
-    }
-
-    // The help button says whether help is on, and looks pressed while it is.
-    void ShowHelpState(bool on)
-    {
-        helpLabel.text = Language.Translate(on ? "HelpOn" : "Help");
-        if (helpButton.GetComponent<Image>() is { } image) image.color = on ? Palette.accent : Palette.accentSoft;
-    }
+    public void ActivateHelp() => help.Toggle();
 
     /// <summary>The hint control and its key: the mode points out a next move.</summary>
-    public void ShowHint()
-    {
-        if (finishedMatch || paused || currentGame == null) return;
-        var answer = currentGame.ShowHint();
-        if (answer == HintAnswer.None)
-        {
-            if (currentGame.WhyNoHint() is { } why && matchScreen != null) matchScreen.note.Show(Language.Translate(why), boardRect);
-            return;
-        }
-        matchScreen?.note.Hide();
-        if (answer == HintAnswer.Shown) HintShown();
-    }
+    public void ShowHint() => help.ShowHint();
 
     /// <summary>A hint glows: it counts as help used. A search that a slide cancels shows nothing and counts nothing.</summary>
-    public void HintShown()
-    {
-        if (finishedMatch) return;
-        IncrementHelpUsed();
-        activatedHelp = true;
-        SaveMatch();
-    }
-
-    void IncrementHelpUsed()
-    {
-        if (activatedHelp) return;
-        PlayerPrefsManager.CountHelpUsed();
-        if (PlayerPrefsManager.HelpsUsed > 9) socialManager.UnlockAchievement(GPGSIds.achievement_need_a_hand, gameCanvasTransform);
-    }
+    public void HintShown() => help.HintShown();
 
     /// <summary>Abandons the match and starts a new one on a new picture.</summary>
     public void ChangeImage()
@@ -383,6 +327,87 @@ public sealed partial class GameManager : Component
         QuitGameConfirmed();
         mainMenu.playButtons.PlayWithNewImage();
     }
+
+    /// <summary>Called by the mode on the move that completes the picture.</summary>
+    public void FinishedPuzzle() => win.Finish();
+
+    /// <summary>The card's "Play again": a new match in the same mode and difficulty on the same photograph.</summary>
+    public void PlayAgain()
+    {
+        if (!finishedMatch || startedWith is not { } played) return;
+        var again = saves.PlayedAgain(played);
+        QuitGameConfirmed(keepPhoto: true);
+        StartGame(mainMenu, again);
+    }
+
+    /// <summary>The card's "Next photo": a new match in the same mode and difficulty on a new photograph.</summary>
+    public void NextPhoto() => ChangeImage();
+
+    /// <summary>Reads the save of an earlier run, if there is one to continue.</summary>
+    public MatchSave? LoadSavedMatch() => saves.Load();
+
+    /// <summary>Writes the match as it stands now; nothing while no board is in play.</summary>
+    public void SaveMatch()
+    {
+        if (!isPlaying || finishedMatch || boardToRestore != null || startedWith == null || currentGame?.SaveBoard() is not { } board) return;
+        saves.Save(startedWith, board);
+    }
+
+    /// <summary>
+    /// Continues the saved match: its photograph, mode and difficulty, board, time, moves and help as they were saved.
+    /// False, with a dialog, when its photograph cannot be opened any more; the save is then dropped.
+    /// </summary>
+    public bool ContinueMatch(MainMenu menu)
+    {
+        if (isPlaying) return false;
+        resume ??= new MatchResume(engine, saves);
+        mainMenu = menu;
+        if (resume.Take(menu) is not { } next) return false;
+        StartGame(menu, next);
+        return true;
+    }
+
+    /// <summary>After a change of language: the caption and the move count of the match in play, in the new language.</summary>
+    public void TranslateCaption()
+    {
+        if (!isPlaying || startedWith == null) return;
+        startedWith = MatchCaption.Translated(startedWith);
+        ShowCaption();
+        movesText.text = MovesLine();
+    }
+
+    void ShowCaption()
+    {
+        imageTitle.text = MatchCaption.TitleLine(startedWith?.title ?? "");
+        subName.text = startedWith?.credit ?? "";
+    }
+
+    /// <summary>
+    /// The bottom-left corner of the centred crop that has the board's proportions, and the size of one cell,
+    /// both in texture coordinates. Cell (x, y) shows (startOffsets + (x, y) * uvSizes, uvSizes).
+    /// </summary>
+    public void GetStartOffsets(out Vector2 startOffsets, out Vector2 uvSizes, int columns, int rows)
+    {
+        if (texture == null)
+        {
+            // A mode must still be able to lay out its tiles, so fall back to the uncropped picture.
+            engine.log.Error("GetStartOffsets: the match has no picture; using the whole picture.");
+            (startOffsets, uvSizes) = (Vector2.Zero, new Vector2(1f / columns, 1f / rows));
+            return;
+        }
+        (startOffsets, uvSizes) = BoardGeometry.Crop(texture.width, texture.height, columns, rows);
+    }
+
+    /// <summary>Makes a drawable that already shows the picture show exactly the board's crop of it.</summary>
+    public void AdjustBackgroundUVs(QuadRenderer drawable, int columns, int rows)
+    {
+        GetStartOffsets(out var startOffsets, out var uvSizes, columns, rows);
+        drawable.material.mainTextureScale = new Vector2(uvSizes.X * columns, uvSizes.Y * rows);
+        drawable.material.mainTextureOffset = startOffsets;
+    }
+
+    /// <summary>The window closes or the game quits in the middle of a match: its time so far is saved with it.</summary>
+    protected override void OnApplicationQuit() => SaveMatch();
 
     // The menu wires its own canvas; a menu built without one has nothing to switch.
     void DrawMenu(bool drawn)

@@ -39,7 +39,7 @@ public sealed class NewPhotoTests
         Assert.Equal((120, 80), (gm.texture!.width, gm.texture.height));
         Assert.Equal(("Harbour", "art"), (PlayerPrefsManager.LastImageTitle, PlayerPrefsManager.LastSubName));
         Assert.Equal(("Photo: Harbour", "From r/art"), (gm.imageTitle.text, gm.subName.text));
-        Assert.Equal(f.PhotoUrl("harbour"), f.playButtons.imgUrl);
+        Assert.Equal(f.PhotoUrl("harbour"), f.playButtons.gallery.imgUrl);
         Assert.True(f.Logged(LogLevel.Info, "Downloading json : " + f.server.Url(GalleryFixture.GalleryPathOf("art"))));
         Assert.True(f.Logged(LogLevel.Info, "Downloading " + f.PhotoUrl("harbour")));
         Assert.Empty(f.Lines(LogLevel.Error));
@@ -137,7 +137,7 @@ public sealed class NewPhotoTests
         f.ServePhoto("bold");
         f.playButtons.PlayWithNewImage();
         f.PumpUntilPlaying();
-        Assert.Equal(("Bold", f.PhotoUrl("bold")), (PlayerPrefsManager.LastImageTitle, f.playButtons.imgUrl));
+        Assert.Equal(("Bold", f.PhotoUrl("bold")), (PlayerPrefsManager.LastImageTitle, f.playButtons.gallery.imgUrl));
         Assert.Empty(f.Lines(LogLevel.Error));
     }
 

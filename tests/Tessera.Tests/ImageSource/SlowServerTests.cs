@@ -103,7 +103,7 @@ public sealed class SlowServerTests
         f.playButtons.PlayWithNewImage();
         f.PumpUntilShows("DownloadingJSONWait");
         f.Pump(() => f.RequestsTo(art) == 1, "the request to reach the server");
-        f.playButtons.StopAllRoutines();
+        f.playButtons.gallery.StopAllRoutines();
         f.game.Step();
         f.Pump(() => released.IsCompleted, "the server to see the request let go");
     }

@@ -1,5 +1,6 @@
 // The main scene: the menu canvas with its four panels, the match canvas and the controllers, wired together.
 using System.Numerics;
+using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
@@ -29,6 +30,11 @@ public static class MainScene
         var menu = controllers.AddComponent<MainMenu>();
         var options = controllers.AddComponent<Options>();
         var playButtons = controllers.AddComponent<PlayButtons>();
+        var gallery = controllers.AddComponent<GallerySearch>();
+        var download = controllers.AddComponent<PhotoDownload>();
+        var previous = controllers.AddComponent<PreviousPhotoSource>();
+        var included = controllers.AddComponent<IncludedPhotoSource>();
+        var own = controllers.AddComponent<OwnPhotoSource>();
         var gameManager = controllers.AddComponent<GameManager>();
         var socialManager = controllers.AddComponent<SocialManager>();
         gameManager.socialManager = socialManager;
@@ -66,6 +72,9 @@ public static class MainScene
         menu.translatableTexts = translatable;
         gameManager.mainMenu = menu;
         playButtons.mainMenu = menu;
+        (playButtons.gallery, playButtons.previous, playButtons.included, playButtons.own) = (gallery, previous, included, own);
+        gallery.download = download;
+        foreach (var source in new PhotoSource[] { gallery, download, previous, included, own }) source.mainMenu = menu;
     }
 
     static Transform BuildMainPanel(GameObject root, MainMenu menu, SocialManager socialManager, List<Text> translatable)

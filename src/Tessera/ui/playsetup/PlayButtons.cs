@@ -1,16 +1,17 @@
-// The play setup panel: the mode and difficulty buttons, their selected looks, and the photograph buttons.
+// The play setup panel: the mode and difficulty buttons, their selected looks, and the photograph buttons, each handing
+// over to its photo source.
 using System.Globalization;
+using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
-using Tessera.Platform.Storage;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Puzzles;
 
 namespace Tessera.UI;
 
-public sealed partial class PlayButtons : Component
+public sealed class PlayButtons : Component
 {
     public ImageLook selectedSprite, notSelectedSprite, selectedDifficultySprite, notSelectedDifficultySprite;
     public Color selectedFontColor, unselectedFontColor, selectedDifficultyFontColor, unselectedDifficultyFontColor;
@@ -28,6 +29,12 @@ public sealed partial class PlayButtons : Component
     /// <summary>Says, in one line, that the game's own photographs are used; shown while no gallery key is set (the log and the README say how to set one).</summary>
     public Text ownPhotosNote = null!;
 
+    /// <summary>The photo sources, one per photograph button (a file dropped on the window goes to the player's own).</summary>
+    public GallerySearch gallery = null!;
+    public PreviousPhotoSource previous = null!;
+    public IncludedPhotoSource included = null!;
+    public OwnPhotoSource own = null!;
+
     Image[] gameDifficulties = Array.Empty<Image>();
     Text[] gameDifficultiesTexts = Array.Empty<Text>();
 
@@ -39,8 +46,23 @@ public sealed partial class PlayButtons : Component
         SelectGameMode(PlayerPrefsManager.CustomGameMode);
         SelectGameDifficulty((int)PlayerPrefsManager.CustomGameDifficulty);
         OrvaneUtils.ImageFile = Application.persistentDataPath + "/downloadedImage.jpg";
-        previousImageButton.interactable = DataFiles.Exists(OrvaneUtils.ImageFile);
+        ShowPreviousPhoto();
     }
+
+    /// <summary>The previous-photo button works while there is a previous photograph.</summary>
+    public void ShowPreviousPhoto() => previousImageButton.interactable = PreviousPhoto.exists;
+
+    /// <summary>"New photo", and a change of photograph during a match: a new search over the enabled subreddits.</summary>
+    public void PlayWithNewImage() => gallery.Search();
+
+    /// <summary>"Previous photo": the last new photograph again.</summary>
+    public void PlayWithPreviousImage() => previous.PlayPrevious();
+
+    /// <summary>"Your photo": asks for the path of a picture of the player's.</summary>
+    public void AskForOwnPhoto() => own.AskForOwnPhoto();
+
+    /// <summary>A match on a picture file of the player's; see <see cref="OwnPhotoSource.PlayWithOwnPhoto"/>.</summary>
+    public void PlayWithOwnPhoto(string path) => own.PlayWithOwnPhoto(path);
 
     /// <summary>Marks the mode's button as chosen and stores the mode.</summary>
     public void SelectGameMode(GameTypes mode)
@@ -74,11 +96,8 @@ public sealed partial class PlayButtons : Component
             : string.Format(CultureInfo.InvariantCulture, Language.Translate("SetupBest"),
                 time is long t ? GameManager.ClockText(t) : "-", fewest?.ToString(CultureInfo.InvariantCulture) ?? "-");
         ownPhotosNote.text = Language.Translate("OwnPhotosOnly");
-        ownPhotosNote.gameObject.SetActive(usesOwnPhotosOnly);
+        ownPhotosNote.gameObject.SetActive(GallerySearch.usesOwnPhotosOnly);
     }
-
-    /// <summary>No gallery key is set: the gallery service would refuse every request, so new photographs are the game's own.</summary>
-    public static bool usesOwnPhotosOnly => OrvaneUtils.RapidAPIKey.Length == 0;
 
     static void Select(Image[] images, Text[] texts, int chosen, ImageLook on, ImageLook off, Color onText, Color offText)
     {

@@ -1,9 +1,10 @@
-// The win: its records and rewards, the picture coming over the board and opening out, and the card's two buttons.
+// The win: its records and rewards, and the picture coming over the board and opening out while the card takes the buttons' place.
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tessera.Platform.Core;
 using Tessera.Platform.Objects;
+using Tessera.Platform.Routines;
 using Tessera.Platform.UI;
 using Tessera.Progress;
 using Tessera.Puzzles;
@@ -11,23 +12,29 @@ using Tessera.UI;
 
 namespace Tessera.Match;
 
-public sealed partial class GameManager
+public sealed class MatchWin
 {
+    readonly GameManager match;
+    Routine? celebration;
+
+    public MatchWin(GameManager match) => this.match = match;
+
     /// <summary>How long a won board is given to settle before the whole picture comes over it.</summary>
     public const float SettleSeconds = 0.25f;
     /// <summary>How long the whole picture takes to come over the board, and then to open out to the whole photograph.</summary>
     public const float RevealSeconds = 0.35f, OpenSeconds = 0.3f;
 
-    /// <summary>Called by the mode on the move that completes the picture.</summary>
-    public void FinishedPuzzle()
+    /// <summary>The move that completes the picture: the records and rewards, then the show.</summary>
+    public void Finish()
     {
-        if (finishedMatch) return;
+        if (match.finishedMatch) return;
         // A won match is over: it is not offered again, whatever happens from here. Its photograph stays for "Play again".
-        DiscardSave(keepPhoto: true);
-        finishedMatch = true;
-        helpButton.SetActive(false);
-        winCard.HidePlayControls();
-        long score = RecordedSeconds(elapsedSeconds);
+        match.saves.Discard(keepPhoto: true);
+        match.finishedMatch = true;
+        match.helpButton.SetActive(false);
+        match.winCard.HidePlayControls();
+        long score = GameManager.RecordedSeconds(match.elapsedSeconds);
+        var (socialManager, gameCanvasTransform, moves) = (match.socialManager, match.gameCanvasTransform, match.moves);
 
         var (mode, difficulty) = (PlayerPrefsManager.CustomGameMode, PlayerPrefsManager.CustomGameDifficulty);
         // The best before this win decides whether it is a new one; the report below may replace it.
@@ -41,10 +48,18 @@ public sealed partial class GameManager
         socialManager.UnlockAchievement(mode, difficulty, gameCanvasTransform);
         socialManager.ReportLeaderboardScore(mode, difficulty, score, gameCanvasTransform);
 
-        var best = newBestTime ? Language.Translate("NewBestTime") : Format("BestTime", ClockText(bestBefore!.Value));
-        var movesLine = fewestMoves ? Format("MovesFewest", moves.ToString(CultureInfo.InvariantCulture)) : MovesLine();
-        celebration = StartRoutine(Celebrate(Format("WinTime", ClockText(score)), movesLine, best));
+        var best = newBestTime ? Language.Translate("NewBestTime") : Format("BestTime", GameManager.ClockText(bestBefore!.Value));
+        var movesLine = fewestMoves ? Format("MovesFewest", moves.ToString(CultureInfo.InvariantCulture)) : match.MovesLine();
+        celebration = match.StartRoutine(Celebrate(Format("WinTime", GameManager.ClockText(score)), movesLine, best));
     }
+
+    /// <summary>A match left while its win is still being shown takes the show with it.</summary>
+    public void StopShow() => match.StopRoutine(celebration);
+
+    /// <summary>Once won, after a resize: the whole photograph placed again in the free area.</summary>
+    public void PlaceWholePicture() => PlacePicture(WholePictureRect(), new Rect(0, 0, 1, 1));
+
+    static string Format(string key, string value) => GameManager.Format(key, value);
 
     /// <summary>
     /// The win, shown in three beats under a second: the last tile settles, the whole crop of the picture comes over the
@@ -52,11 +67,11 @@ public sealed partial class GameManager
     /// </summary>
     IEnumerator Celebrate(string timeLine, string movesLine, string bestLine)
     {
-        for (float t = 0; t < SettleSeconds && currentGame is { isMoving: true }; t += Time.deltaTime) yield return null;
+        for (float t = 0; t < SettleSeconds && match.currentGame is { isMoving: true }; t += Time.deltaTime) yield return null;
 
         var crop = CropOfBoard();
-        PlacePicture(boardRect, crop);
-        puzzleImageObject.SetActive(true);
+        PlacePicture(match.boardRect, crop);
+        match.puzzleImageObject.SetActive(true);
         for (float t = 0; t < RevealSeconds; t += Time.deltaTime)
         {
             SetPictureAlpha(t / RevealSeconds);
@@ -65,14 +80,14 @@ public sealed partial class GameManager
         SetPictureAlpha(1);
 
         // The mode's victory handling ran long ago; its objects go now that the picture covers them.
-        if (gameInstance != null) GameObject.Destroy(gameInstance);
-        currentGame = null;
-        gameInstance = null;
-        gameCamera = null;
-        changeImageButton.SetActive(false);
-        leaveButton.SetActive(false);
-        winCard.Show(timeLine, movesLine, bestLine);
-        var from = boardRect;
+        if (match.gameInstance != null) GameObject.Destroy(match.gameInstance);
+        match.currentGame = null;
+        match.gameInstance = null;
+        match.gameCamera = null;
+        match.changeImageButton.SetActive(false);
+        match.leaveButton.SetActive(false);
+        match.winCard.Show(timeLine, movesLine, bestLine);
+        var from = match.boardRect;
         var to = WholePictureRect();
         for (float t = 0; t < OpenSeconds; t += Time.deltaTime)
         {
@@ -81,7 +96,7 @@ public sealed partial class GameManager
             yield return null;
         }
         PlacePicture(to, new Rect(0, 0, 1, 1));
-        fittedScreen = ScreenNow();
+        match.framing.PictureFitted();
     }
 
     static float Ease(float t) => 1 - (1 - t) * (1 - t);
@@ -92,15 +107,16 @@ public sealed partial class GameManager
     // The part of the picture the board showed: its centred crop to the board's proportions.
     Rect CropOfBoard()
     {
-        GetStartOffsets(out var start, out var cell, boardColumns, boardRows);
-        return new Rect(start.X, start.Y, cell.X * boardColumns, cell.Y * boardRows);
+        var (columns, rows) = (match.framing.boardColumns, match.framing.boardRows);
+        match.GetStartOffsets(out var start, out var cell, columns, rows);
+        return new Rect(start.X, start.Y, cell.X * columns, cell.Y * rows);
     }
 
     /// <summary>Where the whole photograph goes after a win: as large as its proportions allow in the free area left by the panels.</summary>
     Rect WholePictureRect()
     {
-        int w = texture?.width ?? 1, h = texture?.height ?? 1;
-        var area = BoardArea(w, h, sideMargin, endMargin);
+        int w = match.texture?.width ?? 1, h = match.texture?.height ?? 1;
+        var area = match.framing.BoardArea(w, h, match.framing.sideMargin, match.framing.endMargin);
         float inner = BoardFraming.FramePixels;
         float scale = MathF.Min((area.width - 2 * inner) / w, (area.height - 2 * inner) / h);
         var size = new Vector2(w, h) * MathF.Max(0, scale);
@@ -110,7 +126,8 @@ public sealed partial class GameManager
     /// <summary>Shows the uv part of the picture over a rectangle of the screen (pixels), in its frame.</summary>
     void PlacePicture(Rect pixels, Rect uv)
     {
-        float s = gameCanvas.scaleFactor, f = BoardFraming.FramePixels / s;
+        var (puzzleImage, puzzleImageObject) = (match.puzzleImage, match.puzzleImageObject);
+        float s = match.gameCanvas.scaleFactor, f = BoardFraming.FramePixels / s;
         var frame = puzzleImageObject.GetComponent<RectTransform>()!;
         frame.Place(Vector2.Zero, new Vector2(pixels.width / s + 2 * f, pixels.height / s + 2 * f), new Vector2(pixels.x / s - f, pixels.y / s - f), Vector2.Zero);
         puzzleImage.rectTransform.Fill(f, f, f, f);
@@ -119,20 +136,8 @@ public sealed partial class GameManager
 
     void SetPictureAlpha(float a)
     {
+        var (puzzleImage, puzzleImageObject) = (match.puzzleImage, match.puzzleImageObject);
         puzzleImage.color = puzzleImage.color with { a = a };
         if (puzzleImageObject.GetComponent<Image>() is { } frame) frame.color = frame.color with { a = a };
     }
-
-    /// <summary>The card's "Play again": a new match in the same mode and difficulty on the same photograph.</summary>
-    public void PlayAgain()
-    {
-        if (!finishedMatch) return;
-        (imageTitleDefault, imageSubDefault) = (startTitle, subName.text);
-        ReusePhoto();
-        QuitGameConfirmed(keepPhoto: true);
-        StartGame(mainMenu);
-    }
-
-    /// <summary>The card's "Next photo": a new match in the same mode and difficulty on a new photograph.</summary>
-    public void NextPhoto() => ChangeImage();
 }

@@ -1,15 +1,18 @@
 // A new photograph, first half: draw an enabled subreddit, get its weekly gallery (cached a day) and choose an entry.
 using System.Collections;
-using Tessera.ImageSource;
 using Tessera.Platform.Net;
 using Tessera.Platform.Storage;
 using Tessera.Progress;
+using Tessera.UI;
 
-namespace Tessera.UI;
+namespace Tessera.ImageSource;
 
-public sealed partial class PlayButtons
+public sealed class GallerySearch : PhotoSource
 {
     public const double CacheHours = 24.0;
+
+    /// <summary>Fetches the entry chosen, and starts the match on it.</summary>
+    public PhotoDownload download = null!;
 
     /// <summary>The link of the entry chosen for download.</summary>
     public string imgUrl = "";
@@ -18,6 +21,29 @@ public sealed partial class PlayButtons
     readonly HashSet<string> triedSubs = new(StringComparer.Ordinal);
 
     IReadOnlyList<string> ActivatedSubNames() => mainMenu.options.allActivatedSubs.Select(r => r.redditName).ToList();
+
+    /// <summary>Starts a match on a new photograph: a fresh search over the enabled subreddits.</summary>
+    public void Search()
+    {
+        triedSubs.Clear();
+        // Without a gallery key the service refuses every request; the play setup screen says so, and the game's own
+        // photographs are used at once.
+        if (usesOwnPhotosOnly)
+        {
+            OrvaneUtils.LogMissingKey();
+            setup.included.PlayIncluded();
+            return;
+        }
+        ChooseSubreddit();
+    }
+
+    /// <summary>No gallery key is set: the gallery service would refuse every request, so new photographs are the game's own.</summary>
+    public static bool usesOwnPhotosOnly => OrvaneUtils.RapidAPIKey.Length == 0;
+
+    /// <summary>The choice after a failed search or download: a new search, or one of the game's own photographs.</summary>
+    public void ShowDownloadError() =>
+        ConfirmationDialog.ShowDialog("ErrorDownloadImage", "TryNewImage", "UseExistingImage", canvas,
+            () => NextFrame(Search), setup.included.PlayIncludedNextFrame);
 
     /// <summary>The search goes on after a subreddit gave nothing usable.</summary>
     void TryAnotherSubreddit(string sub)
@@ -28,16 +54,15 @@ public sealed partial class PlayButtons
 
     void ChooseSubreddit()
     {
-        var canvas = mainMenu.mainCanvasTransform;
         if (!NetworkReachability.IsReachable())
         {
-            ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", canvas, PlayWithDefaultImage, null);
+            ConfirmationDialog.ShowDialog("NoInternetUseDefault", "Yes", "No", canvas, setup.included.PlayIncludedNextFrame, null);
             return;
         }
         var enabled = ActivatedSubNames();
         if (enabled.Count == 0)
         {
-            ConfirmationDialog.ShowDialog("NoActivatedSubs", "Yes", "No", canvas, PlayWithDefaultImage, null);
+            ConfirmationDialog.ShowDialog("NoActivatedSubs", "Yes", "No", canvas, setup.included.PlayIncludedNextFrame, null);
             return;
         }
         var untried = enabled.Where(s => !triedSubs.Contains(s) && IsRequestable(s)).ToList();
@@ -74,7 +99,7 @@ public sealed partial class PlayButtons
 
     void ShowCheckingError(string error)
     {
-        ConfirmationDialog.ShowDialog("ErrorCheckingSub", "OK", null, mainMenu.mainCanvasTransform, null, null);
+        ConfirmationDialog.ShowDialog("ErrorCheckingSub", "OK", null, canvas, null, null);
         engine.log.Error("Unknown exception : " + error);
     }
 
@@ -89,7 +114,7 @@ public sealed partial class PlayButtons
             ConfirmationDialog.SetProgressBarValue(p);
             engine.log.Info(p.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
-        ConfirmationDialog.ShowWaitDialog("DownloadingJSONWait", mainMenu.mainCanvasTransform, watch.Cancel);
+        ConfirmationDialog.ShowWaitDialog("DownloadingJSONWait", canvas, watch.Cancel);
         while (watch.KeepWaiting()) yield return null;
 
         if (watch.cancelled)
@@ -157,10 +182,9 @@ public sealed partial class PlayButtons
             if (entry.IsUsable(lastTitle))
             {
                 imgUrl = entry.link!;
-                imgSize = entry.size;
                 PlayerPrefsManager.LastImageTitle = entry.title ?? "";
                 PlayerPrefsManager.LastSubName = sub;
-                StartRoutine(DownloadImage());
+                download.Fetch(imgUrl, entry.size, sub, entry.title ?? "");
                 return null;
             }
             entries.RemoveAt(i);

@@ -1,15 +1,15 @@
 // "Your photo": a match on a picture of the player's own, dropped onto the window or named by a typed path.
 using System.Collections;
-using Tessera.ImageSource;
 using Tessera.Match;
 using Tessera.Platform.Core;
 using Tessera.Platform.Input;
 using Tessera.Platform.Media;
 using Tessera.Progress;
+using Tessera.UI;
 
-namespace Tessera.UI;
+namespace Tessera.ImageSource;
 
-public sealed partial class PlayButtons
+public sealed class OwnPhotoSource : PhotoSource
 {
     /// <summary>The most characters a typed path may have: as long as the system allows a path to be.</summary>
     const int LongestPath = 4096;
@@ -20,14 +20,14 @@ public sealed partial class PlayButtons
     /// <summary>The play setup's "Your photo" button: asks for the path of a picture, starting from the one typed last.</summary>
     public void AskForOwnPhoto() =>
         ConfirmationDialog.ShowGetTextDialogTranslated(Language.Translate("TypePhotoPath"), Language.Translate("OK"),
-            Language.Translate("Cancel"), mainMenu.mainCanvasTransform, OwnPhotoPathTyped, null, typedPath, LongestPath);
+            Language.Translate("Cancel"), canvas, OwnPhotoPathTyped, null, typedPath, LongestPath);
 
     void OwnPhotoPathTyped()
     {
         typedPath = ConfirmationDialog.userText;
         var path = TypedPath.Resolve(typedPath, engine.paths.homeFolder);
         // The text dialog closes after this action returns; a dialog shown now would be closed with it.
-        StartRoutine(NextFrame(() => PlayWithOwnPhoto(path, typed: true)));
+        NextFrame(() => PlayWithOwnPhoto(path, typed: true));
     }
 
     /// <summary>A file dropped on the main menu or the play setup starts a match on it; of several, the first.</summary>
@@ -62,7 +62,7 @@ public sealed partial class PlayButtons
     IEnumerator OpenOwnPhoto(string path, BackgroundJob<OwnPhoto> job, bool typed)
     {
         bool waiting = true, cancelled = false;
-        ConfirmationDialog.ShowWaitDialog("OpeningPhotoWait", mainMenu.mainCanvasTransform, () =>
+        ConfirmationDialog.ShowWaitDialog("OpeningPhotoWait", canvas, () =>
         {
             if (!waiting) return;
             cancelled = true;
@@ -104,7 +104,9 @@ public sealed partial class PlayButtons
             ShowOwnPhotoProblem(FailureMessage(decoded.failure), typed);
             return;
         }
-        if (KeepPicture(decoded.texture!, photo.jpeg) is { } error)
+        var error = PreviousPhoto.Keep(decoded.texture!, photo.jpeg);
+        setup.ShowPreviousPhoto();
+        if (error != null)
         {
             engine.log.Error($"Could not keep {path} as the previous photograph: {error}");
             ShowOwnPhotoProblem("OwnPhotoNotKept");
@@ -115,15 +117,18 @@ public sealed partial class PlayButtons
         var title = PhotoTitle.Shown(Path.GetFileNameWithoutExtension(path));
         PlayerPrefsManager.LastImageTitle = title;
         PlayerPrefsManager.LastSubName = "";
-        (GameManager.imageTitleDefault, GameManager.imageSubDefault) = (title, Language.Translate("OwnPhotoSource"));
         typedPath = "";
         engine.log.Info($"Playing on {path}");
-        Play();
+        Play(new NextMatch(PhotoSourceKind.Own, decoded.texture!)
+        {
+            title = title,
+            credit = Language.Translate("OwnPhotoSource"),
+            photoFile = OrvaneUtils.ImageFile,
+        });
     }
 
     void ShowOwnPhotoProblem(string key, bool askAgain = false) =>
-        ConfirmationDialog.ShowDialog(key, "OK", null, mainMenu.mainCanvasTransform,
-            askAgain ? () => StartRoutine(NextFrame(AskForOwnPhoto)) : null, null);
+        ConfirmationDialog.ShowDialog(key, "OK", null, canvas, askAgain ? () => NextFrame(AskForOwnPhoto) : null, null);
 
     static string FailureMessage(PictureFailure failure) => failure switch
     {
