@@ -36,10 +36,11 @@ public sealed class MatchRecorder
         Deal(ticket?.seedValue ?? random.NextUInt64());
     }
 
-    /// <summary>A match dealt from this ticket (the day's puzzle).</summary>
-    public void NewMatch(HeldTicket dealtFrom)
+    /// <summary>A match dealt from this ticket's seed (the day's puzzle); sent as a run only when ranked.</summary>
+    public void NewMatch(HeldTicket dealtFrom, bool ranked)
     {
-        ticket = dealtFrom;
+        ticket = ranked ? dealtFrom : null;
+        if (ranked) OnlineScores.client?.tickets.PlayDaily(dealtFrom);
         Deal(dealtFrom.seedValue);
     }
 

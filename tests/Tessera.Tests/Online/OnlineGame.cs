@@ -2,6 +2,7 @@
 using Tessera.Match;
 using Tessera.Platform.GameServices;
 using Tessera.Platform.GameServices.Online;
+using Tessera.Puzzles;
 using Tessera.Tests.Support;
 
 namespace Tessera.Tests.Online;
@@ -51,6 +52,43 @@ public sealed class OnlineGame : IDisposable
             game.TapNamed(first, second);
             if (game.gameManager.finishedMatch) break;
             game.Settle(puzzle);
+        }
+        Assert.True(game.gameManager.finishedMatch);
+    }
+
+    /// <summary>
+    /// Wins the match on the board, whatever its mode, at a pace a person could keep (a fifth of a second a slide, a
+    /// second between pairs), so the service ranks it rather than holding it.
+    /// </summary>
+    public void WinCurrentMatch()
+    {
+        game.StepFrames(2);
+        if (game.engine.Find<SwapPuzzle>() is { } swap)
+        {
+            game.Settle(swap);
+            foreach (var (first, second) in SwapSolver.Solve(swap))
+            {
+                game.TapNamed(first, second);
+                if (game.gameManager.finishedMatch) break;
+                game.Settle(swap);
+            }
+        }
+        else if (game.engine.Find<SliderPuzzle>() is { } sliding)
+        {
+            game.Settle(sliding);
+            foreach (var tap in SlidingSolver.Solve(sliding))
+            {
+                game.TapCells(sliding, [tap]);
+                game.StepSeconds(0.2);
+            }
+        }
+        else if (game.engine.Find<ConcentrationPuzzle>() is { } memory)
+        {
+            foreach (var pair in memory.allPieces.GroupBy(c => c.pieceTextureName).Select(g => (g.First(), g.Last())).ToList())
+            {
+                game.TapNamed(pair.Item1.gameObject.name, pair.Item2.gameObject.name);
+                game.StepSeconds(1.1);
+            }
         }
         Assert.True(game.gameManager.finishedMatch);
     }

@@ -125,12 +125,12 @@ public sealed partial class OnlineGameServices : IGameServicesClient
         active ? tickets.InPlay(seed, kind, difficulty) : null;
 
     /// <summary>
-    /// A won match from a ticket becomes a run: written to the outbox, then sent. False when the record does not replay
-    /// to a win here (it would be refused; it stays local and the log says why).
+    /// A won match from a ticket becomes a run: written to the outbox, then sent; returns the run's id. Null when the
+    /// record does not replay to a win here (it would be refused; it stays local and the log says why).
     /// </summary>
-    public bool SubmitRun(HeldTicket ticket, MatchRecord record)
+    public string? SubmitRun(HeldTicket ticket, MatchRecord record)
     {
-        if (!active) return false;
+        if (!active) return null;
         long timeMs = record.moves.Count > 0 ? record.moves[^1].timeMs : 0;
         var replay = Replay.Run(record, timeMs, -1);
         var others = replay.problems.Where(p => p.code != ReplayCodes.MoveCount).ToList();
@@ -138,7 +138,7 @@ public sealed partial class OnlineGameServices : IGameServicesClient
         {
             engine.log.Warning($"The won match of ticket {ticket.ticket} does not replay to a win here ({string.Join(", ", others.Select(p => p.code))}); it stays local");
             tickets.Remove(ticket.ticket);
-            return false;
+            return null;
         }
         var run = new OutboxRun
         {
@@ -152,7 +152,7 @@ public sealed partial class OnlineGameServices : IGameServicesClient
         outbox.Add(run);
         tickets.Remove(ticket.ticket);
         Kick();
-        return true;
+        return run.runId;
     }
 
     void SaveAccount() => accountFile.Save(JsonSerializer.SerializeToUtf8Bytes(account, OnlineFilesJson.Default.OnlineAccount));
