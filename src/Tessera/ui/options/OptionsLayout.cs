@@ -51,9 +51,9 @@ public static class OptionsLayout
         var group = UiBuilder.Rect(column, "OnlineOptions");
         Stretch(group, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var g = group.gameObject;
-        Heading(g, "PlayerNameLabel", "PlayerNameLabel", -322, translatable);
+        Heading(g, "PlayerNameLabel", "PlayerNameLabel", -336, translatable);
         var box = UiBuilder.Panel(g, "PlayerNameField", Palette.background, radius: 10);
-        Stretch(box.rectTransform, new Vector2(0, 1), new Vector2(0.56f, 1), new Vector2(0, -420), new Vector2(-8, -364));
+        Stretch(box.rectTransform, new Vector2(0, 1), new Vector2(0.56f, 1), new Vector2(0, -428), new Vector2(-8, -378));
         var typed = UiBuilder.Label(box.gameObject, "Text", "", 28, Palette.text, TextAnchor.MiddleLeft);
         typed.wrap = false;
         typed.rectTransform.Fill(14, 0, 14, 0);
@@ -66,9 +66,9 @@ public static class OptionsLayout
         field.placeholder = hint;
         field.characterLimit = DisplayNameLimit;
         var delete = UiBuilder.Button(g, "DeleteAccountButton", "DeleteAccount", Palette.quiet, 22, translatable);
-        Stretch(delete.GetComponent<RectTransform>()!, new Vector2(0.56f, 1), new Vector2(1, 1), new Vector2(8, -420), new Vector2(0, -364));
+        Stretch(delete.GetComponent<RectTransform>()!, new Vector2(0.56f, 1), new Vector2(1, 1), new Vector2(8, -428), new Vector2(0, -378));
         var note = UiBuilder.Label(g, "PlayerNameNote", "", 22, Palette.textMuted, TextAnchor.MiddleLeft);
-        Stretch(note.rectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -452), new Vector2(0, -422));
+        Stretch(note.rectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -454), new Vector2(0, -430));
         var online = options.gameObject.AddComponent<OnlineOptions>();
         (online.group, online.nameField, online.note, online.deleteButton) = (g, field, note, delete);
         options.onlineOptions = online;
