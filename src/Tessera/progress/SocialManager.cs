@@ -39,6 +39,8 @@ public sealed partial class SocialManager : Component
         lastLeaderboard = "";
         this.mainMenu = mainMenu;
         achievements = new Dictionary<string, bool>();
+        // The online client's own screens speak from the game's string table.
+        if (OnlineScores.client is { } online) online.translate = Language.Translate;
         client.Activate();
         Authenticate();
     }

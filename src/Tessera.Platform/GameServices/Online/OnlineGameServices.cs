@@ -93,7 +93,20 @@ public sealed partial class OnlineGameServices : IGameServicesClient
 
     public void ShowAchievementsUI() => local.ShowAchievementsUI();
 
-    public void ShowLeaderboardUI() => local.ShowLeaderboardUI();
+    /// <summary>The world's boards, on the board of the player's latest local time; its local bests when out of reach.</summary>
+    public void ShowLeaderboardUI()
+    {
+        if (!registered || key == null)
+        {
+            local.ShowLeaderboardUI();
+            return;
+        }
+        var latest = local.records.times.SelectMany(p => p.Value.Select(t => (id: p.Key, t.at))).OrderByDescending(x => x.at).FirstOrDefault();
+        leaderboards = OnlineLeaderboardsScreen.Show(engine, this, latest.id ?? "");
+    }
+
+    /// <summary>The leaderboards screen last opened, for tests.</summary>
+    internal OnlineLeaderboardsScreen? leaderboards { get; private set; }
 
     public void SetNoticesAtBottom() => local.SetNoticesAtBottom();
 
