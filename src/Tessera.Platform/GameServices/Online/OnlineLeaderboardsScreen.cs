@@ -101,6 +101,7 @@ internal sealed class OnlineLeaderboardsScreen : Component
         var pane = Box(g, "Times", theme.panelRaised, 14);
         pane.rectTransform.Fill(ListWidth + 20, 0, 0, top);
         var title = boards.FirstOrDefault(b => b.id == board).title ?? board;
+        if (board != DailyBoard) title = $"{groups[groupIndex].name} · {title}";
         var heading = Row(Label(pane.gameObject, "Heading", title, 28, theme.text, TextAnchor.MiddleLeft, bold: true).rectTransform, 12, 40);
         heading.sizeDelta = new Vector2(-40, 40);
         if (outOfReach) DrawLocal(pane.gameObject);
@@ -111,7 +112,11 @@ internal sealed class OnlineLeaderboardsScreen : Component
     void DrawWorld(GameObject pane, BoardView v)
     {
         float y = 60;
-        if (v.top.Count == 0) Line(pane, "NoTimes", T("BoardsNoTimes"), y, Faded(theme.text, 0.7f));
+        if (v.top.Count == 0)
+        {
+            Line(pane, "NoTimes", T("BoardsNoTimes"), y, Faded(theme.text, 0.7f));
+            y += Row + 8;
+        }
         foreach (var row in v.top) y = Entry(pane, row, v.playerId, y);
         // The player's neighbours, when the player is not among the first rows already.
         if (v.position is > OnlineGameServices.TopRows && v.around.Count > 0)
@@ -124,7 +129,8 @@ internal sealed class OnlineLeaderboardsScreen : Component
         int localOnly = local.Count(t => verified == null || t.ms < verified);
         var summary = string.Format(CultureInfo.InvariantCulture, T("BoardsYours"),
             verified is { } ms ? LocalLeaderboardsScreen.FormatTime(ms) : "–", v.held, localOnly);
-        Line(pane, "Yours", summary, 60 + (OnlineGameServices.TopRows + 2 * OnlineGameServices.AroundRows + 1) * Row + 16, Faded(theme.text, 0.8f));
+        // Under the last row shown: a full board of ten and five neighbours still leaves it inside the pane.
+        Line(pane, "Yours", summary, y + 8, Faded(theme.text, 0.8f));
     }
 
     float Entry(GameObject pane, BoardRow row, long me, float y)
