@@ -45,7 +45,7 @@ public static class LoadBenchmark
             {
                 BaseAddress = new Uri(address),
             };
-            await PhasesAsync(http, options, await CpuMeter.ForServerAsync(connection));
+            await PhasesAsync(http, new Uri(address), options, await CpuMeter.ForServerAsync(connection));
         }
         finally
         {
@@ -69,7 +69,14 @@ public static class LoadBenchmark
         return new NpgsqlConnectionStringBuilder(options.adminConnection) { Database = name, MaxPoolSize = 100 }.ConnectionString;
     }
 
-    private static async Task PhasesAsync(HttpClient http, LoadOptions options, CpuMeter cpu)
+    private static readonly byte[] accepted = "\"verdict\":\"accepted\""u8.ToArray();
+    private static readonly byte[] hasScore = "\"hasScore\":true"u8.ToArray();
+
+    /// <summary>
+    /// Players and tickets are set up through HttpClient; the timed phases send requests built beforehand over one raw
+    /// keep-alive connection per worker (<see cref="RawHttpConnection"/>), so the load's own CPU stays small.
+    /// </summary>
+    private static async Task PhasesAsync(HttpClient http, Uri address, LoadOptions options, CpuMeter cpu)
     {
         var clock = Stopwatch.StartNew();
         var prefix = "bench " + Convert.ToHexString(RandomNumberGenerator.GetBytes(3)) + " ";
@@ -78,8 +85,7 @@ public static class LoadBenchmark
         Console.WriteLine($"{options.players} players signed in: {clock.Elapsed.TotalSeconds:F1} s");
 
         clock.Restart();
-        var runs = new StringContent[options.tickets];
-        var runOwners = new BenchPlayer[options.tickets];
+        var runs = new byte[options.tickets][];
         var issued = 0;
         var ticketsLatency = new LatencyRecorder("tickets (setup)", options.connections);
         var ticketsCpu = cpu.Read();
@@ -92,14 +98,18 @@ public static class LoadBenchmark
             using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/tickets") { Content = JsonContent.Create(new { mode = "swap", difficulty = "easy" }) };
             request.Headers.Authorization = player.authorization;
             var ticket = await BenchPlayer.Read(await http.SendAsync(request));
-            runs[index] = WinningRun(ticket, 20_000 + random.Next(600_000));
-            runOwners[index] = player;
+            runs[index] = RawHttpConnection.Request(address, "POST", "/v1/runs", player.authorization.ToString(),
+                WinningRun(ticket, 20_000 + random.Next(600_000)));
             return (bool?)true;
         });
         ticketsLatency.SetCpu(ticketsCpu, cpu.Read());
         var ready = Math.Min(issued, options.tickets);
         Console.WriteLine($"{ready} tickets issued and their runs solved: {clock.Elapsed.TotalSeconds:F1} s");
 
+        var connections = await Task.WhenAll(Enumerable.Range(0, options.connections).Select(_ => RawHttpConnection.OpenAsync(address)));
+        var top = RawHttpConnection.Request(address, "GET", BoardPath + "/top?limit=10", null);
+        var arounds = players.Select(player =>
+            RawHttpConnection.Request(address, "GET", BoardPath + "/around/me?above=5&below=5", player.authorization.ToString())).ToArray();
         var posted = 0;
         var postsLatency = new LatencyRecorder("verified posts", options.connections);
         var cpuBefore = cpu.Read();
@@ -108,34 +118,29 @@ public static class LoadBenchmark
             var index = Interlocked.Increment(ref posted) - 1;
             if (index >= ready)
                 return null;
-            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/runs") { Content = runs[index] };
-            request.Headers.Authorization = runOwners[index].authorization;
-            using var response = await http.SendAsync(request);
-            var body = await response.Content.ReadAsStringAsync();
-            return (bool?)(response.IsSuccessStatusCode && body.Contains("\"verdict\":\"accepted\"", StringComparison.Ordinal));
+            var (status, body) = await connections[worker].SendAsync(runs[index]);
+            return (bool?)(status == 200 && body.Span.IndexOf(accepted) >= 0);
         });
 
         postsLatency.SetCpu(cpuBefore, cpuBefore = cpu.Read());
         var topLatency = new LatencyRecorder("top-10 reads", options.connections);
         var topWall = await PhaseAsync(options.connections, TimeSpan.FromSeconds(options.seconds), topLatency, async (worker, random) =>
         {
-            using var response = await http.GetAsync(BoardPath + "/top?limit=10");
-            await response.Content.ReadAsByteArrayAsync();
-            return (bool?)response.IsSuccessStatusCode;
+            var (status, _) = await connections[worker].SendAsync(top);
+            return (bool?)(status == 200);
         });
 
         topLatency.SetCpu(cpuBefore, cpuBefore = cpu.Read());
         var aroundLatency = new LatencyRecorder("around-me reads (5+5)", options.connections);
         var aroundWall = await PhaseAsync(options.connections, TimeSpan.FromSeconds(options.seconds), aroundLatency, async (worker, random) =>
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, BoardPath + "/around/me?above=5&below=5");
-            request.Headers.Authorization = players[random.Next(options.players)].authorization;
-            using var response = await http.SendAsync(request);
-            var body = await response.Content.ReadAsStringAsync();
-            return (bool?)(response.IsSuccessStatusCode && body.Contains("\"hasScore\":true", StringComparison.Ordinal));
+            var (status, body) = await connections[worker].SendAsync(arounds[random.Next(options.players)]);
+            return (bool?)(status == 200 && body.Span.IndexOf(hasScore) >= 0);
         });
 
         aroundLatency.SetCpu(cpuBefore, cpu.Read());
+        foreach (var raw in connections)
+            raw.Dispose();
         Console.WriteLine();
         Console.WriteLine($"{options.scores:N0} seeded best times on one board, {options.connections} connections, {options.seconds} s a phase:");
         Console.WriteLine(LatencyRecorder.Header);
@@ -146,7 +151,7 @@ public static class LoadBenchmark
     }
 
     /// <summary>A winning run for the ticket's seed: the swap hint followed, the taps spread over the given time.</summary>
-    private static StringContent WinningRun(System.Text.Json.JsonElement ticket, long totalMs)
+    private static string WinningRun(System.Text.Json.JsonElement ticket, long totalMs)
     {
         var seed = ulong.Parse(ticket.GetProperty("seed").GetString()!, CultureInfo.InvariantCulture);
         var board = SwapBoard.Deal(Difficulty.Easy, new PortableRandom(seed));
@@ -161,7 +166,7 @@ public static class LoadBenchmark
         for (var i = 0; i < cells.Count; i++)
             moves.Append(i == 0 ? "" : ",").Append('[').Append(cells[i]).Append(',').Append(totalMs * (i + 1) / cells.Count).Append(']');
         var json = $$"""{"ticket":"{{ticket.GetProperty("ticket").GetString()}}","runId":"{{Guid.NewGuid()}}","moves":[{{moves}}],"timeMs":{{totalMs}},"moveCount":{{cells.Count / 2}}}""";
-        return new StringContent(json, Encoding.UTF8, "application/json");
+        return json;
     }
 
     /// <summary>
@@ -184,7 +189,7 @@ public static class LoadBenchmark
                 {
                     ok = await step(worker, random);
                 }
-                catch (Exception exception) when (exception is HttpRequestException or InvalidOperationException)
+                catch (Exception exception) when (exception is HttpRequestException or InvalidOperationException or System.Net.Sockets.SocketException)
                 {
                     ok = false;
                 }

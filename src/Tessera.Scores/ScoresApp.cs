@@ -87,6 +87,9 @@ public static class ScoresApp
         await app.StartAsync(cancellation);
     }
 
+    private static readonly (string name, string value)[] sessionDefaults =
+        [("plan_cache_mode", "force_generic_plan"), ("jit", "off"), ("max_parallel_workers_per_gather", "0")];
+
     /// <summary>
     /// The service sends the same few statements again and again: unless the connection string says otherwise, they
     /// are prepared on each connection once used often (Max Auto Prepare), and connections go back to the pool as they are.
@@ -96,6 +99,15 @@ public static class ScoresApp
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
             builder.MaxAutoPrepare = 64;
+        // Every statement is a few index reads: a plan made once per connection serves every later call (planning
+        // them again cost more than running them), with no parallel workers and no JIT, which only pay on large scans.
+        var options = builder.Options ?? "";
+        foreach (var (name, value) in sessionDefaults)
+        {
+            if (!options.Contains(name, StringComparison.OrdinalIgnoreCase))
+                options = $"{options} -c {name}={value}".Trim();
+        }
+        builder.Options = options;
         // No request leaves session state behind (its locks end with its transaction), so a pooled connection
         // needs no reset between requests.
         if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase))

@@ -44,6 +44,12 @@ public sealed class BoardTests(ServerFixture fixture) : IClassFixture<ServerFixt
         Assert.Equal([3_500L, 4_000, 4_000, 5_000, 9_000], bottom.EnumerateArray().Select(e => e.GetProperty("timeMs").GetInt64()));
         Assert.Equal([6L, 6, 6, 9, 10], bottom.EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()));
 
+        // A page that opens inside a second: its first row ranks with the bests of that second above the page.
+        var afterTies = await HttpAssert.OkAsync(await players[7].client.GetAsync($"{Board}/all/around/me?above=1&below=0"));
+        Assert.Equal([4_000L, 5_000], afterTies.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("timeMs").GetInt64()));
+        Assert.Equal([6L, 9], afterTies.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()));
+        Assert.Equal(9, afterTies.GetProperty("position").GetInt64());
+
         // A player with no score here sees the top.
         using var newcomer = await TestPlayer.JoinAsync(server);
         var none = await HttpAssert.OkAsync(await newcomer.client.GetAsync($"{Board}/all/around/me?above=1&below=1"));

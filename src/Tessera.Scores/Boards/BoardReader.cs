@@ -9,66 +9,60 @@ namespace Tessera.Scores.Boards;
 /// </summary>
 public sealed class BoardReader(NpgsqlDataSource db)
 {
-    private const string Columns = "b.player_id, p.display_name, b.score_ms, b.time_ms, b.achieved_at";
-    private const string From = "from bests b join players p on p.id = b.player_id where b.board = $1 and b.window_kind = $2 and b.window_start = $3";
+    private const string Columns = "b.player_id, " + AroundQuery.DisplayName + ", b.score_ms, b.time_ms, b.achieved_at";
+    private const string From = "from bests b where b.board = $1 and b.window_kind = $2 and b.window_start = $3";
     private const string Ascending = "order by b.score_ms, b.time_ms, b.achieved_at, b.player_id";
-    private const string Descending = "order by b.score_ms desc, b.time_ms desc, b.achieved_at desc, b.player_id desc";
 
+    /// <summary>
+    /// The first rows of the window in one keyset read. Their ranks follow from the rows alone: the page starts at the
+    /// board's first best, so every best with fewer seconds than a row is on the page before it.
+    /// </summary>
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(short board, BoardWindow window, int limit, CancellationToken cancellation)
     {
         await using var connection = await db.OpenConnectionAsync(cancellation);
         await using var command = Sql.Command(connection, null, $"select {Columns} {From} {Ascending} limit $4",
             board, (short)window.kind, window.start, limit);
-        List<BoardEntry> rows;
-        await using (var reader = await command.ExecuteReaderAsync(cancellation))
-            rows = await ReadRowsAsync(reader, cancellation);
-        return await WithRanksAsync(connection, board, window, rows, cancellation);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        return CompetitionRanks.FromFirst(await ReadRowsAsync(reader, cancellation), 1, 1);
     }
 
     /// <summary>
     /// The rows around the player's best: up to <paramref name="above"/> before and <paramref name="below"/>
     /// after, the window shifted at either end of the board so it keeps its size. Null when the player has no best here.
+    /// One statement (<see cref="AroundQuery"/>) reads the player's row, the rows either side, the player's place and the
+    /// rank of the farthest row before; the other ranks follow from those (<see cref="CompetitionRanks"/>).
     /// </summary>
     public async Task<AroundPage?> AroundAsync(short board, BoardWindow window, long playerId, int above, int below, CancellationToken cancellation)
     {
+        var size = above + below;
         await using var connection = await db.OpenConnectionAsync(cancellation);
-        BoardEntry me;
-        await using (var command = Sql.Command(connection, null, $"select {Columns} {From} and b.player_id = $4",
-            board, (short)window.kind, window.start, playerId))
+        await using var command = Sql.Command(connection, null, AroundQuery.Sql, board, (short)window.kind, window.start, playerId, size);
+        var rows = new List<BoardEntry>(2 * size + 1);
+        var meIndex = -1;
+        long firstRank = 0, position = 0;
         await using (var reader = await command.ExecuteReaderAsync(cancellation))
         {
-            var mine = await ReadRowsAsync(reader, cancellation);
-            if (mine.Count == 0)
-                return null;
-            me = mine[0];
+            while (await reader.ReadAsync(cancellation))
+            {
+                if (!reader.IsDBNull(AroundQuery.PositionColumn))
+                {
+                    meIndex = rows.Count;
+                    position = reader.GetInt64(AroundQuery.PositionColumn);
+                    firstRank = 1 + reader.GetInt64(AroundQuery.BelowFirstColumn);
+                }
+                rows.Add(ReadRow(reader));
+            }
         }
-        var size = above + below;
-        await using var batch = new NpgsqlBatch(connection);
-        batch.BatchCommands.Add(Sql.BatchCommand(
-            $"select {Columns} {From} and (b.score_ms, b.time_ms, b.achieved_at, b.player_id) < ($4, $5, $6, $7) {Descending} limit $8",
-            board, (short)window.kind, window.start, me.scoreMs, me.timeMs, me.achievedAt, playerId, size));
-        batch.BatchCommands.Add(Sql.BatchCommand(
-            $"select {Columns} {From} and (b.score_ms, b.time_ms, b.achieved_at, b.player_id) > ($4, $5, $6, $7) {Ascending} limit $8",
-            board, (short)window.kind, window.start, me.scoreMs, me.timeMs, me.achievedAt, playerId, size));
-        foreach (var command in RankReader.PositionCommands(board, window, playerId, me.scoreMs, me.timeMs, me.achievedAt))
-            batch.BatchCommands.Add(command);
-        await using var results = await batch.ExecuteReaderAsync(cancellation);
-        var before = await ReadRowsAsync(results, cancellation);
-        await results.NextResultAsync(cancellation);
-        var after = await ReadRowsAsync(results, cancellation);
-        await results.NextResultAsync(cancellation);
-        var position = await RankReader.ReadPositionAsync(results, cancellation);
+        if (meIndex < 0)
+            return null;
+        var ranked = CompetitionRanks.FromFirst(rows, firstRank, position - meIndex);
 
-        var takeBefore = Math.Min(above, before.Count);
-        var takeAfter = Math.Min(below + (above - takeBefore), after.Count);
-        takeBefore = Math.Min(above + (below - takeAfter), before.Count);
-        var page = new List<BoardEntry>(takeBefore + 1 + takeAfter);
-        for (var i = takeBefore - 1; i >= 0; i--)
-            page.Add(before[i]);
-        page.Add(me);
-        page.AddRange(after.Take(takeAfter));
-        await results.DisposeAsync();
-        return new AroundPage(await WithRanksAsync(connection, board, window, page, cancellation), takeBefore, position);
+        var before = meIndex;
+        var after = rows.Count - meIndex - 1;
+        var takeBefore = Math.Min(above, before);
+        var takeAfter = Math.Min(below + (above - takeBefore), after);
+        takeBefore = Math.Min(above + (below - takeAfter), before);
+        return new AroundPage(ranked[(meIndex - takeBefore)..(meIndex + takeAfter + 1)], takeBefore, position);
     }
 
     /// <summary>The player's bests in the current day, week and all-time windows of every board, with rank and place.</summary>
@@ -122,24 +116,17 @@ public sealed class BoardReader(NpgsqlDataSource db)
         return held;
     }
 
-    private static async Task<IReadOnlyList<BoardEntry>> WithRanksAsync(NpgsqlConnection connection, short board, BoardWindow window,
-        List<BoardEntry> rows, CancellationToken cancellation)
-    {
-        var ranks = await RankReader.PageRanksAsync(connection, board, window, rows.Select(row => row.scoreMs).ToArray(), cancellation);
-        return rows.Select((row, i) => row with { rank = ranks[i] }).ToArray();
-    }
-
     /// <summary>The rows of the current result, read from the columns of <see cref="Columns"/>; ranks are filled in after.</summary>
     private static async Task<List<BoardEntry>> ReadRowsAsync(NpgsqlDataReader reader, CancellationToken cancellation)
     {
         var rows = new List<BoardEntry>();
         while (await reader.ReadAsync(cancellation))
-        {
-            rows.Add(new BoardEntry(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
-                reader.GetDateTime(4)));
-        }
+            rows.Add(ReadRow(reader));
         return rows;
     }
+
+    private static BoardEntry ReadRow(NpgsqlDataReader reader) =>
+        new(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetDateTime(4));
 }
 
 /// <summary>A window of rows around a player: <c>meIndex</c> is the player's row in <c>entries</c>.</summary>

@@ -18,45 +18,6 @@ public static class RankReader
         Sql.BatchCommand(Below, board, (short)window.kind, window.start, (int)(scoreMs / 1000));
 
     /// <summary>
-    /// Ranks for a page of rows in board order: the sum below the page's first second, then the counts of the
-    /// seconds the page spans, walked in order. Two short range reads, whatever the page's depth in the board.
-    /// </summary>
-    public static async Task<long[]> PageRanksAsync(NpgsqlConnection connection, short board, BoardWindow window,
-        IReadOnlyList<long> scoresMs, CancellationToken cancellation)
-    {
-        var ranks = new long[scoresMs.Count];
-        if (scoresMs.Count == 0)
-            return ranks;
-        var low = (int)(scoresMs[0] / 1000);
-        var high = (int)(scoresMs[^1] / 1000);
-        await using var batch = new NpgsqlBatch(connection);
-        batch.BatchCommands.Add(Sql.BatchCommand(Below, board, (short)window.kind, window.start, low));
-        batch.BatchCommands.Add(Sql.BatchCommand(
-            "select score_s, n from best_counts_second where board = $1 and window_kind = $2 and window_start = $3 " +
-            "and score_s >= $4 and score_s < $5 order by score_s",
-            board, (short)window.kind, window.start, low, high));
-        var seconds = new List<(int second, long n)>();
-        long passed;
-        await using (var reader = await batch.ExecuteReaderAsync(cancellation))
-        {
-            await reader.ReadAsync(cancellation);
-            passed = reader.GetInt64(0);
-            await reader.NextResultAsync(cancellation);
-            while (await reader.ReadAsync(cancellation))
-                seconds.Add((reader.GetInt32(0), reader.GetInt64(1)));
-        }
-        var walked = 0;
-        for (var i = 0; i < scoresMs.Count; i++)
-        {
-            var second = (int)(scoresMs[i] / 1000);
-            while (walked < seconds.Count && seconds[walked].second < second)
-                passed += seconds[walked++].n;
-            ranks[i] = 1 + passed;
-        }
-        return ranks;
-    }
-
-    /// <summary>
     /// The rank of a row read from <c>bests b</c>, as a column: the counts of the seconds below the row's, summed.
     /// For a few rows anywhere on a board (a player's own bests).
     /// </summary>

@@ -72,15 +72,18 @@ public sealed partial class RunSubmission(NpgsqlDataSource db, RunReplayer repla
             response = new RunResponse(request.runId, Accepted, BoardCatalog.Id(ticket.board), scoreMs, request.timeMs, standings, null);
         }
         var body = JsonSerializer.Serialize(response, ScoresApp.JsonOptions(services));
-        await using (var insert = Sql.Command(connection, transaction,
-            "insert into runs (player_id, id, ticket_id, request_hash, board, verdict, moves, move_count, time_ms, score_ms, response, received_at) " +
-            "values ($1, $2, $3, $4, $5, $6, $7::json, $8, $9, $10, $11, $12)",
-            playerId, request.runId, ticket.id, hash, ticket.board, response.verdict, movesJson, request.moveCount, request.timeMs,
-            scoreMs, body, now))
+        // The run and the commit go in one round trip: if the insert fails, the server skips the commit and the
+        // transaction rolls back when disposed.
+        await using (var insert = new NpgsqlBatch(connection, transaction))
         {
+            insert.BatchCommands.Add(Sql.BatchCommand(
+                "insert into runs (player_id, id, ticket_id, request_hash, board, verdict, moves, move_count, time_ms, score_ms, response, received_at) " +
+                "values ($1, $2, $3, $4, $5, $6, $7::json, $8, $9, $10, $11, $12)",
+                playerId, request.runId, ticket.id, hash, ticket.board, response.verdict, movesJson, request.moveCount, request.timeMs,
+                scoreMs, body, now));
+            insert.BatchCommands.Add(new NpgsqlBatchCommand("commit"));
             await insert.ExecuteNonQueryAsync(cancellation);
         }
-        await transaction.CommitAsync(cancellation);
         LogJudged(log, playerId, request.runId, response.verdict, response.board, request.timeMs);
         return Results.Text(body, "application/json", Encoding.UTF8, StatusCodes.Status200OK);
     }
