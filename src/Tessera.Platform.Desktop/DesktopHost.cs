@@ -1,7 +1,7 @@
 // Runs a game in a window: checks for a display, opens it, and paces the frames to the target rate.
 using System.Diagnostics;
 using Tessera.Platform.Core;
-using Tessera.Platform.GameServices;
+using Tessera.Platform.GameServices.Online;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Storage;
 
@@ -89,7 +89,7 @@ public static class DesktopHost
         using var console = new QueuedLineWriter(Console.Error);
         using var log = new Log(console, logPath);
         var services = new EngineServices(log, new SystemClock(), new RandomSource(ReadSeed()), paths, Resources.defaultRoot,
-            engine => new LocalGameServices(engine, options.theme));
+            engine => GameServicesChoice.For(engine, options.theme));
         StartupTrace.Mark("log opened");
         var (width, height) = DesktopWindow.RememberedSize(paths, log, options.width, options.height, DisplayBounds.Query());
         using var backend = new DesktopBackend(options.title, width, height, options.fontRegular, options.fontBold, log);

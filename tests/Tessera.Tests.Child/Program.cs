@@ -1,5 +1,6 @@
 // Plays a sliding match headless as fast as it can, an arrow key a frame, and prints "moved N" once move N is complete,
-// until it is killed. Arguments: the data folder and the seed.
+// until it is killed. Arguments: the data folder and the seed; or "online", the data folder and the scores address
+// (see OnlineKill).
 using Tessera.Platform.Headless;
 using Tessera.Platform.Input;
 using Tessera.Platform.Net;
@@ -12,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["online", var folder, var address]) return OnlineKill.Run(folder, new Uri(address));
         if (args.Length != 2 || !int.TryParse(args[1], out int seed))
         {
             Console.Error.WriteLine("usage: Tessera.Tests.Child DATA_FOLDER SEED");

@@ -26,6 +26,9 @@ public sealed partial class LocalGameServices : IGameServicesClient
         file = new GuardedFile(Path.Combine(engine.paths.persistentDataPath, FileName), "Game-services file", engine.log, engine.paths.writable);
     }
 
+    /// <summary>The colours of its screens, which the online client's screens share.</summary>
+    public UiTheme screenTheme => theme;
+
     public LocalCatalogue catalogue { get; private set; } = LocalCatalogue.empty;
     public LocalRecords records { get; private set; } = new();
 

@@ -36,6 +36,9 @@ public sealed class WebRequest : IDisposable
     readonly object gate = new();
     readonly CancellationTokenSource cancel = new();
     readonly long maxBytes;
+    readonly HttpMethod method = HttpMethod.Get;
+    double? retryAfter;
+    bool tooLarge;
     readonly (string name, string value)[] callerHeaders = [];
     string authority = "";
     long received;
@@ -51,8 +54,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>The background work; finished once the response is read or dropped (tests wait on it).</summary>
     internal readonly Task task = Task.CompletedTask;
 
-    WebRequest(string url, IReadOnlyDictionary<string, string>? headers, long maxBytes)
+    WebRequest(HttpMethod method, string url, IReadOnlyDictionary<string, string>? headers, byte[]? json, long maxBytes)
     {
+        this.method = method;
         this.maxBytes = Math.Min(maxBytes, Array.MaxLength);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
@@ -65,7 +69,12 @@ public sealed class WebRequest : IDisposable
             return;
         }
         authority = uri.Authority;
-        var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        var message = new HttpRequestMessage(method, uri);
+        if (json != null)
+        {
+            message.Content = new ByteArrayContent(json);
+            message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        }
         if (headers != null)
         {
             foreach (var (name, value) in headers)
@@ -93,7 +102,18 @@ public sealed class WebRequest : IDisposable
     public static WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        return new WebRequest(url, headers, maxBytes);
+        return new WebRequest(HttpMethod.Get, url, headers, null, maxBytes);
+    }
+
+    /// <summary>
+    /// Starts a request of another method with an optional JSON body. A redirect of such a request is not followed (the
+    /// body would have to be sent again somewhere else): it ends the request with a network error.
+    /// </summary>
+    public static WebRequest Send(HttpMethod method, string url, byte[]? json, IReadOnlyDictionary<string, string>? headers = null,
+        long maxBytes = DefaultMaxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        return new WebRequest(method, url, headers, json, maxBytes);
     }
 
     public bool isDone { get { lock (gate) return done; } }
@@ -125,6 +145,12 @@ public sealed class WebRequest : IDisposable
             }
         }
     }
+
+    /// <summary>The response was refused for being larger than the limit (a network error too).</summary>
+    public bool isTooLarge { get { lock (gate) return tooLarge; } }
+
+    /// <summary>Seconds the server asked the client to wait (Retry-After, as seconds or a date); null when it did not say.</summary>
+    public double? retryAfterSeconds { get { lock (gate) return retryAfter; } }
 
     public long bytesReceived => Interlocked.Read(ref received);
 
@@ -164,6 +190,11 @@ public sealed class WebRequest : IDisposable
                 var code = (int)response.StatusCode;
                 if (IsRedirect(code) && response.Headers.Location is { } location)
                 {
+                    if (method != HttpMethod.Get)
+                    {
+                        Finish(network: true, "the server redirected a request that sends data", code);
+                        return;
+                    }
                     var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                     var refusal =
                         redirects == MaxRedirects ? $"the server redirected more than {MaxRedirects} times"
@@ -181,6 +212,11 @@ public sealed class WebRequest : IDisposable
                     if (sendHeaders)
                         foreach (var (name, value) in callerHeaders) message.Headers.TryAddWithoutValidation(name, value);
                     continue;
+                }
+                if (response.Headers.RetryAfter is { } wait)
+                {
+                    var seconds = wait.Delta?.TotalSeconds ?? (wait.Date is { } at ? (at - DateTimeOffset.UtcNow).TotalSeconds : 0);
+                    lock (gate) retryAfter = Math.Max(0, seconds);
                 }
                 await ReadBodyAsync(response, code, ct);
                 return;
@@ -214,6 +250,7 @@ public sealed class WebRequest : IDisposable
         var length = response.Content.Headers.ContentLength;
         if (length > maxBytes)
         {
+            lock (gate) tooLarge = true;
             Finish(network: true, $"the response is too large ({length} bytes, the limit is {maxBytes})", code);
             return;
         }
@@ -222,6 +259,7 @@ public sealed class WebRequest : IDisposable
         var data = length is long known ? await ReadKnownAsync(stream, (int)known, ct) : await ReadUnknownAsync(stream, ct);
         if (data == null)
         {
+            lock (gate) tooLarge = true;
             Finish(network: true, $"the response is larger than the limit of {maxBytes} bytes", code);
             return;
         }

@@ -98,7 +98,8 @@ public sealed class GameManager : Component
         isPlaying = true;
         finishedMatch = false;
         elapsedSeconds = (float)(resumed?.elapsedSeconds ?? 0);
-        if (resumed == null) recorder.NewMatch(engine.random);
+        if (resumed == null && next.ticket is { } ticket) recorder.NewMatch(ticket, next.ranked);
+        else if (resumed == null) recorder.NewMatch(engine.random);
         else
         {
             recorder.Continue(RecordCheck.Continued(resumed, out double earliest));

@@ -1,5 +1,7 @@
 // The match's own deal and its record: the seed the board was dealt from, the dealt board, and every move with its time.
 using Tessera.Platform.Core;
+using Tessera.Platform.GameServices.Online;
+using Tessera.Progress;
 using Tessera.Rules;
 
 namespace Tessera.Match;
@@ -18,10 +20,33 @@ public sealed class MatchRecorder
     /// <summary>The record of this match; null before a board is dealt and for a continued match saved without one.</summary>
     public MatchRecord? record { get; private set; }
 
-    /// <summary>A new match: a fresh seed from the game's random source, no record until the mode deals its board.</summary>
+    /// <summary>The scores service's ticket this match was dealt from; null for a match that stays local.</summary>
+    public HeldTicket? ticket { get; private set; }
+
+    /// <summary>
+    /// A new match of the stored mode and difficulty: dealt from a ticket of its board when the online client holds one,
+    /// else from a fresh seed of the game's random source; no record until the mode deals its board.
+    /// </summary>
     public void NewMatch(RandomSource random)
     {
-        seed = random.NextUInt64();
+        var mode = PlayerPrefsManager.CustomGameMode;
+        var difficulty = RulesTerms.DifficultyOf(PlayerPrefsManager.CustomGameDifficulty);
+        ticket = Puzzles.PuzzleModes.Of(mode)?.rulesKind is { } kind && difficulty is { } level
+            ? OnlineScores.client?.TakeTicket(kind, level) : null;
+        Deal(ticket?.seedValue ?? random.NextUInt64());
+    }
+
+    /// <summary>A match dealt from this ticket's seed (the day's puzzle); sent as a run only when ranked.</summary>
+    public void NewMatch(HeldTicket dealtFrom, bool ranked)
+    {
+        ticket = ranked ? dealtFrom : null;
+        if (ranked) OnlineScores.client?.tickets.PlayDaily(dealtFrom);
+        Deal(dealtFrom.seedValue);
+    }
+
+    void Deal(ulong dealSeed)
+    {
+        seed = dealSeed;
         dealRandom = new PortableRandom(seed);
         record = null;
         awaitsDeal = true;
@@ -33,7 +58,12 @@ public sealed class MatchRecorder
     /// </summary>
     public PortableRandom TakeDealRandom(RandomSource random)
     {
-        if (!awaitsDeal) NewMatch(random);
+        if (!awaitsDeal)
+        {
+            // Not the ticket's board any more: this deal stays local.
+            ticket = null;
+            Deal(random.NextUInt64());
+        }
         awaitsDeal = false;
         return dealRandom;
     }
@@ -43,6 +73,7 @@ public sealed class MatchRecorder
     {
         record = saved;
         seed = saved?.seed ?? 0;
+        ticket = saved is { } r ? OnlineScores.client?.TicketInPlay(r.seed, r.kind, r.difficulty) : null;
         dealRandom = new PortableRandom(seed);
         awaitsDeal = false;
     }

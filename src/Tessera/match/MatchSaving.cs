@@ -76,6 +76,8 @@ public sealed class MatchSaving
     public NextMatch PlayedAgain(NextMatch played) => played with
     {
         save = null,
+        // Played again, the day's puzzle is dealt as any match of its mode: its one ranked attempt is spent.
+        ticket = null,
         photoFile = played.includedPhoto.Length == 0 && photoKept ? file.photoPath : null,
     };
 }

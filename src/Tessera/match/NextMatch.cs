@@ -1,4 +1,5 @@
 // Everything a match starts with, handed to the match controller in one value by the photo source that made it.
+using Tessera.Platform.GameServices.Online;
 using Tessera.Platform.Rendering;
 
 namespace Tessera.Match;
@@ -26,6 +27,12 @@ public sealed record NextMatch(PhotoSourceKind source, Texture2D photo)
     /// (one of the game's own, or a picture of no known origin, which is then not saved).
     /// </summary>
     public string? photoFile { get; init; }
+
+    /// <summary>The scores service's ticket the board is dealt from (the day's puzzle); null to deal as usual.</summary>
+    public HeldTicket? ticket { get; init; }
+
+    /// <summary>Whether a match dealt from <see cref="ticket"/> is sent as a run; false for the day's puzzle played again.</summary>
+    public bool ranked { get; init; } = true;
 
     /// <summary>The saved match that this one continues; null for a new match.</summary>
     public MatchSave? save { get; init; }

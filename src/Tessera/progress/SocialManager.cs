@@ -39,6 +39,8 @@ public sealed partial class SocialManager : Component
         lastLeaderboard = "";
         this.mainMenu = mainMenu;
         achievements = new Dictionary<string, bool>();
+        // The online client's own screens speak from the game's string table.
+        if (OnlineScores.client is { } online) online.translate = Language.Translate;
         client.Activate();
         Authenticate();
     }
@@ -139,6 +141,7 @@ public sealed partial class SocialManager : Component
             return;
         }
         ReportLeaderboardScore(id, score, parent);
+        SubmitRankedRun();
     }
 
     void ReportLeaderboardScore(string leaderboardsID, long score, RectTransform? parent)

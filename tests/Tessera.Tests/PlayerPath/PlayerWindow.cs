@@ -22,7 +22,7 @@ public sealed class PlayerWindow : IDisposable
     public readonly string data;
     public ulong window { get; private set; }
 
-    PlayerWindow(string data, IDictionary<string, string?>? environment, VirtualDisplay? shared)
+    PlayerWindow(string data, IDictionary<string, string?>? environment, VirtualDisplay? shared, bool offline)
     {
         Assert.True(VirtualDisplay.available, "No display and no Xvfb: apt-get install -y xvfb");
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is needed: apt-get install -y xdotool");
@@ -38,17 +38,18 @@ public sealed class PlayerWindow : IDisposable
             ["TESSERA_SCREENSHOT"] = null,
         };
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) env[k] = v;
-        game = GameProcess.Launch(env, display.name, offline: true);
+        game = GameProcess.Launch(env, display.name, offline);
     }
 
     /// <summary>An X display the size the player's path needs, for several games one after another.</summary>
     public static VirtualDisplay StartDisplay() => VirtualDisplay.Start($"{ScreenWidth}x{ScreenHeight}x24");
 
     /// <summary>Starts the game (on its own display unless one is given) and waits until its first screen is up and still.</summary>
+    /// <param name="offline">Without a network, as a player's first start is tested; with one, it reaches a service on this machine.</param>
     public static PlayerWindow Start(string data, IDictionary<string, string?>? environment = null, string firstControl = "PlayButton",
-        VirtualDisplay? display = null)
+        VirtualDisplay? display = null, bool offline = true)
     {
-        var player = new PlayerWindow(data, environment, display);
+        var player = new PlayerWindow(data, environment, display, offline);
         try
         {
             player.WaitFor(() => (player.window = player.x.FindWindow("Tessera")) != 0, "the window to open");

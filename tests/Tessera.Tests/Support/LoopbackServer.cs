@@ -171,7 +171,7 @@ public sealed class LoopbackServer : IDisposable
             using (client)
             {
                 var stream = client.GetStream();
-                var head = await ReadHeadAsync(stream, stop.Token);
+                var (head, bodyRead) = await ReadHeadAsync(stream, stop.Token);
                 if (head == null) return;
                 var lines = head.Split("\r\n");
                 var requestLine = lines[0].Split(' ');
@@ -184,6 +184,9 @@ public sealed class LoopbackServer : IDisposable
                     var value = line[(colon + 1)..].Trim();
                     headers[name] = headers.TryGetValue(name, out var earlier) ? $"{earlier}, {value}" : value;
                 }
+                // A body (the scores client's JSON) is read whole, so closing the connection does not reset it.
+                if (headers.TryGetValue("Content-Length", out var length) && long.TryParse(length, out var bodyLength))
+                    await SkipAsync(stream, bodyLength - bodyRead, stop.Token);
                 var target = requestLine.Length > 1 ? requestLine[1] : "/";
                 received.Enqueue(new RecordedRequest(requestLine[0], target, headers));
                 var path = target.Split('?')[0];
@@ -202,21 +205,32 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    /// <summary>Reads up to the blank line that ends the request's headers (requests here have no body).</summary>
-    static async Task<string?> ReadHeadAsync(NetworkStream stream, CancellationToken ct)
+    static async Task SkipAsync(NetworkStream stream, long count, CancellationToken ct)
+    {
+        var buffer = new byte[4096];
+        while (count > 0)
+        {
+            var n = await stream.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, count)), ct);
+            if (n == 0) return;
+            count -= n;
+        }
+    }
+
+    /// <summary>Reads up to the blank line that ends the request's headers; also how many bytes of a body came with them.</summary>
+    static async Task<(string? head, int bodyRead)> ReadHeadAsync(NetworkStream stream, CancellationToken ct)
     {
         var data = new List<byte>();
         var buffer = new byte[4096];
         while (data.Count < 64 * 1024)
         {
             var n = await stream.ReadAsync(buffer, ct);
-            if (n == 0) return null;
+            if (n == 0) return (null, 0);
             data.AddRange(buffer.AsSpan(0, n));
             var text = Encoding.Latin1.GetString(data.ToArray());
             var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-            if (end >= 0) return text[..end];
+            if (end >= 0) return (text[..end], data.Count - end - 4);
         }
-        return null;
+        return (null, 0);
     }
 
     public void Dispose()

@@ -3,7 +3,7 @@ using Tessera.Puzzles;
 
 namespace Tessera.Tests.Support;
 
-public static class SwapSolver
+internal static class SwapSolver
 {
     /// <summary>The names of the two tiles to tap for each exchange, in order; each exchange sends at least one tile home.</summary>
     public static List<(string first, string second)> Solve(SwapPuzzle puzzle)

@@ -184,7 +184,7 @@ public sealed class LayoutTests
     /// Within the screen's object: every control and label lies inside the window (a list's rows inside the list, unless
     /// scrolled away), every control inside the panel it sits on, and no two controls overlap.
     /// </summary>
-    static void AssertLaidOut(TestGame game, string screenName, int width, int height, string label)
+    internal static void AssertLaidOut(TestGame game, string screenName, int width, int height, string label)
     {
         var screen = game.Object(screenName);
         var window = new Rect(0, 0, width, height);

@@ -23,16 +23,29 @@ public sealed class WinCard : Component
 
     public RectTransform rectTransform => GetComponent<RectTransform>()!;
 
+    // The local best line, and under it what the scores service made of the run (set before or after the card shows).
+    string localBest = "", rankLine = "";
+
     /// <summary>Shows the card with these lines.</summary>
     public void Show(string timeLine, string movesLine, string bestLine)
     {
         heading.text = Language.Translate("YouWon");
         time.text = timeLine;
         moves.text = movesLine;
-        best.text = bestLine;
+        localBest = bestLine;
+        best.text = BestText();
         HidePlayControls();
         gameObject.SetActive(true);
     }
+
+    /// <summary>The world's boards' word on this win ("New best today · rank 3"), under the local best line.</summary>
+    public void ShowRank(string line)
+    {
+        rankLine = line;
+        if (gameObject.activeSelf) best.text = BestText();
+    }
+
+    string BestText() => rankLine.Length == 0 ? localBest : localBest.Length == 0 ? rankLine : localBest + "\n" + rankLine;
 
     /// <summary>The match is won: nothing is left to pause or hint at.</summary>
     public void HidePlayControls()
@@ -43,6 +56,7 @@ public sealed class WinCard : Component
     /// <summary>Hides the card; the match's own controls come back with it, for the next match.</summary>
     public void Hide()
     {
+        rankLine = "";
         gameObject.SetActive(false);
         foreach (var control in playControls) control.SetActive(true);
     }

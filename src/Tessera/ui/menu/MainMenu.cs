@@ -25,6 +25,8 @@ public sealed class MainMenu : Component
     /// <summary>"Continue match", shown beside Play while a saved match waits.</summary>
     public GameObject continueButton = null!;
     public Button playButton = null!;
+    /// <summary>The day's puzzle; shown only when a scores service is set.</summary>
+    public Button dailyPuzzleButton = null!;
     Dictionary<int, string> translatableOriginalTexts = new();
     int menuAnimationStateID;
     bool socialInitialized;
@@ -96,7 +98,14 @@ public sealed class MainMenu : Component
     public void ShowContinue(bool shown)
     {
         continueButton.SetActive(shown);
-        MainScene.PlacePlay(playButton, beside: shown);
+        bool daily = OnlineScores.client != null;
+        dailyPuzzleButton.gameObject.SetActive(daily);
+        if (daily) MainScene.PlacePlayAndDaily(playButton, dailyPuzzleButton, shown ? continueButton.GetComponent<Button>() : null);
+        else
+        {
+            MainScene.PlacePlay(playButton, beside: shown);
+            if (continueButton.GetComponent<RectTransform>() is { } rect) MainScene.PlaceContinue(rect);
+        }
     }
 
     /// <summary>"Continue match": the saved match goes on where it was left.</summary>

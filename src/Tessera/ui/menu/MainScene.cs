@@ -99,6 +99,14 @@ public static class MainScene
         playButton.onClick.AddListener(menu.ShowPlayButtons);
         menu.playButton = playButton;
 
+        // Beside Play, only with a scores service; the day's puzzle comes from it.
+        var daily = UiBuilder.Button(p, "DailyPuzzleButton", "DailyPuzzle", Palette.panelRaised, 30, translatable);
+        var dailySource = p.AddComponent<DailyPuzzleSource>();
+        dailySource.mainMenu = menu;
+        daily.onClick.AddListener(dailySource.PlayDaily);
+        daily.gameObject.SetActive(false);
+        menu.dailyPuzzleButton = daily;
+
         var statsButton = UiBuilder.Button(p, "StatsButton", "MenuStats", Palette.panelRaised, 30, translatable);
         Place(statsButton, new Vector2(-146, -46), new Vector2(280, 68));
         statsButton.onClick.AddListener(menu.ShowStats);
@@ -117,6 +125,13 @@ public static class MainScene
         var user = UiBuilder.Label(p, "UserName", "", 24, Palette.textMuted, TextAnchor.MiddleRight);
         user.rectTransform.Place(new Vector2(1, 1), new Vector2(480, 44), new Vector2(-36, -28), new Vector2(1, 1));
         socialManager.usernameText = user;
+        // One line on how the scores service stands; empty when none is set.
+        var online = UiBuilder.Label(p, "OnlineStatusText", "", 22, Palette.textMuted);
+        var line = online.rectTransform;
+        (line.anchorMin, line.anchorMax, line.pivot) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0));
+        (line.offsetMin, line.offsetMax) = (new Vector2(24, 12), new Vector2(-24, 64));
+        var status = online.gameObject.AddComponent<OnlineStatusLine>();
+        (status.line, status.userName) = (online, user);
 
         var quit = UiBuilder.Button(p, "QuitButton", "MenuQuit", Palette.quiet, 28, translatable);
         Place(quit, new Vector2(0, -222), new Vector2(280, 60));
@@ -144,6 +159,23 @@ public static class MainScene
     {
         Place(play, new Vector2(beside ? 146 : 0, 58), new Vector2(beside ? 280 : 576, 88));
         if (play.GetComponent<Image>() is { } image) image.color = beside ? Palette.panelRaised : Palette.accent;
+    }
+
+    /// <summary>"Continue match" in the left half of the row, as it is made.</summary>
+    public static void PlaceContinue(RectTransform rect) => rect.Place(new Vector2(0.5f, 0.5f), new Vector2(280, 88), new Vector2(-146, 58));
+
+    /// <summary>
+    /// With the day's puzzle, the row holds Play and "Daily puzzle" in halves, or "Continue match", Play and "Daily
+    /// puzzle" in thirds.
+    /// </summary>
+    public static void PlacePlayAndDaily(Button play, Button daily, Button? continueMatch)
+    {
+        bool three = continueMatch != null;
+        float width = three ? 184 : 280, step = three ? 196 : 146;
+        if (continueMatch != null) Place(continueMatch, new Vector2(-step, 58), new Vector2(width, 88));
+        Place(play, new Vector2(three ? 0 : -step, 58), new Vector2(width, 88));
+        Place(daily, new Vector2(step, 58), new Vector2(width, 88));
+        if (play.GetComponent<Image>() is { } image) image.color = three ? Palette.panelRaised : Palette.accent;
     }
 
     static void Place(Button b, Vector2 position, Vector2 size) =>

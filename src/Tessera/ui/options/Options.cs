@@ -19,6 +19,8 @@ public sealed partial class Options : Component
     /// <summary>Says that a match waits behind the panel.</summary>
     public GameObject pausedLabel = null!;
     public MainMenu? mainMenu;
+    /// <summary>The player's name and account for the scores service.</summary>
+    public OnlineOptions onlineOptions = null!;
     /// <summary>The menu's canvas, on which the list's dialogs show.</summary>
     public RectTransform? mainCanvas;
 
@@ -32,6 +34,7 @@ public sealed partial class Options : Component
         FillLanguages();
         LoadSubreddits();
         ShowVersion();
+        onlineOptions.Initialize(mainCanvas);
     }
 
     void ShowVersion() =>

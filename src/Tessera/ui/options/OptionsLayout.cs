@@ -27,6 +27,8 @@ public static class OptionsLayout
         options.languagesDropdown.onValueChanged.AddListener(_ => options.LanguageChanged());
         options.languagesDropdown.onItemPicked.AddListener(UISoundsManager.PlayButtonClickSound);
 
+        BuildOnline(s, options, translatable);
+
         var version = UiBuilder.Label(s, "VersionText", "", 24, Palette.textMuted, TextAnchor.MiddleLeft);
         version.rectTransform.Place(Vector2.Zero, new Vector2(400, 36), Vector2.Zero, Vector2.Zero);
         options.versionText = version;
@@ -42,6 +44,38 @@ public static class OptionsLayout
         Stretch(restore.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(8, 0), new Vector2(0, ButtonHeight));
         restore.onClick.AddListener(options.RestoreDefaultSubs);
     }
+
+    /// <summary>The player's name for the scores service, the account's deletion and a note line; shown only with a service.</summary>
+    static void BuildOnline(GameObject column, Options options, List<Text> translatable)
+    {
+        var group = UiBuilder.Rect(column, "OnlineOptions");
+        Stretch(group, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var g = group.gameObject;
+        Heading(g, "PlayerNameLabel", "PlayerNameLabel", -336, translatable);
+        var box = UiBuilder.Panel(g, "PlayerNameField", Palette.background, radius: 10);
+        Stretch(box.rectTransform, new Vector2(0, 1), new Vector2(0.56f, 1), new Vector2(0, -428), new Vector2(-8, -378));
+        var typed = UiBuilder.Label(box.gameObject, "Text", "", 28, Palette.text, TextAnchor.MiddleLeft);
+        typed.wrap = false;
+        typed.rectTransform.Fill(14, 0, 14, 0);
+        var hint = UiBuilder.Label(box.gameObject, "Placeholder", "PlayerNamePlaceholder", 22, Palette.textMuted, TextAnchor.MiddleLeft,
+            translatable: translatable);
+        hint.wrap = false;
+        hint.rectTransform.Fill(14, 0, 14, 0);
+        var field = box.gameObject.AddComponent<InputField>();
+        field.textComponent = typed;
+        field.placeholder = hint;
+        field.characterLimit = DisplayNameLimit;
+        var delete = UiBuilder.Button(g, "DeleteAccountButton", "DeleteAccount", Palette.quiet, 22, translatable);
+        Stretch(delete.GetComponent<RectTransform>()!, new Vector2(0.56f, 1), new Vector2(1, 1), new Vector2(8, -428), new Vector2(0, -378));
+        var note = UiBuilder.Label(g, "PlayerNameNote", "", 22, Palette.textMuted, TextAnchor.MiddleLeft);
+        Stretch(note.rectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -454), new Vector2(0, -430));
+        var online = options.gameObject.AddComponent<OnlineOptions>();
+        (online.group, online.nameField, online.note, online.deleteButton) = (g, field, note, delete);
+        options.onlineOptions = online;
+    }
+
+    /// <summary>Room for a name of the longest the service takes, with some to spare for spaces trimmed at the ends.</summary>
+    const int DisplayNameLimit = 32;
 
     /// <summary>The clipped, scrolling area whose content holds the rows.</summary>
     static void BuildList(GameObject column, Options options)
