@@ -12,7 +12,7 @@ namespace Tessera.Platform.GameServices.Online;
 
 internal sealed class OnlineLeaderboardsScreen : Component
 {
-    const float TabHeight = 50, TabWidth = 200, Gap = 10, ListWidth = 320, BoardHeight = 50, Row = 30;
+    const float TabHeight = 50, TabWidth = 200, Gap = 10, ListWidth = 320, BoardHeight = 50, Row = 30, GroupTabHeight = 40;
     public const string DailyBoard = "daily";
     static readonly string[] windows = ["day", "week", "all"];
     static readonly string[] windowKeys = ["BoardsToday", "BoardsWeek", "BoardsAll"];
@@ -81,15 +81,18 @@ internal sealed class OnlineLeaderboardsScreen : Component
         }
         float top = TabHeight + 16;
         int groupIndex = Math.Max(0, groups.FindIndex(x => x.boards.Any(b => b.id == board)));
+        // More than three groups go two to a row, so a long mode name keeps room on its tab.
+        int columns = groups.Count > 3 ? 2 : Math.Max(1, groups.Count), rows = (groups.Count + columns - 1) / columns;
+        float w = (ListWidth - (columns - 1) * 6) / columns;
         for (int i = 0; i < groups.Count; i++)
         {
             var first = groups[i].boards[0].id;
             var tab = Button(g, $"GroupTab {i}", i == groupIndex ? theme.notice : theme.panelRaised, () => Select(first, window));
-            float w = (ListWidth - (groups.Count - 1) * 6) / groups.Count;
-            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(w, 40), new Vector2(i * (w + 6), -top), new Vector2(0, 1));
-            Label(tab.gameObject, "Label", groups[i].name, 18, theme.text, TextAnchor.MiddleCenter, bold: true).rectTransform.Fill(4, 0, 4, 0);
+            var place = new Vector2(i % columns * (w + 6), -top - i / columns * (GroupTabHeight + 6));
+            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(w, GroupTabHeight), place, new Vector2(0, 1));
+            Label(tab.gameObject, "Label", groups[i].name, 20, theme.text, TextAnchor.MiddleCenter, bold: true).rectTransform.Fill(6, 0, 6, 0);
         }
-        float listTop = top + 52;
+        float listTop = top + rows * (GroupTabHeight + 6) + 6;
         var boards = groups[groupIndex].boards;
         for (int i = 0; i < boards.Count; i++)
         {
