@@ -1,5 +1,6 @@
 // The window's fonts: a TTF loaded with every letter English and Spanish need, regular and bold.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessera.Platform.Logging;
 using Tessera.Platform.UI;
@@ -26,19 +27,32 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         public int size;
     }
 
-    /// <summary>Rasterizes both fonts on background threads; call before the window opens, so the two overlap.</summary>
-    public static (Task<Baked?> regular, Task<Baked?> bold) StartBaking(string regularPath, string boldPath) =>
-        (Task.Run(() => Bake(regularPath, RegularBakeSize)), Task.Run(() => Bake(boldPath, BoldBakeSize)));
+    /// <summary>
+    /// Rasterizes both fonts, one after the other on one background thread (the window takes longer to open than both);
+    /// call before the window opens.
+    /// </summary>
+    public static Task<(Baked? regular, Baked? bold)> StartBaking(string regularPath, string boldPath) =>
+        Task.Run(() => (Bake(regularPath, RegularBakeSize), Bake(boldPath, BoldBakeSize)));
 
     static unsafe Baked? Bake(string path, int size)
     {
         if (!File.Exists(path)) return null;
-        var data = File.ReadAllBytes(path);
         var codepoints = Codepoints();
         var baked = new Baked { count = codepoints.Length, size = size };
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
-            baked.glyphs = Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+        // The file is read outside the managed heap and freed once rasterized: on that heap its bytes would stay
+        // resident until a full collection, which the menu may never need.
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+        {
+            int length = checked((int)stream.Length);
+            byte* file = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+            try
+            {
+                stream.ReadExactly(new Span<byte>(file, length));
+                fixed (int* cps = codepoints)
+                    baked.glyphs = Raylib.LoadFontData(file, length, size, cps, codepoints.Length, FontType.Default);
+            }
+            finally { NativeMemory.Free(file); }
+        }
         if (baked.glyphs == null) return null;
         Rectangle* recs = null;
         baked.atlas = Raylib.GenImageFontAtlas(baked.glyphs, &recs, baked.count, size, Padding, 0);
@@ -53,11 +67,23 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         return baked;
     }
 
-    /// <summary>Uploads the baked fonts; on the window's thread, once it is open.</summary>
-    public DesktopFonts(string regularPath, (Task<Baked?> regular, Task<Baked?> bold) baking, Log log)
+    /// <summary>
+    /// The atlas holds white (grey 255) and each pixel's coverage as its alpha: only the coverage is kept, one byte a
+    /// pixel in place of two, and <see cref="CoverageTexture"/> has the texture read it as white with that alpha.
+    /// </summary>
+    static unsafe void KeepCoverageOnly(ref Raylib_cs.Image atlas)
     {
-        var r = baking.regular.Result;
-        var b = baking.bold.Result;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        byte* p = (byte*)atlas.Data;
+        int pixels = atlas.Width * atlas.Height;
+        for (int i = 0; i < pixels; i++) p[i] = p[2 * i + 1];
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>Uploads the baked fonts; on the window's thread, once it is open.</summary>
+    public DesktopFonts(string regularPath, Task<(Baked? regular, Baked? bold)> baking, Log log)
+    {
+        var (r, b) = baking.Result;
         if (r == null)
         {
             log.Error($"Font {regularPath} is missing; text falls back to the built-in pixel font");
@@ -71,6 +97,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 
     static unsafe Font Upload(Baked baked)
     {
+        bool coverageOnly = CoverageTexture.available;
+        if (coverageOnly) KeepCoverageOnly(ref baked.atlas);
         var font = new Font
         {
             BaseSize = baked.size,
@@ -80,6 +108,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             Recs = baked.recs,
             Glyphs = baked.glyphs,
         };
+        if (coverageOnly && baked.atlas.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.ReadAsAlpha(font.Texture);
         Raylib.UnloadImage(baked.atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;

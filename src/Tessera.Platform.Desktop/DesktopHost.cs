@@ -29,6 +29,7 @@ public static class DesktopHost
     /// <param name="register">Registers the game's scenes and templates on the new engine.</param>
     public static int Run(DesktopOptions options, Action<Engine> register, string startScene)
     {
+        MallocArenas.UseOne();
         StartupTrace.Mark("host started");
         string? logPath = null;
         try

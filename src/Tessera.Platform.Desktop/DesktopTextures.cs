@@ -34,8 +34,10 @@ internal sealed class DesktopTextures : IDisposable
         if (!t.keepPixels)
         {
             t.ReleasePixels();
-            // A photograph's pixels are megabytes of the large-object heap, which only a full collection gives back.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // A photograph's pixels are megabytes of the large-object heap, which only a full collection gives back; an
+            // aggressive one also returns to the system the space the collector would otherwise keep for later
+            // allocations (some megabytes from start-up and the decode), which a match at rest does not need.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         if (t.mipmapped)
         {

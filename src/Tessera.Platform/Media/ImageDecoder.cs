@@ -29,7 +29,8 @@ public static class ImageDecoder
 
     /// <param name="systemJpeg">
     /// Whether a JPEG's pixels come from the system's libjpeg-turbo (<see cref="TurboJpeg"/>) when it decodes them cleanly;
-    /// Skia reads the header either way, and decodes everything else.
+    /// it also reads the header of one without a colour profile, so Skia is not loaded for it. Skia judges every file the
+    /// system's library does not decode cleanly, and decodes everything else.
     /// </param>
     internal static DecodeResult DecodeWith(ReadOnlySpan<byte> data, string name, int maxWidth, int maxHeight, bool systemJpeg)
     {
@@ -40,35 +41,19 @@ public static class ImageDecoder
         var cutShort = DecodeResult.Failure($"{name} is cut short: the file ends before the picture does.");
         var jpeg = JpegScans.Read(data);
         if (jpeg is { passesMissing: true }) return cutShort;
+        byte[]? spare = null;
+        if (systemJpeg && jpeg != null && WithoutSkia(data, name, maxWidth, maxHeight, out spare) is { } plain) return plain;
         using var skData = jpeg is { singleScan: true, dataEnd: > 0 } layout ? Padded(data[..layout.dataEnd]) : SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
         if (codec == null) return DecodeResult.Failure($"{name} is not a picture the game can read.");
 
-        // Only the header has been read so far: check the size before any pixel memory exists.
         int encodedWidth = codec.Info.Width, encodedHeight = codec.Info.Height;
         var origin = codec.EncodedOrigin;
         bool turned = SwapsSides(origin);
         int width = turned ? encodedHeight : encodedWidth;
         int height = turned ? encodedWidth : encodedHeight;
-        if (width > maxWidth || height > maxHeight)
-        {
-            return DecodeResult.Failure(
-                $"{name} is {width} × {height} pixels, larger than the {maxWidth} × {maxHeight} the game accepts.", PictureFailure.TooLarge);
-        }
         var decoded = DecodeSize(codec);
-        if ((long)decoded.Width * decoded.Height * 4 > MaxDecodeBytes)
-            return DecodeResult.Failure($"{name} is {width} × {height} pixels, too large for the game to open.", PictureFailure.TooLarge);
-
-        byte[] pixels;
-        try
-        {
-            // Either decoder writes every pixel before the texture is made; a failed decode drops the array.
-            pixels = GC.AllocateUninitializedArray<byte>(decoded.Width * decoded.Height * 4);
-        }
-        catch (OutOfMemoryException)
-        {
-            return DecodeResult.Failure($"There is not enough memory to open {name} ({width} × {height} pixels).", PictureFailure.TooLarge);
-        }
+        if (Allocate(name, width, height, maxWidth, maxHeight, decoded, spare, out var pixels) is { } refused) return refused;
 
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());
         // A photograph tagged with another colour space than sRGB is converted by Skia, which reads its profile.
@@ -91,12 +76,69 @@ public static class ImageDecoder
                 return DecodeResult.Failure($"{name} could not be decoded ({result}).");
         }
 
+        return Upright(name, pixels, decoded, origin);
+    }
+
+    /// <summary>
+    /// A JPEG in sRGB (no colour profile) read and decoded by the system's libjpeg-turbo alone, so that Skia's library is
+    /// not loaded for it; null when the library is missing or does not decode the file cleanly, for Skia to judge it
+    /// (with the array it wrote into, when there is one: Skia's decode of the same size reuses it).
+    /// </summary>
+    static DecodeResult? WithoutSkia(ReadOnlySpan<byte> data, string name, int maxWidth, int maxHeight, out byte[]? written)
+    {
+        written = null;
+        if (JpegTags.HasColourProfile(data) || TurboJpeg.TryReadHeader(data) is not var (encodedWidth, encodedHeight)) return null;
+        var origin = JpegTags.Orientation(data);
+        bool turned = SwapsSides(origin);
+        int width = turned ? encodedHeight : encodedWidth;
+        int height = turned ? encodedWidth : encodedHeight;
+        var decoded = JpegDecodeSize(encodedWidth, encodedHeight);
+        if (Allocate(name, width, height, maxWidth, maxHeight, decoded, null, out var pixels) is { } refused) return refused;
+        if (TurboJpeg.TryDecode(data, decoded.Width, decoded.Height, pixels)) return Upright(name, pixels, decoded, origin);
+        written = pixels;
+        return null;
+    }
+
+    /// <summary>Refuses a picture larger than the game takes, or gives the array its decoded pixels go into (spare, when it fits).</summary>
+    static DecodeResult? Allocate(string name, int width, int height, int maxWidth, int maxHeight, SKSizeI decoded, byte[]? spare,
+        out byte[] pixels)
+    {
+        pixels = [];
+        // Only the header has been read so far: the size is checked before any pixel memory exists.
+        if (width > maxWidth || height > maxHeight)
+        {
+            return DecodeResult.Failure(
+                $"{name} is {width} × {height} pixels, larger than the {maxWidth} × {maxHeight} the game accepts.", PictureFailure.TooLarge);
+        }
+        if ((long)decoded.Width * decoded.Height * 4 > MaxDecodeBytes)
+            return DecodeResult.Failure($"{name} is {width} × {height} pixels, too large for the game to open.", PictureFailure.TooLarge);
+        if (spare != null && spare.Length == decoded.Width * decoded.Height * 4)
+        {
+            pixels = spare;
+            return null;
+        }
+        try
+        {
+            // Either decoder writes every pixel before the texture is made; a failed decode drops the array.
+            pixels = GC.AllocateUninitializedArray<byte>(decoded.Width * decoded.Height * 4);
+            return null;
+        }
+        catch (OutOfMemoryException)
+        {
+            return DecodeResult.Failure($"There is not enough memory to open {name} ({width} × {height} pixels).", PictureFailure.TooLarge);
+        }
+    }
+
+    /// <summary>The decoded pixels brought down to the texture limit and turned upright.</summary>
+    static DecodeResult Upright(string name, byte[] pixels, SKSizeI decoded, SKEncodedOrigin origin)
+    {
         var (w, h) = (decoded.Width, decoded.Height);
         if (Math.Max(w, h) > MaxTextureSide)
         {
-            if (Shrink(info, pixels) is not { } smaller) return DecodeResult.Failure($"{name} could not be resized.");
+            if (Shrink(w, h, pixels) is not { } smaller) return DecodeResult.Failure($"{name} could not be resized.");
             (pixels, w, h) = smaller;
         }
+        bool turned = SwapsSides(origin);
         if (origin is not (SKEncodedOrigin.TopLeft or SKEncodedOrigin.Default))
             pixels = Orient(pixels, w, h, origin);
         return DecodeResult.Success(new Texture2D(turned ? h : w, turned ? w : h, pixels, name));
@@ -119,6 +161,22 @@ public static class ImageDecoder
 
     static string Mebibytes(long bytes) => (bytes / (1024.0 * 1024)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MiB";
 
+    /// <summary>
+    /// As <see cref="DecodeSize"/> for a JPEG: its decoder scales by eighths, each side rounded up (what Skia's codec
+    /// reports for the same file).
+    /// </summary>
+    static SKSizeI JpegDecodeSize(int width, int height)
+    {
+        var best = new SKSizeI(width, height);
+        if (Math.Max(width, height) <= MaxTextureSide) return best;
+        foreach (int eighths in (int[])[4, 2, 1])
+        {
+            var size = new SKSizeI((int)(((long)width * eighths + 7) / 8), (int)(((long)height * eighths + 7) / 8));
+            if (Math.Max(size.Width, size.Height) >= MaxTextureSide) best = size;
+        }
+        return best;
+    }
+
     /// <summary>The smallest size the codec decodes to directly whose long side still reaches the texture limit.</summary>
     static SKSizeI DecodeSize(SKCodec codec)
     {
@@ -134,8 +192,9 @@ public static class ImageDecoder
     }
 
     /// <summary>Resizes so the long side is <see cref="MaxTextureSide"/>, keeping the proportions.</summary>
-    static (byte[] pixels, int width, int height)? Shrink(SKImageInfo info, byte[] pixels)
+    static (byte[] pixels, int width, int height)? Shrink(int width, int height, byte[] pixels)
     {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul, SKColorSpace.CreateSrgb());
         double factor = (double)MaxTextureSide / Math.Max(info.Width, info.Height);
         int w = Math.Max(1, (int)Math.Round(info.Width * factor));
         int h = Math.Max(1, (int)Math.Round(info.Height * factor));

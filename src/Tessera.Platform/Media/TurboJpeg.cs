@@ -15,6 +15,7 @@ static unsafe class TurboJpeg
     const int PixelFormatRgba = 7;      // TJPF_RGBA: R, G, B, then 255
     const int Subsampling420 = 2;       // TJSAMP_420: chroma halved both ways, as Skia's encoder does
     const int FlagAccurateDct = 4096;   // TJFLAG_ACCURATEDCT: the integer DCT, as Skia and djpeg use
+    const int ColourSpaceCmyk = 3, ColourSpaceYcck = 4; // TJCS_CMYK, TJCS_YCCK: no conversion to RGBA
 
     sealed class Library
     {
@@ -22,6 +23,7 @@ static unsafe class TurboJpeg
         public delegate* unmanaged<nint> initCompress;
         public delegate* unmanaged<nint, int> destroy;
         public delegate* unmanaged<nint, byte*, nuint, byte*, int, int, int, int, int, int> decompress2;
+        public delegate* unmanaged<nint, byte*, nuint, int*, int*, int*, int*, int> decompressHeader3;
         public delegate* unmanaged<nint, byte*, int, int, int, int, byte**, nuint*, int, int, int, int> compress2;
         public delegate* unmanaged<byte*, void> free;
     }
@@ -46,6 +48,8 @@ static unsafe class TurboJpeg
                     destroy = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(handle, "tjDestroy"),
                     decompress2 = (delegate* unmanaged<nint, byte*, nuint, byte*, int, int, int, int, int, int>)
                         NativeLibrary.GetExport(handle, "tjDecompress2"),
+                    decompressHeader3 = (delegate* unmanaged<nint, byte*, nuint, int*, int*, int*, int*, int>)
+                        NativeLibrary.GetExport(handle, "tjDecompressHeader3"),
                     compress2 = (delegate* unmanaged<nint, byte*, int, int, int, int, byte**, nuint*, int, int, int, int>)
                         NativeLibrary.GetExport(handle, "tjCompress2"),
                     free = (delegate* unmanaged<byte*, void>)NativeLibrary.GetExport(handle, "tjFree"),
@@ -57,6 +61,27 @@ static unsafe class TurboJpeg
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The stored size of a JPEG in a colour model the decoder turns into RGBA (not CMYK or YCCK); null when the library is
+    /// missing, the header is not one it reads, or the model is another.
+    /// </summary>
+    public static (int width, int height)? TryReadHeader(ReadOnlySpan<byte> jpeg)
+    {
+        if (library.Value is not { } lib) return null;
+        nint handle = lib.initDecompress();
+        if (handle == 0) return null;
+        try
+        {
+            int width, height, subsampling, colourSpace;
+            fixed (byte* source = jpeg)
+            {
+                if (lib.decompressHeader3(handle, source, (nuint)jpeg.Length, &width, &height, &subsampling, &colourSpace) != 0) return null;
+            }
+            return colourSpace is ColourSpaceCmyk or ColourSpaceYcck || width <= 0 || height <= 0 ? null : (width, height);
+        }
+        finally { lib.destroy(handle); }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 // The two ways a JPEG is read and written, the system's libjpeg-turbo and Skia: the same pictures, the same refusals.
+using System.Buffers.Binary;
 using SkiaSharp;
 using Tessera.Platform.Media;
 using Tessera.Platform.Rendering;
@@ -147,5 +148,53 @@ public class JpegPathsTests
         Assert.Equal(skia.pixels, system.pixels);
         Assert.True(skia.pixels[0] - stored[0] > 8 && stored[1] - skia.pixels[1] > 8,
             $"not converted: {skia.pixels[0]},{skia.pixels[1]},{skia.pixels[2]}");
+    }
+
+    // The system path reads the orientation itself (Skia's library is not loaded for a plain photograph): for each
+    // way a camera stores it, in either byte order, and for entries Skia passes over, it finds what Skia's codec does.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    [InlineData(9, true)]      // no such orientation
+    [InlineData(0, false)]
+    [InlineData(-1, true)]     // the entry's type is a long, not a short
+    [InlineData(-2, false)]    // the directory lies past the segment's end
+    public void TheSystemPathTurnsAPhotographAsSkiaDoes(int orientation, bool littleEndian)
+    {
+        Assert.True(TurboJpeg.available, "libturbojpeg.so.0 is missing: apt-get install libturbojpeg0");
+        var file = Exif(JpegEncoder.EncodeWith(Quadrants(48, 32), 95, systemJpeg: false), orientation, littleEndian);
+        using (var codec = SKCodec.Create(new MemoryStream(file)))
+        {
+            Assert.Equal(orientation is >= 1 and <= 8 ? (SKEncodedOrigin)orientation : SKEncodedOrigin.TopLeft, codec.EncodedOrigin);
+            Assert.Equal(codec.EncodedOrigin, JpegTags.Orientation(file));
+        }
+        var system = Decode(file, systemJpeg: true);
+        var skia = Decode(file, systemJpeg: false);
+        Assert.True(system.ok && skia.ok, system.error ?? skia.error);
+        Assert.True(MaxDifference(skia.texture!, system.texture!) <= 2, $"{orientation}: {MaxDifference(skia.texture!, system.texture!)}");
+    }
+
+    /// <summary>An EXIF segment with one orientation entry; a negative orientation writes a damaged entry instead.</summary>
+    static byte[] Exif(byte[] jpeg, int orientation, bool littleEndian)
+    {
+        var tiff = new byte[26];
+        void U16(int at, int v) { if (littleEndian) BinaryPrimitives.WriteUInt16LittleEndian(tiff.AsSpan(at), (ushort)v); else BinaryPrimitives.WriteUInt16BigEndian(tiff.AsSpan(at), (ushort)v); }
+        void U32(int at, uint v) { if (littleEndian) BinaryPrimitives.WriteUInt32LittleEndian(tiff.AsSpan(at), v); else BinaryPrimitives.WriteUInt32BigEndian(tiff.AsSpan(at), v); }
+        (littleEndian ? "II"u8 : "MM"u8).CopyTo(tiff);
+        U16(2, 42);
+        U32(4, orientation == -2 ? 400u : 8u);
+        U16(8, 1);
+        U16(10, 0x0112);
+        U16(12, orientation == -1 ? 4 : 3);
+        U32(14, 1);
+        U16(18, orientation < 0 ? 6 : orientation);
+        int length = 2 + 6 + tiff.Length;
+        return [.. jpeg[..2], 0xFF, 0xE1, (byte)(length >> 8), (byte)length, .. "Exif\0\0"u8.ToArray(), .. tiff, .. jpeg[2..]];
     }
 }

@@ -31,12 +31,22 @@ public static class Language
             engine.log.Error($"The strings document {ResourceName} is missing; texts show their keys");
             return result;
         }
-        var doc = new XmlDocument();
+        List<(string name, string text)> entries;
         try
         {
             using var stream = new MemoryStream(bytes);
-            using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            doc.Load(reader);
+            using var reader = XmlReader.Create(stream, new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit,
+                XmlResolver = null,
+                IgnoreWhitespace = true,
+            });
+            if (Section(reader, language) is not { } found)
+            {
+                engine.log.Error("Language not found : " + language);
+                return result;
+            }
+            entries = found;
         }
         // A declaration the reader accepts but the document cannot hold (a version other than 1.x) is an argument error.
         catch (Exception e) when (e is XmlException or ArgumentException)
@@ -44,24 +54,60 @@ public static class Language
             engine.log.Error($"The strings document {ResourceName} is not well-formed XML ({e.Message}); texts show their keys");
             return result;
         }
-        XmlElement? section = null;
-        foreach (XmlNode node in doc.DocumentElement!.ChildNodes)
-            if (node is XmlElement el && el.Name == language) { section = el; break; }
-        if (section == null)
-        {
-            engine.log.Error("Language not found : " + language);
-            return result;
-        }
-        foreach (XmlNode node in section.ChildNodes)
-        {
-            if (node is not XmlElement entry) continue;
-            var name = entry.GetAttribute("name");
-            if (string.IsNullOrEmpty(name)) continue;
-            var text = entry.InnerText.Replace("\\n", "\n");
+        foreach (var (name, text) in entries)
             if (!result.TryAdd(name, text)) engine.log.Warning($"Key {name} appears twice in {language}; the first text is kept");
-        }
         return result;
     }
+
+    /// <summary>
+    /// Reads the whole document, so a fault anywhere in it refuses it, and gives the named entries of the first section
+    /// of the root called language, each with its text (all the text inside it, a backslash-n a line break); null when
+    /// there is no such section. Read as it streams by, with no tree of the document built.
+    /// </summary>
+    static List<(string name, string text)>? Section(XmlReader reader, string language)
+    {
+        List<(string, string)>? entries = null;
+        bool inSection = false;
+        string? entry = null;
+        var text = new System.Text.StringBuilder();
+        while (reader.Read())
+        {
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.XmlDeclaration when !IsVersionOne(reader.GetAttribute("version")):
+                    throw new ArgumentException($"The XML declaration gives version {reader.GetAttribute("version")}; only 1.x is read.");
+                case XmlNodeType.Element when reader.Depth == 1 && entries == null && reader.Name == language:
+                    entries = new();
+                    inSection = !reader.IsEmptyElement;
+                    break;
+                case XmlNodeType.Element when inSection && reader.Depth == 2:
+                    entry = reader.GetAttribute("name") ?? "";
+                    text.Clear();
+                    if (reader.IsEmptyElement) entry = Add(entries!, entry, text);
+                    break;
+                case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace when entry != null:
+                    text.Append(reader.Value);
+                    break;
+                case XmlNodeType.EndElement when entry != null && reader.Depth == 2:
+                    entry = Add(entries!, entry, text);
+                    break;
+                case XmlNodeType.EndElement when inSection && reader.Depth == 1:
+                    inSection = false;
+                    break;
+            }
+        }
+        return entries;
+    }
+
+    /// <summary>Keeps an entry that has a name; gives null, for no entry open.</summary>
+    static string? Add(List<(string, string)> entries, string name, System.Text.StringBuilder text)
+    {
+        if (name.Length > 0) entries.Add((name, text.ToString().Replace("\\n", "\n")));
+        return null;
+    }
+
+    static bool IsVersionOne(string? version) =>
+        version is { Length: >= 3 } && version[0] == '1' && version[1] == '.' && version.AsSpan(2).IndexOfAnyExceptInRange('0', '9') < 0;
 
     public static string Translate(string key) => TranslateString(key);
 
