@@ -2,7 +2,6 @@
 // ticket for it; one ranked attempt a day, further tries dealt the same and not ranked.
 using Tessera.Match;
 using Tessera.Platform.GameServices.Online;
-using Tessera.Platform.Media;
 using Tessera.Progress;
 using Tessera.Puzzles;
 using Tessera.Rules;
@@ -34,25 +33,10 @@ public sealed class DailyPuzzleSource : PhotoSource
             return;
         }
         var photo = IncludedPhotos.all.FirstOrDefault(p => p.resource == daily.photo) ?? IncludedPhotos.all[0];
-        var file = IncludedPhotos.FileOf(photo.resource);
-        var bytes = engine.resources.ReadBytes(file);
-        var decoded = bytes == null ? DecodeResult.Failure($"The included photograph {file} is missing.") : ImageDecoder.Decode(bytes, file);
-        if (!decoded.ok)
-        {
-            engine.log.Error(decoded.error!);
-            ConfirmationDialog.ShowDialog("ErrorOpeningIncludedImage", "OK", null, canvas, null, null);
-            return;
-        }
+        if (OpenIncluded(photo) is not { } next) return;
         // The match plays the stored mode and difficulty: the day's become the player's choice, as a pick on the setup screen would.
         PlayerPrefsManager.CustomGameMode = mode.type;
         PlayerPrefsManager.CustomGameDifficulty = (GameDifficulty)(int)difficulty;
-        Play(new NextMatch(PhotoSourceKind.Included, decoded.texture!)
-        {
-            title = photo.title,
-            credit = photo.credit,
-            includedPhoto = photo.resource,
-            ticket = daily.ticket,
-            ranked = !daily.attemptUsed,
-        });
+        Play(next with { ticket = daily.ticket, ranked = !daily.attemptUsed });
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class OnlineGameServices
     /// <summary>Reads a window ("day", "week" or "all") of a board; null, on the main thread, when the service cannot be read.</summary>
     public void FetchBoard(string board, string window, Action<BoardView?> done)
     {
-        if (!active || pump == null || key == null || !registered)
+        if (!canAsk)
         {
             engine.Post(() => done(null));
             return;
@@ -24,15 +24,12 @@ public sealed partial class OnlineGameServices
 
     IEnumerator Board(string board, string window, Action<BoardView?> done)
     {
-        if (token == null)
+        bool signInFailed = false;
+        yield return SignIn(_ => signInFailed = true);
+        if (signInFailed)
         {
-            bool failed = false;
-            yield return SignIn(_ => failed = true);
-            if (failed)
-            {
-                done(null);
-                yield break;
-            }
+            done(null);
+            yield break;
         }
         var path = $"/v1/boards/{Uri.EscapeDataString(board)}/{window}";
         var top = Call(HttpMethod.Get, path + $"/top?limit={TopRows}", null, "Reading a board");

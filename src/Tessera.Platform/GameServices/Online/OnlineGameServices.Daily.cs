@@ -8,7 +8,7 @@ public sealed partial class OnlineGameServices
     /// <summary>Asks the service for the day's puzzle; the answer comes on the main thread in a later frame.</summary>
     public void FetchDaily(Action<DailyPuzzle?> done)
     {
-        if (!active || pump == null || key == null || !registered)
+        if (!canAsk)
         {
             engine.Post(() => done(null));
             return;
@@ -18,15 +18,12 @@ public sealed partial class OnlineGameServices
 
     IEnumerator Daily(Action<DailyPuzzle?> done)
     {
-        if (token == null)
+        bool signInFailed = false;
+        yield return SignIn(_ => signInFailed = true);
+        if (signInFailed)
         {
-            bool failed = false;
-            yield return SignIn(_ => failed = true);
-            if (failed)
-            {
-                done(null);
-                yield break;
-            }
+            done(null);
+            yield break;
         }
         var call = Call(HttpMethod.Get, "/v1/daily/today", null, "Fetching the day's puzzle");
         yield return Await(call);

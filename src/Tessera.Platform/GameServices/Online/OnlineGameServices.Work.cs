@@ -85,11 +85,8 @@ public sealed partial class OnlineGameServices
             yield return Register(call => { stop = true; if (call != null) fail(call); });
             if (stop) yield break;
         }
-        if (token == null)
-        {
-            yield return SignIn(call => { stop = true; if (call != null) fail(call); });
-            if (stop) yield break;
-        }
+        yield return SignIn(call => { stop = true; if (call != null) fail(call); });
+        if (stop) yield break;
         yield return SendOutbox(call => { stop = true; if (call != null) fail(call); });
         if (stop) yield break;
         yield return FillTickets(call => { stop = true; if (call != null) fail(call); });
@@ -125,8 +122,10 @@ public sealed partial class OnlineGameServices
         stop(Failed(call));
     }
 
+    /// <summary>Gets a token unless one is held; a failure calls <paramref name="stop"/>.</summary>
     IEnumerator SignIn(Action<ScoresCall?> stop)
     {
+        if (token != null) yield break;
         var challenge = Call(HttpMethod.Post, "/v1/auth/challenge", Json(w => w.WriteNumber("playerId", account.playerId)),
             "Signing in to the scores service", signedIn: false);
         yield return Await(challenge);
@@ -267,15 +266,12 @@ public sealed partial class OnlineGameServices
     {
         if (registered)
         {
-            if (token == null)
+            bool failed = false;
+            yield return SignIn(call => failed = true);
+            if (failed)
             {
-                bool failed = false;
-                yield return SignIn(call => failed = true);
-                if (failed)
-                {
-                    done(false);
-                    yield break;
-                }
+                done(false);
+                yield break;
             }
             var call = Call(HttpMethod.Delete, "/v1/me", null, "Deleting the online account");
             yield return Await(call);

@@ -40,6 +40,10 @@ public sealed partial class OnlineGameServices : IGameServicesClient
 
     /// <summary>Whether the service has registered the player under the chosen name.</summary>
     public bool registered => account.playerId != 0;
+
+    /// <summary>Whether the service can be asked for a board or the day's puzzle now: a key, a registered name, a pump.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(pump), nameof(key))]
+    bool canAsk => active && pump != null && key != null && registered;
     /// <summary>The name the player chose (registered or about to be); empty before.</summary>
     public string chosenName => account.displayName;
 
