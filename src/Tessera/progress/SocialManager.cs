@@ -20,6 +20,9 @@ public sealed partial class SocialManager : Component
     public Text usernameText = null!;
     public Text statsText = null!;
     public MainMenu mainMenu = null!;
+
+    /// <summary>The won match sent to the scores service as a run, and its verdict on the win card.</summary>
+    readonly RankedRun rankedRun = new();
     /// <summary>The last unlock asked for and not yet confirmed; empty when none waits.</summary>
     public string lastAchievement = "";
     /// <summary>Where the dialogs of the last unlock or score request appear.</summary>
@@ -141,7 +144,7 @@ public sealed partial class SocialManager : Component
             return;
         }
         ReportLeaderboardScore(id, score, parent);
-        SubmitRankedRun();
+        rankedRun.Submit(mainMenu);
     }
 
     void ReportLeaderboardScore(string leaderboardsID, long score, RectTransform? parent)

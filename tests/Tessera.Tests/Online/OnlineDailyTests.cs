@@ -46,7 +46,7 @@ public sealed class OnlineDailyTests(ScoresFixture scores) : IClassFixture<Score
         game.AwaitWinCard();
         game.Step();
         Assert.EndsWith("New best ever · rank 1", game.gameManager.winCard.best.text);
-        Assert.Equal("New best today · rank 1", SocialManager.RankLine(verdict with
+        Assert.Equal("New best today · rank 1", RankedRun.RankLine(verdict with
         {
             standings = [new RunStanding("day", true, 1, 9000), new RunStanding("week", false, 4, 8000), new RunStanding("all", false, 9, 7000)],
         }));

@@ -6,15 +6,18 @@ using Tessera.UI;
 
 namespace Tessera.Progress;
 
-public sealed partial class SocialManager
+public sealed class RankedRun
 {
     // The run of the match just won, whose verdict the win card waits for.
     string awaitedRun = "";
     OnlineGameServices? listening;
 
+    MainMenu mainMenu = null!;
+
     /// <summary>Hands the won match's record to the online client with its ticket; false when the match stays local.</summary>
-    public bool SubmitRankedRun()
+    public bool Submit(MainMenu menu)
     {
+        mainMenu = menu;
         if (OnlineScores.client is not { } online) return false;
         if (listening != online)
         {
