@@ -64,25 +64,10 @@ internal static class JpegTags
     static uint U32(ReadOnlySpan<byte> d, int at, bool little) =>
         little ? BinaryPrimitives.ReadUInt32LittleEndian(d[at..]) : BinaryPrimitives.ReadUInt32BigEndian(d[at..]);
 
-    /// <summary>Each marker segment up to the first scan: its marker and where its body (after the length) lies.</summary>
-    static List<(byte marker, int start, int length)> Segments(ReadOnlySpan<byte> d)
+    /// <summary>The segments whose body lies wholly inside the data.</summary>
+    static IEnumerable<(byte marker, int start, int length)> Segments(ReadOnlySpan<byte> d)
     {
-        var segments = new List<(byte, int, int)>();
-        if (d.Length < 4 || d[0] != 0xFF || d[1] != 0xD8) return segments;
-        int i = 2;
-        while (i < d.Length && d[i] == 0xFF)
-        {
-            while (i < d.Length && d[i] == 0xFF) i++; // fill bytes before a marker
-            if (i >= d.Length) break;
-            byte marker = d[i++];
-            if (marker is 0xD9 or 0xDA) break;
-            if (marker is 0x01 or (>= 0xD0 and <= 0xD7)) continue; // markers without a segment
-            if (i + 2 > d.Length) break;
-            int length = (d[i] << 8) | d[i + 1];
-            if (length < 2 || i + length > d.Length) break;
-            segments.Add((marker, i + 2, length - 2));
-            i += length;
-        }
-        return segments;
+        int size = d.Length;
+        return JpegSegments.BeforeScan(d).Where(s => s.start + s.length <= size);
     }
 }
