@@ -47,6 +47,9 @@ public sealed class GameManager : Component
     public int seconds;
     public bool activatedHelp;
     public float timer;
+
+    // The frame in which the match started, whose time step the clock leaves out.
+    long startFrame = -1;
     public SocialManager socialManager = null!;
     /// <summary>Lays the panels out around the board and finds where the board goes.</summary>
     public MatchScreen matchScreen = null!;
@@ -94,6 +97,7 @@ public sealed class GameManager : Component
         saves.KeepPhoto(next);
         activatedHelp = resumed?.helpUsed ?? false;
         timer = 0;
+        startFrame = Time.frameCount;
         paused = false;
         isPlaying = true;
         finishedMatch = false;
@@ -183,7 +187,9 @@ public sealed class GameManager : Component
     {
         if (isPlaying && gameUIObject.activeSelf && framing.windowChanged) RefitBoard();
         if (paused || !isPlaying || finishedMatch) return;
-        elapsedSeconds += Time.deltaTime;
+        // The step of the frame the match started in is time from before it: after a rest it holds the whole rest.
+        float step = Time.frameCount == startFrame ? 0 : Time.deltaTime;
+        elapsedSeconds += step;
         // The seconds that the win will record, so the clock and the leaderboard agree.
         long whole = RecordedSeconds(elapsedSeconds);
         int m = (int)(whole / 60), s = (int)(whole % 60);
@@ -193,7 +199,7 @@ public sealed class GameManager : Component
             minutes = m;
             seconds = s;
         }
-        timer += Time.deltaTime;
+        timer += step;
         if (timer > 1.0f)
         {
             PlayerPrefsManager.TimePlayed += timer;

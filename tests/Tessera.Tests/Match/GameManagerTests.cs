@@ -112,6 +112,31 @@ public class GameManagerTests
         Assert.Equal(0f, P.TimePlayed);
     }
 
+    [Theory]
+    [InlineData(9f)]
+    [InlineData(0.3f)]
+    public void TheClockStartsAtTheClickThatStartsTheMatch(float restBefore)
+    {
+        // At rest the host sleeps, and the frame that wakes it carries the whole rest in its time step: a click that
+        // starts a match in that frame must not put the rest on the match's clock.
+        using var game = TestGame.Start();
+        game.Click("PlayButton");
+        game.Click("SlidingButton");
+        game.Click("EasyButton");
+        var button = game.Object("NewImageButton").GetComponent<Tessera.Platform.UI.RectTransform>()!;
+        game.headless.backend.Inject((i, _) =>
+        {
+            i.MovePointer(button.screenRect.center);
+            i.Press(KeyCode.Mouse0);
+            i.Release(KeyCode.Mouse0);
+        });
+        game.Step(restBefore);
+        Assert.True(game.gameManager.isPlaying);
+        game.Step(Frame);
+        Assert.Equal(0.25f, game.gameManager.elapsedSeconds);
+        Assert.Equal(0f, P.TimePlayed + game.gameManager.timer - 0.25f, 3);
+    }
+
     [Fact]
     public void TimeOnTheLeaveQuestionIsPlayTime()
     {
