@@ -81,7 +81,7 @@ internal sealed class SlidingPatternSearch
         {
             path[i] = slides[i];
             int c = slides[i], t = tiles[c];
-            bounds.Slide(t, empty, c);
+            bounds.Slide(tiles, t, empty, c);
             Move(c);
         }
     }
@@ -203,19 +203,18 @@ internal sealed class SlidingPatternSearch
         }
         if (g >= MaxDepth) return -1;
         int from = empty, n = 0;
-        // Weigh the children; those within the bound are kept in order of their bounds, ties in the cells' order: each
-        // child's cell, bound, and its two new entries.
-        Span<int> childCell = stackalloc int[4], childBound = stackalloc int[4], childOwn = stackalloc int[4], childMirrored = stackalloc int[4];
+        // Weigh the children; those within the bound are kept in order of their bounds, ties in the cells' order.
+        var children = new Children();
         foreach (int c in neighbours[from])
         {
             if (c == previous) continue;
-            int t = tiles[c], mirrored = 0;
+            int t = tiles[c], mirroredRank = 0, mirrored = 0;
             // The mirror image's entry only when the board's own leaves the child within the bound.
             int slid = g + 1 + bounds.ManhattanAfter(t, from, c);
-            int f = slid + 2 * bounds.OwnAfter(t, from, c, out int own);
+            int f = slid + 2 * bounds.OwnAfter(tiles, t, from, c, out int ownRank, out int own);
             if (f <= bound)
             {
-                int mirroredF = slid + 2 * bounds.MirroredAfter(t, from, c, out mirrored);
+                int mirroredF = slid + 2 * bounds.MirroredAfter(tiles, t, from, c, out mirroredRank, out mirrored);
                 if (mirroredF > f) f = mirroredF;
             }
             if (f > bound)
@@ -224,17 +223,17 @@ internal sealed class SlidingPatternSearch
                 continue;
             }
             int k = n++;
-            while (k > 0 && childBound[k - 1] > f)
+            while (k > 0 && children[k - 1].bound > f)
             {
-                (childCell[k], childBound[k], childOwn[k], childMirrored[k]) = (childCell[k - 1], childBound[k - 1], childOwn[k - 1], childMirrored[k - 1]);
+                children[k] = children[k - 1];
                 k--;
             }
-            (childCell[k], childBound[k], childOwn[k], childMirrored[k]) = (c, f, own, mirrored);
+            children[k] = new Step(c, f, new SlidingPatternBounds.Child(ownRank, own, mirroredRank, mirrored));
         }
         for (int i = 0; i < n; i++)
         {
-            int c = childCell[i], t = tiles[c];
-            var saved = bounds.Apply(t, childOwn[i], childMirrored[i], from, c);
+            int c = children[i].cell, t = tiles[c];
+            var saved = bounds.Apply(t, children[i].child, from, c);
             Move(c);
             path[g] = c;
             int found = Enter(g + 1, bound, from, frontier);
@@ -243,6 +242,16 @@ internal sealed class SlidingPatternSearch
             bounds.Restore(t, saved);
         }
         return -1;
+    }
+
+    // A child of a node: the cell of the tile that slides, the child's bound, and its new ranks and entries.
+    readonly record struct Step(int cell, int bound, SlidingPatternBounds.Child child);
+
+    // A node's children, at most four.
+    [InlineArray(4)]
+    struct Children
+    {
+        Step first;
     }
 
     // The tile in cell c slides into the empty cell.

@@ -21,11 +21,12 @@ public class SlidingPatternSearchTests
             var moves = around.Where(c => c >= 0 && c < 16 && (c / 4 == empty / 4 || c % 4 == empty % 4)).ToArray();
             int c = moves[random.Range(0, moves.Length)], t = tiles[c];
             var before = kept.sums;
-            var (bound, own, mirrored) = kept.After(t, empty, c);
-            saved.Push((t, empty, kept.Apply(t, own, mirrored, empty, c), before));
+            var (bound, child) = kept.After(tiles, t, empty, c);
+            saved.Push((t, empty, kept.Apply(t, child, empty, c), before));
             (tiles[empty], tiles[c], empty) = (t, SlidingPatterns.EmptyId, c);
             var fresh = new SlidingPatternBounds(tiles, SlidingPatterns.all);
             Assert.Equal(fresh.sums, kept.sums);
+            Assert.Equal(fresh.ranks, kept.ranks);
             Assert.Equal(fresh.bound, bound);
             Assert.Equal(tiles.Select((x, i) => x == i).All(b => b), kept.solved);
             // Every hundredth step, undo a few slides and check the kept sums come back.
