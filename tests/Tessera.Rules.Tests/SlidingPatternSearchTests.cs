@@ -1,4 +1,5 @@
-// The 4 × 4 search: the bounds it keeps slide by slide are the ones counted afresh, and its cores agree with one core.
+// The 4 × 4 search: the bounds it keeps slide by slide are the ones counted afresh, its cores agree with one core, and
+// it stops when cancelled.
 
 namespace Tessera.Rules.Tests;
 
@@ -68,5 +69,15 @@ public class SlidingPatternSearchTests
         }
         // The near boards undo their slides, the last board in six.
         Assert.Equal(6, SlidingHints.Plan(near, CancellationToken.None).Length);
+    }
+
+    [Fact]
+    public void A_cancelled_search_on_all_cores_throws_instead_of_answering()
+    {
+        // A board whose search takes millions of nodes: the cores stop at the cancelled token, and the search throws.
+        var board = SlidingBoard.Deal(Difficulty.Easy, new PortableRandom(20));
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => SlidingHints.Plan(board, cancelled.Token));
     }
 }
