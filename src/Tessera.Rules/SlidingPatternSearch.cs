@@ -12,7 +12,8 @@ namespace Tessera.Rules;
 /// <see cref="SlidingPatternBounds"/>). A node weighs all its children before it enters any, looking up the mirror
 /// image's entry only for a child that the board's own leaves within the bound, and enters them lowest bound first, so
 /// the last pass meets a solution early.
-/// Each pass walks the tree to <see cref="FrontierDepth"/> on the calling thread, listing the nodes it reaches, while the
+/// Each pass walks the tree to <see cref="FrontierDepth"/> (deeper below the last pass's heavy parts, see
+/// <see cref="SlidingFrontierSplits"/>) on the calling thread, listing the nodes it reaches, while the
 /// other cores already search below them, each taking the next listed node; the calling thread joins them once the
 /// walk is done. The first node in search order that holds a solution gives it, so the answer is the one a search on
 /// one core finds. The inner steps are compiled fully optimised at once: a hint runs a few times a
@@ -47,6 +48,9 @@ internal sealed class SlidingPatternSearch
         // The frontier's nodes by their slides from the root, the first `listed` of them set; `walked` once the walk
         // has listed them all or stopped.
         int[][] frontier = new int[1024][];
+        public readonly SlidingFrontierSplits splits;
+
+        public SharedPass(SlidingFrontierSplits splits) => this.splits = splits;
         int listed;
         volatile bool walked;
 
@@ -168,10 +172,11 @@ internal sealed class SlidingPatternSearch
         // The board the parts start from: the walk moves this search's own.
         var origin = new SlidingPatternSearch(this);
         int helpers = Environment.ProcessorCount - 1;
+        var splits = new SlidingFrontierSplits(FrontierDepth, helpers + 1);
         while (true)
         {
             nextBound = int.MaxValue;
-            var pass = new SharedPass();
+            var pass = new SharedPass(splits);
             // The other cores take the frontier's nodes as the walk lists them, each the next in search order, so they
             // work on the nodes that must be searched before the first solution's, not on nodes far beyond it.
             for (int h = 0; h < helpers; h++)
@@ -193,7 +198,7 @@ internal sealed class SlidingPatternSearch
             Help(origin, pass, bound);
             // The pass is over once no part is being searched: every node of the frontier is taken by now.
             var spin = new SpinWait();
-            while (Volatile.Read(ref pass.pending) > 0) spin.SpinOnce();
+            while (Volatile.Read(ref pass.pending) > 0) spin.SpinOnce(sleep1Threshold: -1);
             token.ThrowIfCancellationRequested();
             if (pass.failure != null)
             {
@@ -205,6 +210,7 @@ internal sealed class SlidingPatternSearch
                 total = nodes + shared;
                 return pass.best;
             }
+            splits.EndPass(pass.nodes);
             bound = Math.Min(nextBound, pass.nextBound);
         }
     }
@@ -224,7 +230,9 @@ internal sealed class SlidingPatternSearch
                     var slides = pass.Await(i, token);
                     if (slides == null || i > Volatile.Read(ref pass.bestIndex)) return;
                     part ??= new SlidingPatternSearch(origin);
-                    Interlocked.Add(ref pass.nodes, SearchPart(origin, part, slides, i, bound, pass));
+                    long entered = SearchPart(origin, part, slides, i, bound, pass);
+                    pass.splits.Measured(slides, entered);
+                    Interlocked.Add(ref pass.nodes, entered);
                 }
                 finally { Interlocked.Decrement(ref pass.pending); }
             }
@@ -259,14 +267,15 @@ internal sealed class SlidingPatternSearch
 
     /// <summary>
     /// The search below a node whose bound is within the pass's: the solution's length once found, or -1. Given a
-    /// frontier, the walk stops at <see cref="FrontierDepth"/> and lists the nodes there by their slides from the root.
+    /// frontier, the walk stops at <see cref="FrontierDepth"/>, or deeper below the nodes it splits
+    /// (<see cref="SlidingFrontierSplits"/>), and lists the nodes there by their slides from the root.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Enter(int g, int bound, int previous, SharedPass? frontier)
     {
         nodes++;
         if (bounds.solved) return g;
-        if (frontier != null && g == FrontierDepth)
+        if (frontier != null && g >= FrontierDepth && frontier.splits.Lists(path, g))
         {
             if (!frontier.List(path[..g])) throw new Overtaken();
             return -1;

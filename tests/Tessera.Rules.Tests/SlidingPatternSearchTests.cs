@@ -47,6 +47,7 @@ public class SlidingPatternSearchTests
     public void The_search_on_all_cores_gives_the_one_cores_shortest_solution()
     {
         var boards = new List<SlidingBoard>();
+        // Dealt boards, among them some whose passes have parts heavy enough that the next pass's walk goes below them.
         for (ulong seed = 1; seed <= 6; seed++) boards.Add(SlidingBoard.Deal(Difficulty.Easy, new PortableRandom(seed)));
         // Boards a few slides from solved, whose solutions end before the depth where the cores share the search out.
         // (A solved board takes no taps, so the slides are made on its cells.)
