@@ -70,6 +70,9 @@ internal sealed class SlidingPatternSearch
 
         public void EndWalk() => walked = true;
 
+        /// <summary>How many nodes the walk has listed (for the walk itself).</summary>
+        public int listedCount => listed;
+
         /// <summary>The frontier's node i, once listed; null when the walk ends before it or the search has stopped.</summary>
         public int[]? Await(int i, CancellationToken token)
         {
@@ -192,8 +195,14 @@ internal sealed class SlidingPatternSearch
             finally { pass.EndWalk(); }
             if (length >= 0)
             {
-                total = nodes + shared;
-                return path[..length];
+                if (pass.listedCount == 0)
+                {
+                    total = nodes + shared;
+                    return path[..length];
+                }
+                // A solution the walk met below a split node: it comes after the nodes listed before it.
+                lock (pass)
+                    if (pass.listedCount < pass.bestIndex) (pass.bestIndex, pass.best) = (pass.listedCount, path[..length]);
             }
             Help(origin, pass, bound);
             // The pass is over once no part is being searched: every node of the frontier is taken by now.
