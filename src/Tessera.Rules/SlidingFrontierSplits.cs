@@ -6,6 +6,7 @@ namespace Tessera.Rules;
 /// last's), and at the pass's end the other cores wait for it. So the next pass's walk does not list such a node but
 /// goes on below it, by as many slides as halve its share enough, and lists the nodes there in search order in its
 /// stead: the frontier stays a cut of the tree in search order, and the answer the one a search on one core finds.
+/// The steps run once per frontier node are compiled fully optimised at once, as the search's are.
 /// </summary>
 internal sealed class SlidingFrontierSplits
 {
@@ -24,6 +25,7 @@ internal sealed class SlidingFrontierSplits
     public SlidingFrontierSplits(int frontierDepth, int cores) => (this.frontierDepth, this.cores) = (frontierDepth, cores);
 
     /// <summary>A node's key: its slides from the root, four bits each, the first lowest; their count in the top four.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static ulong Key(ReadOnlySpan<int> slides)
     {
         ulong key = (ulong)slides.Length << 60;
@@ -32,6 +34,7 @@ internal sealed class SlidingFrontierSplits
     }
 
     /// <summary>A part of the pass, below the node of these slides, entered this many nodes (any core may call).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Measured(int[] slides, long nodes)
     {
         if (nodes < MinimumNodes) return;
@@ -54,6 +57,7 @@ internal sealed class SlidingFrontierSplits
     }
 
     /// <summary>Whether the walk lists the node of the path's first g slides (g at least the frontier's depth) or goes below.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool Lists(int[] path, int g)
     {
         if (levels.Count == 0 || g >= MaxDepth) return true;

@@ -16,8 +16,8 @@ namespace Tessera.Rules;
 /// <see cref="SlidingFrontierSplits"/>) on the calling thread, listing the nodes it reaches, while the
 /// other cores already search below them, each taking the next listed node; the calling thread joins them once the
 /// walk is done. The first node in search order that holds a solution gives it, so the answer is the one a search on
-/// one core finds. The inner steps are compiled fully optimised at once: a hint runs a few times a
-/// game, too seldom for the runtime to optimise them on its own.
+/// one core finds. The inner steps, and the steps run once per frontier node, are compiled fully optimised at once: a
+/// hint runs a few times a game, too seldom for the runtime to optimise them on its own.
 /// </summary>
 internal sealed class SlidingPatternSearch
 {
@@ -55,6 +55,7 @@ internal sealed class SlidingPatternSearch
         volatile bool walked;
 
         /// <summary>Lists the next node of the frontier; false when it comes after a part that holds a solution.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool List(int[] slides)
         {
             if (listed == frontier.Length)
@@ -74,6 +75,7 @@ internal sealed class SlidingPatternSearch
         public int listedCount => listed;
 
         /// <summary>The frontier's node i, once listed; null when the walk ends before it or the search has stopped.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int[]? Await(int i, CancellationToken token)
         {
             var spin = new SpinWait();
@@ -121,6 +123,7 @@ internal sealed class SlidingPatternSearch
     }
 
     /// <summary>Sets this part to the origin's board moved along the slides to one node of the frontier.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MoveTo(SlidingPatternSearch origin, int[] slides, int index, SharedPass pass)
     {
         origin.tiles.CopyTo(tiles, 0);
@@ -225,6 +228,7 @@ internal sealed class SlidingPatternSearch
     }
 
     // One core's share of a pass: the next node of the frontier in turn, until none is left before a solution's.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Help(SlidingPatternSearch origin, SharedPass pass, int bound)
     {
         try
@@ -254,6 +258,7 @@ internal sealed class SlidingPatternSearch
     }
 
     // The part's search below the frontier node of the slides; returns how many nodes it entered.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static long SearchPart(SlidingPatternSearch origin, SlidingPatternSearch part, int[] slides, int i, int bound, SharedPass shared)
     {
         part.MoveTo(origin, slides, i, shared);
