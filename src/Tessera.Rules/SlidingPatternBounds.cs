@@ -21,6 +21,9 @@ internal sealed class SlidingPatternBounds
     // Per tile u passed over by tile t (u · 16 + t): how t's group's rank changes beyond t's own weight times the cells
     // it moves, on the board and on its mirror image.
     static readonly int[] passed = new int[Cells * Cells], mirroredPassed = new int[Cells * Cells];
+    // Per tile, its mirror image's group; per slide from cell c into cell e (c · 16 + e), how far the mirror image's
+    // tile moves in its cells' order, and the board's cells that hold the mirror image's cells it passes.
+    static readonly int[] mirroredGroupOf = new int[Cells], mirroredStep = new int[Cells * Cells], mirroredBetween = new int[Cells * Cells * 3];
 
     static SlidingPatternBounds()
     {
@@ -49,7 +52,14 @@ internal sealed class SlidingPatternBounds
             for (int t = 0; t < Cells; t++)
                 if (u != t && groupOf[u] >= 0 && groupOf[u] == groupOf[t])
                     passed[u * Cells + t] = shiftOf[u] < shiftOf[t] ? -weight[t] : weight[u];
-        for (int t = 0; t < Cells; t++) mirroredWeight[t] = weight[mirror[t]];
+        for (int t = 0; t < Cells; t++) (mirroredWeight[t], mirroredGroupOf[t]) = (weight[mirror[t]], groupOf[mirror[t]]);
+        for (int c = 0; c < Cells; c++)
+            for (int e = 0; e < Cells; e++)
+            {
+                mirroredStep[c * Cells + e] = mirror[e] - mirror[c];
+                int low = Math.Min(mirror[c], mirror[e]);
+                for (int k = 0; k < 3; k++) mirroredBetween[(c * Cells + e) * 3 + k] = mirror[Math.Min(low + 1 + k, Cells - 1)];
+            }
         for (int u = 0; u < Cells; u++)
             for (int t = 0; t < Cells; t++) mirroredPassed[u * Cells + t] = passed[mirror[u] * Cells + mirror[t]];
     }
@@ -153,7 +163,7 @@ internal sealed class SlidingPatternBounds
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int MirroredAfter(int[] tiles, int t, int e, int c, out int rank, out int entry)
     {
-        int h = groupOf[mirror[t]];
+        int h = mirroredGroupOf[t];
         rank = mirroredRanks[h] + MirroredRankChange(tiles, t, e, c);
         entry = SlidingPatterns.Entry(tables[h], rank);
         return mirroredSum - mirroredExtras[h] + entry;
@@ -178,12 +188,11 @@ internal sealed class SlidingPatternBounds
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int MirroredRankChange(int[] tiles, int t, int e, int c)
     {
-        int d = mirror[e] - mirror[c];
+        int move = c * Cells + e, d = mirroredStep[move];
         if (d == 1 || d == -1) return d * mirroredWeight[t];
-        // The mirror image's cells between, as the board's.
-        int low = Math.Min(mirror[c], mirror[e]);
-        int change = 4 * mirroredWeight[t] + mirroredPassed[tiles[mirror[low + 1]] * Cells + t]
-            + mirroredPassed[tiles[mirror[low + 2]] * Cells + t] + mirroredPassed[tiles[mirror[low + 3]] * Cells + t];
+        int between = 3 * move;
+        int change = 4 * mirroredWeight[t] + mirroredPassed[tiles[mirroredBetween[between]] * Cells + t]
+            + mirroredPassed[tiles[mirroredBetween[between + 1]] * Cells + t] + mirroredPassed[tiles[mirroredBetween[between + 2]] * Cells + t];
         return d > 0 ? change : -change;
     }
 
@@ -191,7 +200,7 @@ internal sealed class SlidingPatternBounds
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Saved Apply(int t, in Child child, int e, int c)
     {
-        int g = groupOf[t], h = groupOf[mirror[t]];
+        int g = groupOf[t], h = mirroredGroupOf[t];
         var saved = new Saved(ownRanks[g], ownExtras[g], mirroredRanks[h], mirroredExtras[h], manhattan);
         manhattan += distance[t * Cells + e] - distance[t * Cells + c];
         ownRanks[g] = child.ownRank;
@@ -207,7 +216,7 @@ internal sealed class SlidingPatternBounds
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Restore(int t, Saved saved)
     {
-        int g = groupOf[t], h = groupOf[mirror[t]];
+        int g = groupOf[t], h = mirroredGroupOf[t];
         manhattan = saved.manhattan;
         ownRanks[g] = saved.ownRank;
         ownSum += saved.ownExtra - ownExtras[g];
