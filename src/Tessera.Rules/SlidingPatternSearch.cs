@@ -45,14 +45,15 @@ internal sealed class SlidingPatternSearch
         public int taken, pending;
         public long nodes;
         public Exception? failure;
+        // Which nodes the walk goes below rather than lists.
+        public readonly SlidingFrontierSplits splits;
         // The frontier's nodes by their slides from the root, the first `listed` of them set; `walked` once the walk
         // has listed them all or stopped.
         int[][] frontier = new int[1024][];
-        public readonly SlidingFrontierSplits splits;
-
-        public SharedPass(SlidingFrontierSplits splits) => this.splits = splits;
         int listed;
         volatile bool walked;
+
+        public SharedPass(SlidingFrontierSplits splits) => this.splits = splits;
 
         /// <summary>Lists the next node of the frontier; false when it comes after a part that holds a solution.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
