@@ -1,6 +1,7 @@
 // Runs the benchmarks: dotnet run -c Release --project bench/Tessera.Bench -- --filter '*'
 // The codec against djpeg and cjpeg: dotnet run -c Release --project bench/Tessera.Bench -- codec [rounds]
 // The 4 × 4 hint on 100 boards, and a game's first hint in fresh processes: ... -- hint-times [runs]
+// The 4 × 4 search on one core and on all, per board: ... -- hint-profile seed...
 // The 4 × 4 hint's pattern tables, built into the rules library: ... -- sliding-tables [path to src/Tessera.Rules/SlidingPatterns.bin]
 using BenchmarkDotNet.Running;
 
@@ -23,6 +24,11 @@ public static class Program
         if (args is ["hint-first", var seed, ..])
         {
             HintTimes.FirstHint(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), args is [_, _, "compiled"]);
+            return;
+        }
+        if (args is ["hint-profile", ..])
+        {
+            HintProfile.Run(args.Skip(1).Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
             return;
         }
         if (args is ["sliding-tables", ..])

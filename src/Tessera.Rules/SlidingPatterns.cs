@@ -123,7 +123,8 @@ internal static class SlidingPatterns
             at += 4 + length;
         }
         if (at != shipped.Length) throw new InvalidOperationException(wrong);
-        var result = groups.Select(g => new byte[PackedSize(g.Length)]).ToArray();
+        // Not zeroed first: the pieces fill every byte, each on its own core.
+        var result = groups.Select(g => GC.AllocateUninitializedArray<byte>(PackedSize(g.Length))).ToArray();
         // Memory streams over the bytes in hand (hence the exception to the ban).
 #pragma warning disable RS0030
         try

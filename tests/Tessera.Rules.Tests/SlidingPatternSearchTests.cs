@@ -1,4 +1,5 @@
-// The 4 × 4 search: the bounds it keeps slide by slide are the ones counted afresh, and its cores agree with one core.
+// The 4 × 4 search: the bounds it keeps slide by slide are the ones counted afresh, its cores agree with one core, and
+// it stops when cancelled.
 
 namespace Tessera.Rules.Tests;
 
@@ -21,11 +22,12 @@ public class SlidingPatternSearchTests
             var moves = around.Where(c => c >= 0 && c < 16 && (c / 4 == empty / 4 || c % 4 == empty % 4)).ToArray();
             int c = moves[random.Range(0, moves.Length)], t = tiles[c];
             var before = kept.sums;
-            var (bound, own, mirrored) = kept.After(t, empty, c);
-            saved.Push((t, empty, kept.Apply(t, own, mirrored, empty, c), before));
+            var (bound, child) = kept.After(tiles, t, empty, c);
+            saved.Push((t, empty, kept.Apply(t, child, empty, c), before));
             (tiles[empty], tiles[c], empty) = (t, SlidingPatterns.EmptyId, c);
             var fresh = new SlidingPatternBounds(tiles, SlidingPatterns.all);
             Assert.Equal(fresh.sums, kept.sums);
+            Assert.Equal(fresh.ranks, kept.ranks);
             Assert.Equal(fresh.bound, bound);
             Assert.Equal(tiles.Select((x, i) => x == i).All(b => b), kept.solved);
             // Every hundredth step, undo a few slides and check the kept sums come back.
@@ -45,6 +47,7 @@ public class SlidingPatternSearchTests
     public void The_search_on_all_cores_gives_the_one_cores_shortest_solution()
     {
         var boards = new List<SlidingBoard>();
+        // Dealt boards, among them some whose passes have parts heavy enough that the next pass's walk goes below them.
         for (ulong seed = 1; seed <= 6; seed++) boards.Add(SlidingBoard.Deal(Difficulty.Easy, new PortableRandom(seed)));
         // Boards a few slides from solved, whose solutions end before the depth where the cores share the search out.
         // (A solved board takes no taps, so the slides are made on its cells.)
@@ -67,5 +70,15 @@ public class SlidingPatternSearchTests
         }
         // The near boards undo their slides, the last board in six.
         Assert.Equal(6, SlidingHints.Plan(near, CancellationToken.None).Length);
+    }
+
+    [Fact]
+    public void A_cancelled_search_on_all_cores_throws_instead_of_answering()
+    {
+        // A board whose search takes millions of nodes: the cores stop at the cancelled token, and the search throws.
+        var board = SlidingBoard.Deal(Difficulty.Easy, new PortableRandom(20));
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => SlidingHints.Plan(board, cancelled.Token));
     }
 }
