@@ -11,7 +11,12 @@ internal static class WiringCheck
     // Per component type, its required fields; found once by reflection, then only read.
     static readonly ConcurrentDictionary<Type, FieldInfo[]> requiredByType = new();
 
-    /// <summary>Logs an error for each required field left null on the components created since <paramref name="firstComponent"/>.</summary>
+    /// <summary>
+    /// Logs an error for each required field left null on the components created since <paramref name="firstComponent"/>.
+    /// A developer's check: debug builds, which the tests run, make it on every scene and template; the player's build
+    /// leaves out the calls and the reflection with them, which cost start-up time and memory there.
+    /// </summary>
+    [System.Diagnostics.Conditional("DEBUG")]
     public static void Report(Engine engine, long firstComponent, string built)
     {
         foreach (var c in engine.objects.CreatedSince(firstComponent))
