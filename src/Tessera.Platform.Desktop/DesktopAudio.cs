@@ -1,7 +1,7 @@
 // The sound card through the window library: music streamed from files, clicks as overlapping sound aliases.
-// The device opens on a background thread, so the first frame does not wait for it; what the game asks for
-// meanwhile, and before the first frame is on screen (the menu's music), is carried out once it is open and the
-// frame shown, so no music is decoded before it.
+// The device opens on a background thread, so the first frame does not wait for it, and not at all on a machine with
+// nowhere to send sound; what the game asks for meanwhile, and before the first frame is on screen (the menu's music),
+// is carried out once it is open and the frame shown, so no music is decoded before it.
 using Raylib_cs;
 using Tessera.Platform.Audio;
 using Tessera.Platform.Logging;
@@ -31,6 +31,11 @@ internal sealed class DesktopAudio : IAudioDevice
     public DesktopAudio(Log log)
     {
         this.log = log;
+        if (!SoundOutputs.Present())
+        {
+            opening = Task.FromResult(false);
+            return;
+        }
         opening = Task.Run(() =>
         {
             AlsaQuiet.Install();
