@@ -14,7 +14,6 @@ namespace Tessera.Platform.Desktop;
 
 public sealed class DesktopBackend : IBackend, IDisposable
 {
-    const double SafetyRedrawSeconds = 10.0;
     readonly HashSet<KeyCode> keysDown = new();
     readonly List<KeyCode> releasedKeys = new();
     // Key and button edges in order; a button's carries where it happened, when the X events say.
@@ -53,7 +52,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     int swapsAtSize;
     bool wholeDue => windowChangedSinceSwap || swapsAtSize < 2;
     readonly Log log;
-    double lastDraw, lastWhole;
+    double lastDraw;
     string? capturePath;
 
     /// <summary>Opens the window; call only after <see cref="DisplayCheck.Problem"/> found a display.</summary>
@@ -96,11 +95,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public ITextMeasurer textMeasurer => fonts;
     public int framesDrawn { get; private set; }
 
-    public bool needsRedraw =>
-        resized || wholeDue || capturePath != null || safetyRedrawDue;
-
-    // The whole window is shown again now and then, in case what it showed was lost.
-    bool safetyRedrawDue => Raylib.GetTime() - lastWhole > SafetyRedrawSeconds;
+    // What the window showed and lost (covered, unmapped) comes back as an Expose event, which repaints it whole, so a
+    // window at rest is not redrawn on a timer.
+    public bool needsRedraw => resized || wholeDue || capturePath != null;
 
     /// <summary>Set (to anything) to repaint and swap every frame whole, to compare with the partial repaint.</summary>
     public const string RepaintWholeVariable = "TESSERA_REPAINT_WHOLE";
@@ -108,12 +105,11 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Repaints and swaps every frame whole (a check that the partial repaint draws the same picture).</summary>
     public bool repaintWhole { get; set; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RepaintWholeVariable));
 
-    /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, its safety redraw, the sound.</summary>
+    /// <summary>Seconds until the backend needs a frame without input: injected input, a capture, the sound.</summary>
     public double SecondsUntilDue()
     {
         if (injected.Count > 0 || pendingEdges.Count > 0 || capturePath != null || closeSeen || resized || wholeDue) return 0;
-        double safety = lastWhole + SafetyRedrawSeconds + 0.01 - Raylib.GetTime();
-        return Math.Max(0, Math.Min(safety, audioDevice.SecondsUntilDue()));
+        return Math.Max(0, audioDevice.SecondsUntilDue());
     }
 
     /// <summary>True when the polls since the last frame saw something the game should see: keys, buttons, the
@@ -299,7 +295,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         bool copies = subBuffer.isAvailable && !repaintWhole && !sizeChanged && !wholeDue && atWindowSize;
         var paint = copies ? changes.Compare(frame, w, h, fonts, full: backBufferStale) : whole;
         // Nothing on screen changed: the window keeps its picture, unless it is due a refresh or a capture.
-        if (paint == null && capturePath == null && !safetyRedrawDue) return;
+        if (paint == null && capturePath == null) return;
 
         Raylib.BeginDrawing();
         if (paint is { } region) renderer.Draw(frame, w, h, region);
@@ -314,11 +310,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
         if (copies)
         {
             // The back buffer is never swapped, so it keeps the whole picture: only the changed part is copied
-            // to the window, and all of it now and then.
+            // to the window (all of it for a capture).
             Rlgl.DrawRenderBatchActive();
-            var shown = safetyRedrawDue || paint == null ? whole : paint.Value;
-            if (shown == whole) lastWhole = now;
-            Copy(shown);
+            Copy(paint ?? whole);
             backBufferStale = false;
             SampleInput();
         }
@@ -330,7 +324,6 @@ public sealed class DesktopBackend : IBackend, IDisposable
             Raylib.EndDrawing(); // swaps and polls the window's events
             (canvasWidth, canvasHeight) = (w, h);
             backBufferStale = true;
-            lastWhole = now;
             CollectEdges();
             eventsPolled = true;
         }

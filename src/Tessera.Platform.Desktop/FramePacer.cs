@@ -7,7 +7,7 @@ namespace Tessera.Platform.Desktop;
 /// <summary>
 /// Between frames the host sleeps on the window's events. While the game has work (a glide, a fade, a routine
 /// that resumes every frame) the next frame comes one period after the last began; at rest it comes when the
-/// earliest of the game's next due time, the backend's (its safety redraw, the music's next buffer) and the
+/// earliest of the game's next due time, the backend's (the music's next buffer) and the
 /// script's next step is reached, or one period after input arrives. Every event is collected as it arrives, so
 /// a tap shorter than a frame is not lost.
 /// </summary>
