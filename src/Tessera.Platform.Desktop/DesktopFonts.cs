@@ -57,6 +57,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         Rectangle* recs = null;
         baked.atlas = Raylib.GenImageFontAtlas(baked.glyphs, &recs, baked.count, size, Padding, 0);
         baked.recs = recs;
+        CropToGlyphs(ref baked.atlas, recs, baked.count);
         // Drawing reads only the atlas: the glyphs' own images would be a second copy of every letter.
         for (int i = 0; i < baked.count; i++)
         {
@@ -65,6 +66,20 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         }
         StartupTrace.Mark($"font {Path.GetFileName(path)} baked, atlas {baked.atlas.Width}x{baked.atlas.Height}");
         return baked;
+    }
+
+    /// <summary>
+    /// The atlas is made a power of two high, and its rows of glyphs may end well above its bottom: the rows below them
+    /// are cut off (a glyph's place in the texture is read from its rectangle and the texture's size, so none moves).
+    /// The image's rows lie one after another, so the cut is its height alone; its buffer is freed whole after upload.
+    /// </summary>
+    static unsafe void CropToGlyphs(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        int used = 0;
+        for (int i = 0; i < count; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
+        // Rows a multiple of four, as the texture upload's alignment likes them.
+        used = Math.Min(atlas.Height, (used + 3) & ~3);
+        if (used > 0 && used < atlas.Height) atlas.Height = used;
     }
 
     /// <summary>
