@@ -38,7 +38,9 @@ called() { awk '$3 > 0 { sub(/^f/, "", $2); print $2 }' "$tracing/uprobe_profile
 play() {
   local data; data=$(mktemp -d -p "$work")
   DISPLAY=:47 HOME=$work LANG=C.UTF-8 TESSERA_DATA_DIR=$data TESSERA_SEED=5 "$@" "$bin" >/dev/null 2>&1 & local game=$!
-  sleep 20; kill "$game"; wait "$game" 2>/dev/null || true
+  sleep 20
+  kill "$game" 2>/dev/null || { echo "the game left early: see $data/tessera.log" >&2; exit 1; }
+  wait "$game" 2>/dev/null || true
 }
 play env
 called >"$work/menu"
