@@ -39,7 +39,7 @@ play() {
   local data; data=$(mktemp -d -p "$work")
   DISPLAY=:47 HOME=$work LANG=C.UTF-8 TESSERA_DATA_DIR=$data TESSERA_SEED=5 "$@" "$bin" >/dev/null 2>&1 & local game=$!
   sleep 20
-  kill "$game" 2>/dev/null || { echo "the game left early: see $data/tessera.log" >&2; exit 1; }
+  kill "$game" 2>/dev/null || { echo "the game left early; its log:" >&2; cat "$data/tessera.log" >&2; exit 1; }
   wait "$game" 2>/dev/null || true
 }
 play env
