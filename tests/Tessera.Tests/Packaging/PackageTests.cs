@@ -116,6 +116,11 @@ public sealed class PackageTests : IClassFixture<BuiltPackages>
         psi.Environment["DISPLAY"] = display;
         // Offline, with no gallery key: nothing downloads.
         psi.Environment.Remove("TESSERA_RAPIDAPI_KEY");
+        // ALSA's null device is a sound output, so the sound library loads as on a machine with a card (without one
+        // the game does not open it).
+        var alsa = Path.Combine(Path.GetDirectoryName(data)!, "alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         if (script != null) psi.Environment["TESSERA_SCRIPT"] = script;
         return new LaunchedGame(psi);
     }
