@@ -47,21 +47,8 @@ internal static class SlidingIdaStar
             (this.side, cells, this.emptyId, this.token) = (side, side * side, emptyId, token);
             tiles = (int[])board.Clone();
             conflicts = conflictTables.GetOrAdd((side, emptyId), k => new Lazy<byte[][]>(() => BuildConflictTables(k.side, k.emptyId))).Value;
-            distance = new int[cells * cells];
-            for (int t = 0; t < cells; t++)
-                for (int c = 0; c < cells; c++)
-                    distance[t * cells + c] = t == emptyId ? 0 : Math.Abs(t % side - c % side) + Math.Abs(t / side - c / side);
-            neighbours = new int[cells][];
-            for (int c = 0; c < cells; c++)
-            {
-                int x = c % side, y = c / side;
-                var list = new List<int>(4);
-                if (x > 0) list.Add(c - 1);
-                if (x < side - 1) list.Add(c + 1);
-                if (y > 0) list.Add(c - side);
-                if (y < side - 1) list.Add(c + side);
-                neighbours[c] = list.ToArray();
-            }
+            distance = SlidingGrid.Distances(side, emptyId);
+            neighbours = SlidingGrid.Neighbours(side);
             rowKey = new int[side];
             columnKey = new int[side];
             for (int c = 0; c < cells; c++)

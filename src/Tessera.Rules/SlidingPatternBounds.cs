@@ -33,9 +33,6 @@ internal sealed class SlidingPatternBounds
                 (groupOf[SlidingPatterns.groups[g][i]], shiftOf[SlidingPatterns.groups[g][i]]) = (g, 4 * i);
         // The diagonal through the empty tile's own corner, cell 3 (the bottom-right one, row 0 at the bottom).
         for (int c = 0; c < Cells; c++) mirror[c] = Side - 1 - c / Side + (Side - 1 - c % Side) * Side;
-        for (int t = 0; t < Cells; t++)
-            for (int c = 0; c < Cells; c++)
-                distance[t * Cells + c] = t == EmptyId ? 0 : Math.Abs(t % Side - c % Side) + Math.Abs(t / Side - c / Side);
         // A rank is the sum over the group's tiles of each one's digit (its cell less the cells of the tiles before it
         // that lie below) times its weight. Tile t moving from cell c to a cell e above it by d raises its own digit by d
         // less the tiles before it in the cells between, and each tile after it in those cells has one tile fewer below.
@@ -71,7 +68,7 @@ internal sealed class SlidingPatternBounds
     // pairs. Summed over the groups the Manhattan distances make the board's, which its mirror image shares: the
     // entries kept here are those extra pairs.
     readonly byte[][] tables;
-    static readonly int[] distance = new int[Cells * Cells];
+    static readonly int[] distance = SlidingGrid.Distances(Side, EmptyId);
     readonly int[] ownRanks = new int[3], ownExtras = new int[3], mirroredRanks = new int[3], mirroredExtras = new int[3];
     int ownSum, mirroredSum, manhattan;
 

@@ -21,7 +21,7 @@ namespace Tessera.Rules;
 /// </summary>
 internal sealed class SlidingPatternSearch
 {
-    const int Cells = SlidingPatterns.Cells, Side = SlidingPatterns.Side, EmptyId = SlidingPatterns.EmptyId;
+    const int Side = SlidingPatterns.Side, EmptyId = SlidingPatterns.EmptyId;
     // How many nodes pass between two looks at the cancellation token and at the other cores' solution: about a
     // millisecond.
     const int CancelCheckNodes = 1 << 13;
@@ -29,7 +29,7 @@ internal sealed class SlidingPatternSearch
     const int FrontierDepth = 10;
     const int MaxDepth = 255;
 
-    static readonly int[][] neighbours = Neighbours();
+    static readonly int[][] neighbours = SlidingGrid.Neighbours(Side);
 
     // Thrown in a part of a shared pass that comes after one where a solution has already been found, and in the walk
     // to the frontier once it is past such a part.
@@ -361,21 +361,5 @@ internal sealed class SlidingPatternSearch
         tiles[empty] = tiles[c];
         tiles[c] = EmptyId;
         empty = c;
-    }
-
-    static int[][] Neighbours()
-    {
-        var result = new int[Cells][];
-        for (int c = 0; c < Cells; c++)
-        {
-            int x = c % Side, y = c / Side;
-            var list = new List<int>(4);
-            if (x > 0) list.Add(c - 1);
-            if (x < Side - 1) list.Add(c + 1);
-            if (y > 0) list.Add(c - Side);
-            if (y < Side - 1) list.Add(c + Side);
-            result[c] = list.ToArray();
-        }
-        return result;
     }
 }
