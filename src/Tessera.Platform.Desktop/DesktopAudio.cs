@@ -31,13 +31,9 @@ internal sealed class DesktopAudio : IAudioDevice
     public DesktopAudio(Log log)
     {
         this.log = log;
-        if (!SoundOutputs.Present())
-        {
-            opening = Task.FromResult(false);
-            return;
-        }
         opening = Task.Run(() =>
         {
+            if (!SoundOutputs.Present()) return false;
             AlsaQuiet.Install();
             Raylib.InitAudioDevice();
             StartupTrace.Mark("sound device opened");

@@ -34,20 +34,12 @@ internal static class WiringCheck
     static FieldInfo[] FindRequired(Type type)
     {
         var found = new List<FieldInfo>();
-        try
+        // Its caches are not shared between threads, so each type gets its own.
+        var context = new NullabilityInfoContext();
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            // Its caches are not shared between threads, so each type gets its own.
-            var context = new NullabilityInfoContext();
-            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (field.FieldType.IsValueType) continue;
-                if (context.Create(field).ReadState == NullabilityState.NotNull) found.Add(field);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // A trimmed build may drop nullability metadata and turn the reader off: nothing can be checked then.
-            return Array.Empty<FieldInfo>();
+            if (field.FieldType.IsValueType) continue;
+            if (context.Create(field).ReadState == NullabilityState.NotNull) found.Add(field);
         }
         return found.ToArray();
     }
