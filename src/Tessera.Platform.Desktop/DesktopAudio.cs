@@ -31,9 +31,14 @@ internal sealed class DesktopAudio : IAudioDevice
     public DesktopAudio(Log log)
     {
         this.log = log;
+        // Looked for here, a few file checks: on a pool thread of its own the check would cost that thread.
+        if (!SoundOutputs.Present())
+        {
+            opening = Task.FromResult(false);
+            return;
+        }
         opening = Task.Run(() =>
         {
-            if (!SoundOutputs.Present()) return false;
             AlsaQuiet.Install();
             Raylib.InitAudioDevice();
             StartupTrace.Mark("sound device opened");
