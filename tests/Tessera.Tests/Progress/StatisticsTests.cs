@@ -79,6 +79,9 @@ public class StatisticsTests
         game.Click("StatsButton");
         var spanish = StatsText(game);
         Assert.StartsWith("Tiempo de juego: 1.01:01:01", spanish);
+        // Counts come after their word, which then reads right for one match as for many.
+        Assert.Contains("\nPartidas: jugadas 1, ganadas 2\n", spanish);
+        Assert.Contains("\nDeslizar: jugadas 5, ganadas 6\n", spanish);
         Assert.Equal(Enumerable.Range(1, 22).Select(n => n.ToString()).Order(),
             Regex.Matches(spanish.Replace("1.01:01:01", ""), @"\d+").Select(m => m.Value).Order());
     }
