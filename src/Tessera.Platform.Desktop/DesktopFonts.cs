@@ -54,6 +54,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             finally { NativeMemory.Free(file); }
         }
         if (baked.glyphs == null) return null;
+        WidenNoBreakSpace(baked.glyphs, baked.count);
         Rectangle* recs = null;
         baked.atlas = Raylib.GenImageFontAtlas(baked.glyphs, &recs, baked.count, size, Padding, 0);
         baked.recs = recs;
@@ -66,6 +67,21 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         }
         StartupTrace.Mark($"font {Path.GetFileName(path)} baked, atlas {baked.atlas.Width}x{baked.atlas.Height}");
         return baked;
+    }
+
+    /// <summary>
+    /// The font has no outline for the no-break space, which then comes out with no width: the text's no-break spaces
+    /// (that hold a licence's name together) are given the width of a space, as they are meant to have.
+    /// </summary>
+    static unsafe void WidenNoBreakSpace(GlyphInfo* glyphs, int count)
+    {
+        int space = -1, noBreak = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == ' ') space = i;
+            else if (glyphs[i].Value == '\u00A0') noBreak = i;
+        }
+        if (space >= 0 && noBreak >= 0 && glyphs[noBreak].AdvanceX == 0) glyphs[noBreak].AdvanceX = glyphs[space].AdvanceX;
     }
 
     /// <summary>

@@ -439,7 +439,7 @@ public class GameManagerTests
         game.StartSlidingMatch(GameDifficulty.VeryEasy);
         game.Step();
         var shown = IncludedPhotos.all.Single(p => gm.imageTitle.text == photo + Language.Translate(p.subject));
-        Assert.Equal(by + shown.author + licence + shown.licence, gm.subName.text);
+        Assert.Equal(by + shown.author + licence + shown.licence.Replace(' ', '\u00A0'), gm.subName.text);
         Assert.Contains(gm.imageTitle.text, game.headless.shownTexts);
         Assert.Contains(gm.subName.text, game.headless.shownTexts);
 

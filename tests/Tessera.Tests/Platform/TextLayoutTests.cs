@@ -1,0 +1,32 @@
+using System.Numerics;
+using Tessera.ImageSource;
+using Tessera.Platform.UI;
+using Tessera.Tests.Support;
+
+namespace Tessera.Tests.Platform;
+
+public class TextLayoutTests
+{
+    // Every character 10 pixels wide at any size: widths are easy to reason about.
+    sealed class FixedMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * 10, sizePx);
+    }
+
+    static List<string> Lines(string text, float width) =>
+        TextLayout.Lay(text, Vector2.Zero, new Vector2(width, 500), 10, TextAnchor.UpperLeft, wrap: true, bold: false,
+            new FixedMeasurer()).Select(l => l.text).ToList();
+
+    [Theory]
+    // Wide enough for all, for the author and licence apart, and narrower than the licence itself.
+    [InlineData(400, new[] { "By Aitzol Berasategi, licence CC\u00A0BY\u00A04.0" })]
+    [InlineData(300, new[] { "By Aitzol Berasategi, licence", "CC\u00A0BY\u00A04.0" })]
+    [InlineData(60, new[] { "By", "Aitzol", "Berasategi,", "licence", "CC\u00A0BY\u00A04.0" })]
+    public void AnIncludedPhotosLicenceIsNeverSplitAcrossLines(float width, string[] expected)
+    {
+        using var game = TestGame.Start(); // the credit is written in the language shown, English at first
+        var dogs = IncludedPhotos.all.Single(p => p.author == "Aitzol Berasategi");
+
+        Assert.Equal(expected, Lines(dogs.credit, width));
+    }
+}
