@@ -7,15 +7,10 @@ namespace Tessera.Tests.Platform;
 
 public class TextLayoutTests
 {
-    // Every character 10 pixels wide at any size: widths are easy to reason about.
-    sealed class FixedMeasurer : ITextMeasurer
-    {
-        public Vector2 Measure(string text, float sizePx, bool bold) => new(text.Length * 10, sizePx);
-    }
-
+    // The headless measurer gives each character half the size: at 20 pixels, 10 pixels a character.
     static List<string> Lines(string text, float width) =>
-        TextLayout.Lay(text, Vector2.Zero, new Vector2(width, 500), 10, TextAnchor.UpperLeft, wrap: true, bold: false,
-            new FixedMeasurer()).Select(l => l.text).ToList();
+        TextLayout.Lay(text, Vector2.Zero, new Vector2(width, 500), 20, TextAnchor.UpperLeft, wrap: true, bold: false,
+            NullMeasurer.instance).Select(l => l.text).ToList();
 
     [Theory]
     // Wide enough for all, for the author and licence apart, and narrower than the licence itself.
