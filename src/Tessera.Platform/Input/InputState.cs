@@ -23,6 +23,17 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode k) => wentDown.Contains(k);
     public bool GetKeyUp(KeyCode k) => wentUp.Contains(k);
     public bool GetKey(KeyCode k) => held.Contains(k);
+
+    /// <summary>
+    /// Alt held with this frame's keys: down now, or pressed or let go this frame. A chord sent at once (a remote
+    /// desktop, a macro key, xdotool) brings the modifier's press and release in the same frame as the key's.
+    /// </summary>
+    public bool altHeld => HeldThisFrame(KeyCode.LeftAlt) || HeldThisFrame(KeyCode.RightAlt);
+
+    /// <summary>Shift held with this frame's keys, as <see cref="altHeld"/>.</summary>
+    public bool shiftHeld => HeldThisFrame(KeyCode.LeftShift) || HeldThisFrame(KeyCode.RightShift);
+
+    bool HeldThisFrame(KeyCode k) => held.Contains(k) || wentDown.Contains(k) || wentUp.Contains(k);
     public string typedText => typed.ToString();
 
     /// <summary>Paths of the files dropped onto the window this frame, in the order given; empty most frames.</summary>

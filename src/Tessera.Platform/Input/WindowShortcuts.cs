@@ -7,7 +7,7 @@ internal static class WindowShortcuts
 {
     public static void Handle(Engine engine, InputState input)
     {
-        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        bool alt = input.altHeld;
         var key = input.GetKeyDown(KeyCode.F11) ? KeyCode.F11
             : alt && input.GetKeyDown(KeyCode.Return) ? KeyCode.Return
             : alt && input.GetKeyDown(KeyCode.KeypadEnter) ? KeyCode.KeypadEnter

@@ -64,7 +64,7 @@ internal sealed class KeyboardNavigation
         foreach (var (key, d) in arrows)
             if (input.GetKeyDown(key)) { (direction, arrowKey) = (d, key); break; }
         KeyCode press = KeyCode.None;
-        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        bool alt = input.altHeld;
         if (!alt)
             foreach (var k in pressKeys)
                 if (input.GetKeyDown(k)) { press = k; break; }
@@ -74,7 +74,7 @@ internal sealed class KeyboardNavigation
         if (current != null && !reachable.Contains(current)) Select(WorldTakesKeys() ? null : reachable.FirstOrDefault());
         if (tab)
         {
-            bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            bool back = input.shiftHeld;
             Select(Next(back ? -1 : 1));
             input.Consume(KeyCode.Tab);
             return;

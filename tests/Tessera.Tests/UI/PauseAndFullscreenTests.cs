@@ -42,10 +42,12 @@ public sealed class PauseAndFullscreenTests
     }
 
     [Theory]
-    [InlineData(KeyCode.F11, false)]
-    [InlineData(KeyCode.Return, true)]
-    [InlineData(KeyCode.KeypadEnter, true)]
-    public void TheFullscreenKeyCoversTheDisplayAndGivesTheWindowBackAndTheLayoutFollows(KeyCode key, bool withAlt)
+    [InlineData(KeyCode.F11, false, false)]
+    [InlineData(KeyCode.Return, true, false)]
+    [InlineData(KeyCode.KeypadEnter, true, false)]
+    // The whole chord within one frame, Alt let go with Enter, as a remote desktop or xdotool sends it.
+    [InlineData(KeyCode.Return, true, true)]
+    public void TheFullscreenKeyCoversTheDisplayAndGivesTheWindowBackAndTheLayoutFollows(KeyCode key, bool withAlt, bool inOneFrame)
     {
         using var game = TestGame.Start();
         var backend = game.headless.backend;
@@ -58,6 +60,12 @@ public sealed class PauseAndFullscreenTests
         var windowed = play.screenRect;
         void Toggle()
         {
+            if (inOneFrame)
+            {
+                backend.Inject((i, _) => { i.Press(KeyCode.LeftAlt); i.Press(key); i.Release(key); i.Release(KeyCode.LeftAlt); });
+                game.StepFrames(2);
+                return;
+            }
             if (withAlt) game.headless.PressKey(KeyCode.LeftAlt);
             game.TapKey(key);
             if (withAlt) game.headless.ReleaseKey(KeyCode.LeftAlt);

@@ -19,7 +19,7 @@ public sealed class DialogKeys : Component
         lastFrameSeen = engine.frameCount;
         if (appeared || !ConfirmationDialog.isShowing || dialog.capturingKey) return;
         var input = engine.input;
-        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        bool alt = input.altHeld;
         var enter = input.GetKeyDown(KeyCode.Return) ? KeyCode.Return : input.GetKeyDown(KeyCode.KeypadEnter) ? KeyCode.KeypadEnter : KeyCode.None;
         if (enter != KeyCode.None && !alt)
         {
